@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+using Tilora.Services;
+
+// Standalone run: appsettings.json, then TILORA_SERVICES_ environment variables (Services__Port ...),
+// then the command line (--Services:Port 6000).
+var config = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("TILORA_SERVICES_")
+    .AddCommandLine(args)
+    .Build();
+var options = config.GetSection("Services").Get<ServicesOptions>() ?? new ServicesOptions();
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+{
+    signal.Cancel = true;
+    stop.Cancel();
+});
+
+await using var running = await TiloraServices.StartAsync(
+    options,
+    logging => logging.AddConfiguration(config.GetSection("Logging")).AddConsole(),
+    stop.Token);
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+    // Ctrl+C or SIGTERM: fall through to the orderly stop.
+}

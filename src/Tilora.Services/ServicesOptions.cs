@@ -1,0 +1,22 @@
+namespace Tilora.Services;
+
+/// <summary>Where the services listen and what they publish; bound from the "Services" section.</summary>
+public sealed class ServicesOptions
+{
+    /// <summary>IP address to bind. Loopback unless a deployment asks for more.</summary>
+    public string Address { get; set; } = "127.0.0.1";
+
+    /// <summary>TCP port; 0 takes a free one (embedded services and tests).</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>Folder of the published files; a relative path is taken from the application's folder.</summary>
+    public string ContentFolder { get; set; } = "content";
+
+    /// <summary>Full version text of the newest published game, served as "Stakko/downloads/version.txt".</summary>
+    public string GameVersion { get; set; } = "7.1.2.0";
+
+    /// <summary>Major version of the newest published game, served as "Stakko/downloads/mayorversion.txt".</summary>
+    public string MajorVersion { get; set; } = "21";
+
+    public string ResolvedContentFolder() => Path.GetFullPath(ContentFolder, AppContext.BaseDirectory);
+}

@@ -1,0 +1,62 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Tilora.Services;
+
+/// <summary>Starts the game web service inside the calling process.</summary>
+public static class TiloraServices
+{
+    public static Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default) =>
+        StartAsync(options, configureLogging: null, cancellationToken);
+
+    /// <summary>
+    /// Binds <see cref="ServicesOptions.Address"/> and <see cref="ServicesOptions.Port"/> (0: a free port),
+    /// maps every endpoint group and returns once the server accepts requests.
+    /// Without <paramref name="configureLogging"/> the log goes to the console.
+    /// </summary>
+    public static async Task<RunningServices> StartAsync(
+        ServicesOptions options, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!IPAddress.TryParse(options.Address, out var address))
+        {
+            throw new ArgumentException($"Services:Address must be an IP address such as 127.0.0.1, not '{options.Address}'.", nameof(options));
+        }
+        var contentFolder = options.ResolvedContentFolder();
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(TiloraServices).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrelCore();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, options.Port));
+        builder.Services.AddRoutingCore();
+        // The host process (the game, a test, Program) decides when to stop, not Ctrl+C inside a library.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        if (configureLogging is null)
+        {
+            // Kestrel's own start-up lines would repeat the address; ours is the one line that names it.
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning).AddConsole();
+        }
+        else
+        {
+            configureLogging(builder.Logging);
+        }
+
+        var app = builder.Build();
+        app.UseRouting();
+        app.MapLanguages(contentFolder);
+        app.MapVersions(options);
+
+        await app.StartAsync(cancellationToken);
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        var baseAddress = new Uri(bound.EndsWith('/') ? bound : bound + "/");
+        app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services")
+            .LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
+        return new RunningServices(app, baseAddress);
+    }
+}
