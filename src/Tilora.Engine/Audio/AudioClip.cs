@@ -1,0 +1,57 @@
+using System.Buffers.Binary;
+
+namespace Tilora.Engine;
+
+public enum AudioFormat
+{
+    Wav,
+    Mpeg,
+}
+
+/// <summary>Encoded sound data (WAV or MPEG audio) with a name. The backend decodes it when it first plays.</summary>
+public sealed class AudioClip : Asset
+{
+    public AudioClip(string name, byte[] data, AudioFormat format)
+        : base(name)
+    {
+        Data = data;
+        Format = format;
+        Length = format == AudioFormat.Wav ? WavLength(data) : 0f;
+    }
+
+    public byte[] Data { get; }
+
+    public AudioFormat Format { get; }
+
+    /// <summary>Duration in seconds; 0 when the container does not say (MPEG).</summary>
+    public float Length { get; }
+
+    public static AudioClip FromWav(string name, byte[] data) => new(name, data, AudioFormat.Wav);
+
+    public static AudioClip FromMpeg(string name, byte[] data) => new(name, data, AudioFormat.Mpeg);
+
+    /// <summary>Reads the duration from a RIFF/WAVE header; a malformed header gives 0.</summary>
+    private static float WavLength(byte[] data)
+    {
+        if (data.Length < 12 || data[0] != 'R' || data[1] != 'I' || data[2] != 'F' || data[3] != 'F')
+        {
+            return 0f;
+        }
+        int byteRate = 0, pos = 12;
+        while (pos + 8 <= data.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 4));
+            if (id == "fmt " && pos + 20 <= data.Length)
+            {
+                byteRate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 16));
+            }
+            else if (id == "data" && byteRate > 0)
+            {
+                return Math.Min(size, data.Length - pos - 8) / (float)byteRate;
+            }
+            pos += 8 + size + (size & 1);
+        }
+        return 0f;
+    }
+}

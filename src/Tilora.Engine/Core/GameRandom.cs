@@ -1,0 +1,90 @@
+namespace Tilora.Engine;
+
+/// <summary>
+/// The engine's random numbers. <see cref="Shared"/> feeds everything that changes the game (a deal, a layout);
+/// <see cref="Cosmetic"/> feeds effects, so a new particle never changes a deal and a seed reproduces a layout.
+/// </summary>
+public static class GameRandom
+{
+    public static RandomSource Shared => Runtime.Current.SharedRandom;
+
+    public static RandomSource Cosmetic => Runtime.Current.CosmeticRandom;
+
+    /// <summary>A uniform integer in [<paramref name="min"/>, <paramref name="maxExclusive"/>) from the shared generator.</summary>
+    public static int Range(int min, int maxExclusive) => Shared.Range(min, maxExclusive);
+
+    /// <summary>A uniform float in [<paramref name="min"/>, <paramref name="max"/>] from the shared generator.</summary>
+    public static float Range(float min, float max) => Shared.Range(min, max);
+
+    /// <summary>A uniform float in [0, 1] from the shared generator.</summary>
+    public static float Value => Shared.Value;
+
+    /// <summary>Two-dimensional Perlin noise in [0, 1]; a pure function of its arguments.</summary>
+    public static float PerlinNoise(float x, float y) => Perlin.Noise(x, y);
+}
+
+/// <summary>A seedable uniform generator.</summary>
+public sealed class RandomSource
+{
+    private Random _random;
+
+    public RandomSource(int seed) => _random = new Random(seed);
+
+    public void Seed(int seed) => _random = new Random(seed);
+
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+
+    public float Range(float min, float max) => min + ((max - min) * Value);
+
+    public float Value => (float)(_random.Next(0, 1 << 24) / (double)((1 << 24) - 1));
+}
+
+/// <summary>Gradient noise on a lattice; smooth, repeatable and independent of every generator.</summary>
+public static class Perlin
+{
+    private static readonly int[] Permutation = BuildPermutation();
+
+    public static float Noise(float x, float y)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float xf = x - xi, yf = y - yi;
+        int x0 = xi & 255, y0 = yi & 255;
+        float u = Fade(xf), v = Fade(yf);
+        var aa = Gradient(Permutation[Permutation[x0] + y0], xf, yf);
+        var ba = Gradient(Permutation[Permutation[x0 + 1] + y0], xf - 1, yf);
+        var ab = Gradient(Permutation[Permutation[x0] + y0 + 1], xf, yf - 1);
+        var bb = Gradient(Permutation[Permutation[x0 + 1] + y0 + 1], xf - 1, yf - 1);
+        var value = Lerp(Lerp(aa, ba, u), Lerp(ab, bb, u), v);
+        // The raw value lies in about [-0.71, 0.71]; map it to [0, 1] as callers expect.
+        return Math.Clamp((value * 0.70710677f) + 0.5f, 0f, 1f);
+    }
+
+    private static float Fade(float t) => t * t * t * ((t * ((t * 6) - 15)) + 10);
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static float Gradient(int hash, float x, float y) => (hash & 7) switch
+    {
+        0 => x + y,
+        1 => -x + y,
+        2 => x - y,
+        3 => -x - y,
+        4 => x,
+        5 => -x,
+        6 => y,
+        _ => -y,
+    };
+
+    private static int[] BuildPermutation()
+    {
+        // A fixed shuffle, so noise is the same on every run and machine.
+        var p = Enumerable.Range(0, 256).ToArray();
+        var r = new Random(1985);
+        for (var i = 255; i > 0; i--)
+        {
+            var j = r.Next(i + 1);
+            (p[i], p[j]) = (p[j], p[i]);
+        }
+        return [.. p, .. p, p[0]];
+    }
+}

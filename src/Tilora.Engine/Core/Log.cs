@@ -1,0 +1,102 @@
+namespace Tilora.Engine;
+
+public enum LogLevel
+{
+    /// <summary>Engine and backend chatter: written to the log file only.</summary>
+    Trace,
+    Info,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>Receives every log line; the console, the log file and the headless recorder are sinks.</summary>
+public interface ILogSink
+{
+    void Write(LogLine line);
+}
+
+/// <summary>The engine's log. Lines go to every sink of the running engine, in order.</summary>
+public static class Log
+{
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Trace(string text) => Write(LogLevel.Trace, text);
+
+    public static void Write(LogLevel level, string text) => Runtime.CurrentOrNull?.Logger.Write(new LogLine(level, text));
+}
+
+/// <summary>Fans log lines out to sinks; a failing sink must never take the game down.</summary>
+public sealed class Logger
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _gate = new();
+
+    public void Add(ILogSink sink)
+    {
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+        }
+    }
+
+    public void Write(LogLine line)
+    {
+        // Raylib's callback and web completions may log from other threads.
+        lock (_gate)
+        {
+            foreach (var sink in _sinks)
+            {
+                sink.Write(line);
+            }
+        }
+    }
+}
+
+/// <summary>Information and errors to the console; trace lines stay in the file.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLine line)
+    {
+        switch (line.Level)
+        {
+            case LogLevel.Info:
+                Console.Out.WriteLine(line.Text);
+                break;
+            case LogLevel.Error:
+                Console.Error.WriteLine("error: " + line.Text);
+                break;
+            case LogLevel.Trace:
+                break;
+        }
+    }
+}
+
+/// <summary>Appends every line with a time stamp to a log file, started afresh each run.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter? _writer;
+
+    public FileLogSink(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the log file {path} cannot be written ({e.Message}); logging to the console only.");
+        }
+    }
+
+    public void Write(LogLine line)
+    {
+        var level = line.Level switch { LogLevel.Error => "ERROR", LogLevel.Info => "INFO ", _ => "TRACE" };
+        _writer?.WriteLine($"{System.DateTime.Now:HH:mm:ss.fff} {level} {line.Text}");
+    }
+
+    public void Dispose() => _writer?.Dispose();
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+
+namespace Tilora.Engine;
+
+/// <summary>
+/// The running engine: clock, world, routines, scenes, input, store, resources, web and devices. One runs at a
+/// time; the static facades (Time, Input, Prefs, SceneManager...) read the current one.
+/// </summary>
+/// <remarks>
+/// The frame order of <see cref="RunFrame"/>: input is read and finished web requests are delivered; pointer
+/// presses, entries and exits go to the UI or to the nearest box collider; components that have not started
+/// start; every active component's Update; routines waiting for the next frame, time, a condition or a request
+/// are stepped; every LateUpdate; the picture is drawn; end-of-frame routines are stepped; destroyed objects
+/// leave and a waiting scene load happens; a quit asked for in the frame takes the quit path.
+/// </remarks>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly Stopwatch _realClock = Stopwatch.StartNew();
+    private readonly PointerDispatcher _pointer;
+    private readonly FileLogSink? _fileLog;
+    private readonly Runtime? _previous;
+    private bool _quitPending;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions options, Devices devices)
+    {
+        // A second engine (a test's "next run on the same machine") takes over the facades until it is disposed.
+        _previous = _current;
+        _current = this;
+        Options = options;
+        Devices = devices;
+        Platform = new PlatformFacts();
+        if (options.Platform is { } kind)
+        {
+            Platform.Kind = kind;
+        }
+        Folders = new DataFolders(Platform.Kind, options.DataRoot);
+        if (options.LogToConsole)
+        {
+            Logger.Add(new ConsoleLogSink());
+        }
+        if (options.LogToFile)
+        {
+            _fileLog = new FileLogSink(Path.Combine(Folders.Folder("Logs"), RuntimeOptions.LogFileName));
+            Logger.Add(_fileLog);
+        }
+        Routines = new Routines(() => new WaitContext(Clock.SinceStart, Clock.RealSinceStart, Clock.FrameCount));
+        World = new World(Routines);
+        Scenes = new SceneRegistry(World);
+        Store = new KeyValueStore(Path.Combine(Folders.Folder(options.StoreFolder), RuntimeOptions.StoreFileName));
+        Resources = new ResourceStore(options.ResourceRoot);
+        SharedRandom = new RandomSource(options.Seed ?? Environment.TickCount);
+        CosmeticRandom = new RandomSource((options.Seed ?? Environment.TickCount) ^ 0x5eed);
+        Platform.DeviceUniqueIdentifier = DeviceIdentity.Load(Folders);
+        _pointer = new PointerDispatcher(this);
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static Runtime? CurrentOrNull => _current;
+
+    public RuntimeOptions Options { get; }
+    public Devices Devices { get; }
+    public Logger Logger { get; } = new();
+    public Clock Clock { get; } = new();
+    public World World { get; }
+    public Routines Routines { get; }
+    public SceneRegistry Scenes { get; }
+    public InputSystem InputSystem { get; } = new();
+    public KeyValueStore Store { get; }
+    public ResourceStore Resources { get; }
+    public WebClient Web { get; } = new();
+    public PlatformFacts Platform { get; }
+    public DataFolders Folders { get; }
+    public RandomSource SharedRandom { get; }
+    public RandomSource CosmeticRandom { get; }
+
+    internal List<Func<bool>> QuitHandlers { get; } = [];
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public int RenderFrameInterval { get; set; } = 1;
+
+    /// <summary>True once the quit path has run; the loop must stop.</summary>
+    public bool HasQuit { get; private set; }
+
+    public bool IsQuitting => _quitPending || HasQuit;
+
+    /// <summary>Loads a scene at once, outside any frame: the first scene of a run.</summary>
+    public void LoadFirstScene(string name)
+    {
+        if (!Scenes.IsRegistered(name))
+        {
+            throw new ArgumentException($"There is no scene named '{name}'; known scenes: {string.Join(", ", Scenes.Names)}.", nameof(name));
+        }
+        Scenes.LoadNow(name);
+    }
+
+    /// <summary>Runs one frame after <paramref name="realDelta"/> seconds of real time. Returns false once the
+    /// quit path has run.</summary>
+    public bool RunFrame(float realDelta, double? realSinceStart = null)
+    {
+        if (HasQuit)
+        {
+            return false;
+        }
+        Clock.BeginFrame(realDelta, realSinceStart ?? _realClock.Elapsed.TotalSeconds);
+        InputSystem.Read(Devices.Input);
+        if (InputSystem.Current.QuitRequested)
+        {
+            RequestQuit();
+        }
+        Web.DeliverCompletions();
+        _pointer.Dispatch();
+        World.StartPending();
+        World.ForEachActive(static c => c.Update());
+        Routines.StepFrame();
+        World.ForEachActive(static c => c.LateUpdate());
+        Devices.Audio.Update();
+        if (Clock.FrameCount % RenderFrameInterval == 0)
+        {
+            Devices.Renderer.Draw(World);
+        }
+        Routines.StepEndOfFrame();
+        World.FlushDestroyed();
+        Scenes.LoadPending();
+        if (_quitPending)
+        {
+            RunQuitPath();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The player or the system wants to quit: the game's handlers may hold the quit back.</summary>
+    public void RequestQuit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+        var allowed = true;
+        foreach (var handler in QuitHandlers.ToArray())
+        {
+            allowed &= handler();
+        }
+        if (allowed)
+        {
+            _quitPending = true;
+        }
+    }
+
+    internal void QuitNow() => _quitPending = true;
+
+    private void RunQuitPath()
+    {
+        HasQuit = true;
+        World.NotifyQuitting();
+        Web.AbortAll();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        World.Clear();
+        Routines.Clear();
+        Web.Dispose();
+        _fileLog?.Dispose();
+        if (_current == this)
+        {
+            _current = _previous is { _disposed: false } ? _previous : null;
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Tilora.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen in the current frame. Positions are in pixels, origin at the bottom left.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, int TapCount);
+
+/// <summary>What the input device reports for one frame. Key names are lower case ("h", "left cmd", "up", "space").</summary>
+public sealed class InputState
+{
+    public HashSet<string> KeysHeld { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Mouse buttons held: 0 primary, 1 secondary, 2 middle.</summary>
+    public bool[] MouseButtons { get; } = new bool[3];
+
+    /// <summary>Pointer position in pixels, origin at the bottom left of the picture; null when no pointer is known.</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    /// <summary>Pointer movement this frame, in pixels (up is positive).</summary>
+    public Vector2 PointerDelta { get; set; }
+
+    /// <summary>Wheel movement this frame, in notches.</summary>
+    public float Wheel { get; set; }
+
+    public List<Touch> Touches { get; } = [];
+
+    public List<string> PadNames { get; } = [];
+
+    /// <summary>Named pad axes ("joystick 1 axis 3" and the like) in -1..1.</summary>
+    public Dictionary<string, float> PadAxes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Named pad buttons held ("joystick 1 button 0").</summary>
+    public HashSet<string> PadButtons { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>A press aimed at a named object, bypassing the pointer ray (the headless host's direct press).</summary>
+    public string? PressedObjectName { get; set; }
+
+    /// <summary>True when the window asked to close this frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    public void CopyTo(InputState other)
+    {
+        other.KeysHeld.Clear();
+        other.KeysHeld.UnionWith(KeysHeld);
+        MouseButtons.CopyTo(other.MouseButtons, 0);
+        other.PadButtons.Clear();
+        other.PadButtons.UnionWith(PadButtons);
+        other.PadNames.Clear();
+        other.PadNames.AddRange(PadNames);
+        other.PadAxes.Clear();
+        foreach (var (name, value) in PadAxes)
+        {
+            other.PadAxes[name] = value;
+        }
+    }
+
+    internal void ResetFrameValues()
+    {
+        PointerDelta = Vector2.Zero;
+        Wheel = 0;
+        Touches.Clear();
+        PressedObjectName = null;
+        QuitRequested = false;
+    }
+}

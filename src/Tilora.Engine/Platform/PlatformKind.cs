@@ -1,0 +1,19 @@
+namespace Tilora.Engine;
+
+/// <summary>The platforms the data-folder rule and the game know about.</summary>
+public enum PlatformKind
+{
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+    IPhone,
+}
+
+/// <summary>How the device reaches the internet.</summary>
+public enum Reachability
+{
+    NotReachable,
+    ViaCarrierDataNetwork,
+    ViaLocalAreaNetwork,
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Tilora.Engine;
+
+/// <summary>A perspective camera looking along its object's forward axis (−z).</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+
+    public float FarClip { get; set; } = 1000f;
+
+    public Color Background { get; set; } = new(0.12f, 0.14f, 0.16f);
+
+    /// <summary>Screen-space ambient occlusion over this camera's picture.</summary>
+    public bool AmbientOcclusion { get; set; }
+
+    /// <summary>Drawn first; the main camera is the enabled camera with the lowest depth.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>The camera the picture is drawn from, or null.</summary>
+    public static Camera? Main => Runtime.Current.World.FindComponents<Camera>().OrderBy(c => c.Depth).FirstOrDefault();
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var o = SceneObject;
+            return Matrix4x4.CreateLookAt(o.Position, o.Position + o.Forward, o.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * (MathF.PI / 180f), aspect, NearClip, FarClip);
+
+    /// <summary>The ray from the camera through a point of the picture (pixels, origin at the bottom left).</summary>
+    public Ray ScreenPointToRay(Vector2 point, Vector2 screenSize)
+    {
+        var ndc = new Vector2((2f * point.X / screenSize.X) - 1f, (2f * point.Y / screenSize.Y) - 1f);
+        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var aspect = screenSize.X / screenSize.Y;
+        var o = SceneObject;
+        var dir = o.Forward + (o.Right * (ndc.X * tan * aspect)) + (o.Up * (ndc.Y * tan));
+        return new Ray(o.Position, Vector3.Normalize(dir));
+    }
+
+    /// <summary>Where a world point lands on the picture (pixels, origin at the bottom left), or null behind the camera.</summary>
+    public Vector2? WorldToScreenPoint(Vector3 world, Vector2 screenSize)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix(screenSize.X / screenSize.Y));
+        if (clip.W <= 0)
+        {
+            return null;
+        }
+        return new Vector2(((clip.X / clip.W) + 1) * 0.5f * screenSize.X, ((clip.Y / clip.W) + 1) * 0.5f * screenSize.Y);
+    }
+}
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction);

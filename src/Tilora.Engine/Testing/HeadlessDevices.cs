@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Testing;
+
+/// <summary>Input the test script drives: keys, pointer, touches and direct presses on named objects.</summary>
+public sealed class HeadlessInput : IInputDevice
+{
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _tapped = new(StringComparer.Ordinal);
+    private readonly List<Touch> _touches = [];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _clicks = new bool[3];
+    private string? _press;
+    private bool _quit;
+    private Vector2? _pointer;
+    private Vector2 _pointerDelta;
+    private float _wheel;
+
+    /// <summary>The key goes down in the next frame and up in the frame after.</summary>
+    public void Tap(string key) => _tapped.Add(key);
+
+    /// <summary>The key is held from the next frame on, until released.</summary>
+    public void Hold(string key) => _held.Add(key);
+
+    public void Release(string key) => _held.Remove(key);
+
+    /// <summary>The pointer is pressed on that object in the next frame, whatever lies in front of it.</summary>
+    public void PressObject(string name) => _press = name;
+
+    /// <summary>Moves the pointer (pixels, origin bottom left) from the next frame on.</summary>
+    public void PointerAt(float x, float y)
+    {
+        var p = new Vector2(x, y);
+        _pointerDelta += _pointer is { } old ? p - old : Vector2.Zero;
+        _pointer = p;
+    }
+
+    /// <summary>A primary click at the pointer: the button is down in the next frame and up in the frame after.</summary>
+    public void Click(int button = 0) => _clicks[button] = true;
+
+    public void HoldMouse(int button, bool held) => _mouse[button] = held;
+
+    public void Scroll(float notches) => _wheel += notches;
+
+    /// <summary>The touches reported in the next frame only.</summary>
+    public void Touches(params Touch[] touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    internal void RequestQuit() => _quit = true;
+
+    public void Poll(InputState state)
+    {
+        state.KeysHeld.Clear();
+        state.KeysHeld.UnionWith(_held);
+        state.KeysHeld.UnionWith(_tapped);
+        _tapped.Clear();
+        for (var i = 0; i < 3; i++)
+        {
+            state.MouseButtons[i] = _mouse[i] || _clicks[i];
+            _clicks[i] = false;
+        }
+        state.PointerPosition = _pointer;
+        state.PointerDelta = _pointerDelta;
+        state.Wheel = _wheel;
+        state.Touches.AddRange(_touches);
+        state.PressedObjectName = _press;
+        state.QuitRequested = _quit;
+        _pointerDelta = Vector2.Zero;
+        _wheel = 0;
+        _touches.Clear();
+        _press = null;
+        _quit = false;
+    }
+}
+
+/// <summary>A sound the game played: clip, volume and the object it played from.</summary>
+public readonly record struct PlayedSound(string Clip, float Volume, string Object);
+
+/// <summary>Records what would have been played; a voice sounds for its clip's length of host time.</summary>
+public sealed class RecordingAudio(Func<double> now) : IAudioDevice
+{
+    private readonly List<PlayedSound> _played = [];
+
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    public bool IsAvailable => true;
+
+    public IVoice Play(AudioClip clip, float volume, bool loop, string objectName)
+    {
+        _played.Add(new PlayedSound(clip.Name, volume, objectName));
+        return new Voice(now, now(), loop ? double.PositiveInfinity : clip.Length);
+    }
+
+    public void Update()
+    {
+    }
+
+    private sealed class Voice(Func<double> now, double started, double length) : IVoice
+    {
+        private bool _stopped;
+
+        public bool IsPlaying => !_stopped && now() - started < length;
+
+        public float Time => (float)Math.Min(now() - started, length);
+
+        public void SetVolume(float volume)
+        {
+        }
+
+        public void Stop() => _stopped = true;
+    }
+}
+
+/// <summary>Records addresses handed to the browser or mail program.</summary>
+public sealed class RecordingShell : IShell
+{
+    private readonly List<string> _opened = [];
+
+    public IReadOnlyList<string> Opened => _opened;
+
+    public void OpenUrl(string url) => _opened.Add(url);
+}
+
+/// <summary>Draws nothing; counts frames drawn, and has the window's default size.</summary>
+public sealed class CountingRenderer : IRenderer
+{
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public int FramesDrawn { get; private set; }
+
+    public void Draw(World world) => FramesDrawn++;
+}
+
+/// <summary>Keeps every log line for the test to read.</summary>
+public sealed class RecordingLog : ILogSink
+{
+    private readonly List<LogLine> _lines = [];
+    private readonly Lock _gate = new();
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public void Write(LogLine line)
+    {
+        lock (_gate)
+        {
+            _lines.Add(line);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Tilora.Engine;
+
+/// <summary>A rectangle in a pixel space with the origin at the bottom left.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
+}
+
+/// <summary>
+/// Base of every UI control. Its rectangle is anchored to the parent's rectangle (or the canvas): anchors are
+/// fractions of the parent, offsets are reference-resolution units added to the anchored corners.
+/// </summary>
+public abstract class UIElement : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 OffsetMin { get; set; } = new(-50, -15);
+    public Vector2 OffsetMax { get; set; } = new(50, 15);
+
+    /// <summary>Whether the pointer stops at this element instead of reaching what lies beneath it.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Places the element at a point of its parent with a size, both in reference units.</summary>
+    public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var p = pivot ?? new Vector2(0.5f, 0.5f);
+        AnchorMin = AnchorMax = anchor;
+        OffsetMin = position - (size * p);
+        OffsetMax = position + (size * (Vector2.One - p));
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="margin"/> reference units.</summary>
+    public void Stretch(float margin = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(margin);
+        OffsetMax = new Vector2(-margin);
+    }
+
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var o = SceneObject; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<Canvas>() is { } c)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The element's rectangle in picture pixels (origin bottom left).</summary>
+    public Rect ScreenRect(Vector2 screen)
+    {
+        var scale = Canvas?.ScaleFor(screen) ?? 1f;
+        var parent = SceneObject.Parent?.GetComponent<UIElement>() is { } p ? p.ScreenRect(screen) : new Rect(0, 0, screen.X, screen.Y);
+        var min = new Vector2(parent.X, parent.Y) + (AnchorMin * new Vector2(parent.Width, parent.Height)) + (OffsetMin * scale);
+        var max = new Vector2(parent.X, parent.Y) + (AnchorMax * new Vector2(parent.Width, parent.Height)) + (OffsetMax * scale);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tilora.Engine;
+
+/// <summary>Runs web requests on <see cref="HttpClient"/> and hands their results to the main thread.</summary>
+public sealed class WebClient : IDisposable
+{
+    private readonly HttpClient _http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(15) })
+    {
+        Timeout = TimeSpan.FromSeconds(60),
+    };
+
+    private readonly ConcurrentQueue<Action> _completions = new();
+    private readonly CancellationTokenSource _quit = new();
+    private readonly SemaphoreSlim _signal = new(0);
+    private int _inFlight;
+
+    /// <summary>Requests started and not yet handed to the main thread.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    internal void Start(WebRequest request, CancellationToken abort)
+    {
+        Interlocked.Increment(ref _inFlight);
+        var token = CancellationTokenSource.CreateLinkedTokenSource(abort, _quit.Token).Token;
+        _ = Task.Run(() => RunAsync(request, token));
+    }
+
+    private async Task RunAsync(WebRequest request, CancellationToken token)
+    {
+        (WebResult, int, byte[], string) outcome;
+        try
+        {
+            outcome = request.Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)
+                ? await ReadFileAsync(request.Url, token).ConfigureAwait(false)
+                : await FetchAsync(request, token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            outcome = (WebResult.ConnectionError, 0, [], "Request aborted");
+        }
+        catch (OperationCanceledException)
+        {
+            outcome = (WebResult.ConnectionError, 0, [], "Request timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            outcome = (WebResult.ConnectionError, 0, [], ConnectionErrorText(e));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or UriFormatException)
+        {
+            outcome = (WebResult.ConnectionError, 0, [], e.Message);
+        }
+        _completions.Enqueue(() =>
+        {
+            Interlocked.Decrement(ref _inFlight);
+            request.Complete(outcome.Item1, outcome.Item2, outcome.Item3, outcome.Item4);
+        });
+        _signal.Release();
+    }
+
+    private async Task<(WebResult, int, byte[], string)> FetchAsync(WebRequest request, CancellationToken token)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
+        if (request.TimeoutSeconds > 0)
+        {
+            timeout.CancelAfter(TimeSpan.FromSeconds(request.TimeoutSeconds));
+        }
+        using var message = new HttpRequestMessage(request.Method, request.Url);
+        if (request.Form is { } form)
+        {
+            message.Content = new FormUrlEncodedContent(form);
+        }
+        using var response = await _http.SendAsync(message, timeout.Token).ConfigureAwait(false);
+        var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+        var code = (int)response.StatusCode;
+        return response.IsSuccessStatusCode
+            ? (WebResult.Success, code, bytes, "")
+            : (WebResult.ProtocolError, code, bytes, $"HTTP/{response.Version} {code} {response.ReasonPhrase}");
+    }
+
+    private static async Task<(WebResult, int, byte[], string)> ReadFileAsync(string url, CancellationToken token)
+    {
+        var path = new Uri(url).LocalPath;
+        if (!File.Exists(path))
+        {
+            return (WebResult.ConnectionError, 0, [], $"Cannot read file {path}: it does not exist");
+        }
+        var bytes = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+        return (WebResult.Success, 200, bytes, "");
+    }
+
+    private static string ConnectionErrorText(HttpRequestException e) => e.InnerException switch
+    {
+        SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.NoData } => "Cannot resolve destination host",
+        SocketException => "Cannot connect to destination host",
+        _ when e.StatusCode is HttpStatusCode code => $"HTTP error {(int)code}",
+        _ => e.Message,
+    };
+
+    /// <summary>Hands finished requests to their owners; called on the main thread at the start of a frame.</summary>
+    internal void DeliverCompletions()
+    {
+        while (_completions.TryDequeue(out var complete))
+        {
+            complete();
+        }
+    }
+
+    /// <summary>Waits (really) up to <paramref name="timeout"/> for a request to finish; the headless host uses it
+    /// so a frame with a request in flight takes as long as a real frame would.</summary>
+    internal void WaitForCompletion(TimeSpan timeout)
+    {
+        if (InFlight > 0 && _completions.IsEmpty)
+        {
+            _signal.Wait(timeout);
+        }
+    }
+
+    /// <summary>Aborts every running request: the application is quitting.</summary>
+    internal void AbortAll() => _quit.Cancel();
+
+    public void Dispose()
+    {
+        _quit.Cancel();
+        _http.Dispose();
+        _quit.Dispose();
+        _signal.Dispose();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text;
+
+namespace Tilora.Engine;
+
+public enum WebResult
+{
+    InProgress,
+    Success,
+    ConnectionError,
+    ProtocolError,
+    DataProcessingError,
+}
+
+/// <summary>
+/// One HTTP GET or form POST, or a "file://" read. <see cref="Send"/> starts it; a routine yields the request to
+/// wait for it. It completes on the main thread, at the start of a frame, so its fields never change during a
+/// frame's updates. Requests still running when the application quits are aborted.
+/// </summary>
+public sealed class WebRequest : IWait, IDisposable
+{
+    private CancellationTokenSource? _abort;
+
+    private WebRequest(string url, HttpMethod method, IReadOnlyList<KeyValuePair<string, string>>? form)
+    {
+        Url = url;
+        Method = method;
+        Form = form;
+    }
+
+    public string Url { get; }
+
+    public HttpMethod Method { get; }
+
+    public IReadOnlyList<KeyValuePair<string, string>>? Form { get; }
+
+    /// <summary>Seconds before the request gives up with a connection error; 0 waits as long as the client allows.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    public bool IsDone => Result != WebResult.InProgress;
+
+    public WebResult Result { get; private set; }
+
+    /// <summary>What went wrong, for the log: empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The HTTP status code; 0 without an answer.</summary>
+    public int ResponseCode { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>The answer decoded as UTF-8 (a leading byte-order mark removed).</summary>
+    public string Text => Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? Bytes.AsSpan(3) : Bytes);
+
+    public static WebRequest Get(string url) => new(url, HttpMethod.Get, null);
+
+    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form) => new(url, HttpMethod.Post, form.ToList());
+
+    /// <summary>Escapes a text for use in an address, every reserved character as %XX.</summary>
+    public static string Escape(string text) => Uri.EscapeDataString(text);
+
+    /// <summary>Starts the request and returns it, so a routine can write <c>yield return request.Send();</c>.</summary>
+    public WebRequest Send()
+    {
+        if (_abort is not null)
+        {
+            throw new InvalidOperationException($"The request to {Url} was already sent.");
+        }
+        _abort = new CancellationTokenSource();
+        Runtime.Current.Web.Start(this, _abort.Token);
+        return this;
+    }
+
+    /// <summary>Gives up on the request; it completes as a connection error "Request aborted".</summary>
+    public void Abort() => _abort?.Cancel();
+
+    bool IWait.IsOver(WaitContext context) => IsDone;
+
+    public void Dispose()
+    {
+        _abort?.Cancel();
+        _abort?.Dispose();
+        _abort = null;
+    }
+
+    internal void Complete(WebResult result, int code, byte[] bytes, string error)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+        Result = result;
+        ResponseCode = code;
+        Bytes = bytes;
+        Error = error;
+    }
+}
