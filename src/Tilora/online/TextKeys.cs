@@ -1,0 +1,79 @@
+namespace Tilora.Online;
+
+/// <summary>
+/// Every key that the game looks up in a language file. Code names a text only through these
+/// constants, so a typo fails to compile and the language sweep checks each file against <see cref="All"/>.
+/// </summary>
+public static class TextKeys
+{
+    // Navigation bar
+    public const string NewGame = "New Game";
+    public const string Game = "Game";
+    public const string Settings = "Settings";
+    public const string Scores = "Scores";
+    public const string About = "About";
+
+    // In-game display and its instructions panel; the m variants are for phones and tablets
+    public const string Time = "Time";
+    public const string Tiles = "Tiles";
+    public const string Inst0 = "inst0";
+    public const string Inst01 = "inst01";
+    public const string Inst02 = "inst02";
+    public const string Inst03 = "inst03";
+    public const string Inst04 = "inst04";
+    public const string Inst05 = "inst05";
+    public const string Inst03Mobile = "inst03m";
+    public const string Inst04Mobile = "inst04m";
+    public const string Inst05Mobile = "inst05m";
+
+    // Start-up and settings screens
+    public const string DownloadNewVersion = "Download New Version";
+    public const string Difficulty = "Difficulty";
+    public const string Normal = "Normal";
+    public const string Hard = "Hard";
+    public const string Insane = "Insane";
+    public const string ShowInstructions = "Show Instructions";
+    public const string RelaxMode = "Relax Mode";
+    public const string InitialAnimation = "Initial Animation";
+    public const string ShowTable = "Show Table";
+    public const string FasterRender = "Faster Render";
+    public const string SoundsVolume = "Sounds Volume";
+    public const string MusicVolume = "Music Volume";
+    public const string TilesAndTable = "Tiles & Table";
+
+    // About screen
+    public const string Version = "Version";
+    public const string AboutThankYou = "AboutThankYou";
+    public const string AboutSendEmail = "AboutSendEmail";
+    public const string Email = "Email";
+    public const string AboutMoreGames = "AboutMoreGames";
+    public const string AboutMoreGamesSteam = "AboutMoreGamesSteam";
+    public const string Website = "Website";
+    public const string AboutSupport = "AboutSupport";
+    public const string Support = "Support";
+
+    // Scores screen
+    public const string Global = "Global";
+    public const string Local = "Local";
+    public const string LoadingScores = "LoadingScores";
+    public const string ScoresInternetToGet = "ScoresInternetToGet";
+    public const string ScoresInternetToPost = "ScoresInternetToPost";
+    public const string ScoresRegister = "ScoresRegister";
+    public const string Top10Scores = "Top10Scores";
+    public const string Top100Scores = "Top100Scores";
+    public const string YourScore = "Your Score";
+    public const string ScoresEnterName = "ScoresEnterName";
+    public const string Post = "Post";
+    public const string Register = "Register";
+
+    public static readonly IReadOnlyList<string> All =
+    [
+        NewGame, Game, Settings, Scores, About,
+        Time, Tiles, Inst0, Inst01, Inst02, Inst03, Inst04, Inst05, Inst03Mobile, Inst04Mobile, Inst05Mobile,
+        DownloadNewVersion, Difficulty, Normal, Hard, Insane, ShowInstructions, RelaxMode, InitialAnimation,
+        ShowTable, FasterRender, SoundsVolume, MusicVolume, TilesAndTable,
+        Version, AboutThankYou, AboutSendEmail, Email, AboutMoreGames, AboutMoreGamesSteam, Website, AboutSupport, Support,
+        Global, Local, LoadingScores, ScoresInternetToGet, ScoresInternetToPost, ScoresRegister,
+        Top10Scores, Top100Scores, YourScore, ScoresEnterName, Post, Register,
+    ];
+}
