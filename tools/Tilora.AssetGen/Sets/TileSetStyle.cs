@@ -1,0 +1,78 @@
+using SkiaSharp;
+using Tilora.AssetGen.Drawing;
+using Tilora.AssetGen.Painters;
+
+namespace Tilora.AssetGen.Sets;
+
+/// <summary>
+/// One tile set's look. Its 48 faces are every pairing of eight motifs with six inks, so any two
+/// faces differ in a whole shape or count, or in a clearly different colour.
+/// </summary>
+public abstract class TileSetStyle
+{
+    public const int FaceCount = 48;
+
+    public abstract string Name { get; }
+
+    /// <summary>Colour of the tile's body: the rim of every face and the tile's sides.</summary>
+    public abstract SKColor Body { get; }
+
+    /// <summary>Tint multiplied over a selected tile; strong enough to see on this set's body and face.</summary>
+    public abstract SKColor Gris { get; }
+
+    /// <summary>Start colour of the vanish particles, with alpha.</summary>
+    public abstract SKColor Smoke { get; }
+
+    /// <summary>Six inks, one per face within a motif; hues far apart so they never need comparing.</summary>
+    protected abstract IReadOnlyList<SKColor> Inks { get; }
+
+    /// <summary>Eight motifs, each shown once in every ink.</summary>
+    protected abstract IReadOnlyList<Motif> Motifs { get; }
+
+    protected abstract ISymbolPainter Painter { get; }
+
+    /// <summary>Fills the face area behind the symbols.</summary>
+    protected abstract void DrawFaceGround(SKCanvas canvas, SKRect face);
+
+    /// <summary>The 1024×1024 table surface that goes with this set.</summary>
+    public abstract SKBitmap PaintTable();
+
+    /// <summary>Draws face <paramref name="face"/> (1 to 48) on a 140×200 canvas.</summary>
+    public void DrawFace(SKCanvas canvas, int face)
+    {
+        var index = face - 1;
+        var motif = Motifs[index / Inks.Count];
+        var ink = Inks[index % Inks.Count];
+
+        TileFrame.DrawRim(canvas, Body);
+        TileFrame.OpenFace(canvas);
+        DrawFaceGround(canvas, TileFrame.Face);
+        DrawMotif(canvas, motif, ink);
+        TileFrame.CloseFace(canvas, Body);
+    }
+
+    private void DrawMotif(SKCanvas canvas, Motif motif, SKColor ink)
+    {
+        var area = TileFrame.Face;
+        area.Inflate(-8f, -10f);
+        using var shape = Shapes.Create(motif.Shape);
+        foreach (var (centre, radius) in motif.Place(area))
+        {
+            canvas.Save();
+            canvas.Translate(centre);
+            canvas.Scale(radius);
+            canvas.RotateDegrees(motif.Rotation);
+            Painter.Paint(canvas, shape, ink, 1f / radius);
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>Checks the set's tables line up with 48 faces before anything is written.</summary>
+    public void Validate()
+    {
+        if (Inks.Count * Motifs.Count != FaceCount || Motifs.Distinct().Count() != Motifs.Count || Inks.Distinct().Count() != Inks.Count)
+        {
+            throw new InvalidOperationException($"{Name}: needs distinct motifs × inks = {FaceCount}, has {Motifs.Count} × {Inks.Count}.");
+        }
+    }
+}
