@@ -64,7 +64,10 @@ internal static class Geometry
         using var paint = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = cap, StrokeJoin = SKStrokeJoin.Round };
         using var outline = new SKPathBuilder();
         paint.GetFillPath(centreLine, outline);
-        return outline.Detach();
+
+        // A stroke's outline overlaps itself at every bend; merge it so edge painters draw only the outside.
+        using var raw = outline.Detach();
+        return raw.Simplify() ?? new SKPath(raw);
     }
 
     public static SKPath Line(params SKPoint[] points)

@@ -16,7 +16,7 @@ public sealed record Motif(ShapeKind Shape, int Count = 1, float Rotation = 0f)
         {
             // Stalks stand side by side at full height.
             var pitch = w / (Count + 0.4f);
-            var r = Math.Min(h * 0.42f, pitch * 1.4f);
+            var r = h * 0.42f;
             return [.. Enumerable.Range(0, Count).Select(i => (new SKPoint(cx + ((i - ((Count - 1) / 2f)) * pitch), cy), r))];
         }
 

@@ -58,8 +58,8 @@ internal static partial class Shapes
 
     private static SKPath Bamboo()
     {
-        var stalk = RoundRect(-0.3f, -1f, 0.3f, 1f, 0.14f);
-        var nodes = new[] { -0.34f, 0.34f }.Select(y => RoundRect(-0.36f, y - 0.05f, 0.36f, y + 0.05f, 0.04f)).ToArray();
+        var stalk = RoundRect(-0.17f, -1f, 0.17f, 1f, 0.08f);
+        var nodes = new[] { -0.34f, 0.34f }.Select(y => RoundRect(-0.2f, y - 0.04f, 0.2f, y + 0.04f, 0.02f)).ToArray();
         return Minus([stalk, .. nodes]);
     }
 
@@ -77,7 +77,7 @@ internal static partial class Shapes
         for (var i = 0; i <= Steps; i++)
         {
             var t = i / (float)Steps;
-            var p = Polar(0.08f + (0.8f * t), 900f * t);
+            var p = Polar(0.1f + (0.78f * t), 720f * t);
             if (i == 0)
             {
                 line.MoveTo(p);
@@ -88,7 +88,7 @@ internal static partial class Shapes
             }
         }
 
-        return Stroke(line.Detach(), 0.22f);
+        return Stroke(line.Detach(), 0.2f);
     }
 
     private static SKPath Tree()
@@ -156,10 +156,11 @@ internal static partial class Shapes
 
     private static SKPath Planet()
     {
-        var ring = Rotated(Minus(Oval(0, 0, 1f, 0.32f), Oval(0, 0, 0.78f, 0.17f)), -22f);
-        var globe = Circle(0, 0, 0.55f);
-        using var gapAroundRing = Rotated(Minus(Oval(0, 0, 1.05f, 0.4f), Oval(0, 0, 0.72f, 0.1f)), -22f);
-        return Union(ring, Minus(globe, new SKPath(gapAroundRing)));
+        var ring = Rotated(Minus(Oval(0, 0, 1f, 0.3f), Oval(0, 0, 0.8f, 0.16f)), -22f);
+
+        // The ring passes in front of the globe only on its near (lower) half, with a gap around it.
+        var nearGap = Rotated(Minus(Oval(0, 0, 1.08f, 0.38f), Oval(0, 0, 0.72f, 0.08f), RoundRect(-1.2f, -1f, 1.2f, 0, 0)), -22f);
+        return Union(ring, Minus(Circle(0, 0, 0.58f), nearGap));
     }
 
     private static SKPath Comet()

@@ -26,6 +26,8 @@ public sealed class GemPainter : ISymbolPainter
         canvas.DrawPath(table, tablePaint);
 
         using var facet = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f * unitsPerPixel, Color = new SKColor(255, 255, 255, 120) };
+        canvas.Save();
+        canvas.ClipPath(shape, antialias: true);
         var outer = shape.Points;
         var inner = table.Points;
         for (var i = 0; i < Math.Min(outer.Length, inner.Length); i++)
@@ -33,6 +35,7 @@ public sealed class GemPainter : ISymbolPainter
             canvas.DrawLine(inner[i], outer[i], facet);
         }
 
+        canvas.Restore();
         canvas.DrawPath(table, facet);
         using var girdle = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.06f, Color = colour.Shade(-0.6f) };
         canvas.DrawPath(shape, girdle);

@@ -20,7 +20,7 @@ public sealed class PorcelainSet : TileSetStyle
     public override SKColor Smoke => new(200, 215, 255, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =
-        [Cobalt, Hex(0xB3261E), Hex(0x3E8E5A), Hex(0xC99A1B), Hex(0x222222), Hex(0x3FA7D6)];
+        [Cobalt, Hex(0xB3261E), Hex(0x3E8E5A), Hex(0xC99A1B), Hex(0x222222), Hex(0x7B3FA0)];
 
     protected override IReadOnlyList<Motif> Motifs { get; } =
     [
@@ -54,9 +54,10 @@ public sealed class PorcelainSet : TileSetStyle
         var vein = Hex(0x8C8F96);
         return Surface.Paint((u, v) =>
         {
-            var turbulence = noise.Fractal(u, v, 3, 5, 0.55f);
-            var band = MathF.Abs(MathF.Sin(MathF.PI * ((2 * (u + v)) + (2.2f * turbulence))));
-            var veins = MathF.Pow(1f - band, 10f);
+            var turbulence = noise.Fractal(u, v, 2, 5, 0.6f);
+            var band = MathF.Abs(MathF.Sin(MathF.PI * ((3 * (u + v)) + (0.9f * turbulence))));
+            var fine = MathF.Abs(MathF.Sin(MathF.PI * ((7 * (u - v)) + (1.6f * noise.Fractal(u, v, 4, 4)))));
+            var veins = MathF.Max(MathF.Pow(1f - band, 12f), 0.5f * MathF.Pow(1f - fine, 30f));
             var cloud = noise.Fractal(u, v, 5, 3);
             return Surface.Mix(Surface.Scale(stone, 0.97f + (0.04f * cloud)), vein, veins * 0.8f);
         });
