@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Text;
+using Tilora.Online;
+
+namespace Tilora.Tests.Online;
+
+public sealed class ArabicTextTests
+{
+    // Reference output of GNU FriBidi 1.0.8 (fribidi --nopad --nobreak --rtl), given each input with its
+    // vowel marks removed and its digits as Arabic-Indic digits, with the U+FEFF that it writes after
+    // each lam-alef ligature deleted. Rows: every text of the Arabic language file, then edge sentences
+    // (lam-alef after joining and non-joining letters, hamza forms, vowel marks, tatweel, brackets,
+    // Latin with digits, times, separators). Shaping_agrees_with_fribidi_run_live re-derives them.
+    public static TheoryData<string, string> References => new()
+    {
+        { "لعبة جديدة", "ﺓﺪﻳﺪﺟ ﺔﺒﻌﻟ" },
+        { "اللعبة", "ﺔﺒﻌﻠﻟﺍ" },
+        { "الإعدادات", "ﺕﺍﺩﺍﺪﻋﻹﺍ" },
+        { "النتائج", "ﺞﺋﺎﺘﻨﻟﺍ" },
+        { "حول اللعبة", "ﺔﺒﻌﻠﻟﺍ ﻝﻮﺣ" },
+        { "الوقت", "ﺖﻗﻮﻟﺍ" },
+        { "القطع", "ﻊﻄﻘﻟﺍ" },
+        { "طريقة اللعب", "ﺐﻌﻠﻟﺍ ﺔﻘﻳﺮﻃ" },
+        { "أزل القطع المتطابقة زوجًا زوجًا حتى تُفرغ الطاولة.", ".ﺔﻟﻭﺎﻄﻟﺍ ﻍﺮﻔﺗ ﻰﺘﺣ ﺎﺟﻭﺯ ﺎﺟﻭﺯ ﺔﻘﺑﺎﻄﺘﻤﻟﺍ ﻊﻄﻘﻟﺍ ﻝﺯﺃ" },
+        { "لا يمكنك أخذ إلا القطع الحرة: لا شيء فوقها، وجانبها الأيمن أو الأيسر مفتوح.", ".ﺡﻮﺘﻔﻣ ﺮﺴﻳﻷﺍ ﻭﺃ ﻦﻤﻳﻷﺍ ﺎﻬﺒﻧﺎﺟﻭ ،ﺎﻬﻗﻮﻓ ءﻲﺷ ﻻ :ﺓﺮﺤﻟﺍ ﻊﻄﻘﻟﺍ ﻻﺇ ﺬﺧﺃ ﻚﻨﻜﻤﻳ ﻻ" },
+        { "انقر على قطعتين حرتين تحملان الصورة نفسها لإزالتهما.", ".ﺎﻤﻬﺘﻟﺍﺯﻹ ﺎﻬﺴﻔﻧ ﺓﺭﻮﺼﻟﺍ ﻥﻼﻤﺤﺗ ﻦﻴﺗﺮﺣ ﻦﻴﺘﻌﻄﻗ ﻰﻠﻋ ﺮﻘﻧﺍ" },
+        { "أدر المشهد بزر الفأرة الأيمن أو مفتاح المسافة أو مفاتيح الأسهم. كبّر وصغّر بعجلة الفأرة أو بالمفتاحين A و Z. يعيد المفتاح C المشهد إلى وضعه الأول.", ".ﻝﻭﻷﺍ ﻪﻌﺿﻭ ﻰﻟﺇ ﺪﻬﺸﻤﻟﺍ C ﺡﺎﺘﻔﻤﻟﺍ ﺪﻴﻌﻳ .Z ﻭ A ﻦﻴﺣﺎﺘﻔﻤﻟﺎﺑ ﻭﺃ ﺓﺭﺄﻔﻟﺍ ﺔﻠﺠﻌﺑ ﺮﻐﺻﻭ ﺮﺒﻛ .ﻢﻬﺳﻷﺍ ﺢﻴﺗﺎﻔﻣ ﻭﺃ ﺔﻓﺎﺴﻤﻟﺍ ﺡﺎﺘﻔﻣ ﻭﺃ ﻦﻤﻳﻷﺍ ﺓﺭﺄﻔﻟﺍ ﺭﺰﺑ ﺪﻬﺸﻤﻟﺍ ﺭﺩﺃ" },
+        { "اضغط H للحصول على تلميح (يكلّف 20 ثانية). اضغط U أو Cmd+Z لإرجاع آخر زوج.", ".ﺝﻭﺯ ﺮﺧﺁ ﻉﺎﺟﺭﻹ Cmd+Z ﻭﺃ U ﻂﻐﺿﺍ .(ﺔﻴﻧﺎﺛ ٢٠ ﻒﻠﻜﻳ) ﺢﻴﻤﻠﺗ ﻰﻠﻋ ﻝﻮﺼﺤﻠﻟ H ﻂﻐﺿﺍ" },
+        { "المس قطعتين حرتين تحملان الصورة نفسها لإزالتهما.", ".ﺎﻤﻬﺘﻟﺍﺯﻹ ﺎﻬﺴﻔﻧ ﺓﺭﻮﺼﻟﺍ ﻥﻼﻤﺤﺗ ﻦﻴﺗﺮﺣ ﻦﻴﺘﻌﻄﻗ ﺲﻤﻟﺍ" },
+        { "اسحب بإصبع واحدة لتدوير المشهد، وقرّب إصبعين أو باعد بينهما للتكبير.", ".ﺮﻴﺒﻜﺘﻠﻟ ﺎﻤﻬﻨﻴﺑ ﺪﻋﺎﺑ ﻭﺃ ﻦﻴﻌﺒﺻﺇ ﺏﺮﻗﻭ ،ﺪﻬﺸﻤﻟﺍ ﺮﻳﻭﺪﺘﻟ ﺓﺪﺣﺍﻭ ﻊﺒﺻﺈﺑ ﺐﺤﺳﺍ" },
+        { "المس مرتين للحصول على تلميح (يكلّف 20 ثانية). اسحب بثلاث أصابع لإرجاع آخر زوج.", ".ﺝﻭﺯ ﺮﺧﺁ ﻉﺎﺟﺭﻹ ﻊﺑﺎﺻﺃ ﺙﻼﺜﺑ ﺐﺤﺳﺍ .(ﺔﻴﻧﺎﺛ ٢٠ ﻒﻠﻜﻳ) ﺢﻴﻤﻠﺗ ﻰﻠﻋ ﻝﻮﺼﺤﻠﻟ ﻦﻴﺗﺮﻣ ﺲﻤﻟﺍ" },
+        { "تنزيل الإصدار الجديد", "ﺪﻳﺪﺠﻟﺍ ﺭﺍﺪﺻﻹﺍ ﻞﻳﺰﻨﺗ" },
+        { "الصعوبة", "ﺔﺑﻮﻌﺼﻟﺍ" },
+        { "عادي", "ﻱﺩﺎﻋ" },
+        { "صعب", "ﺐﻌﺻ" },
+        { "جنوني", "ﻲﻧﻮﻨﺟ" },
+        { "عرض التعليمات", "ﺕﺎﻤﻴﻠﻌﺘﻟﺍ ﺽﺮﻋ" },
+        { "وضع الاسترخاء", "ءﺎﺧﺮﺘﺳﻻﺍ ﻊﺿﻭ" },
+        { "الحركة الافتتاحية", "ﺔﻴﺣﺎﺘﺘﻓﻻﺍ ﺔﻛﺮﺤﻟﺍ" },
+        { "عرض الطاولة", "ﺔﻟﻭﺎﻄﻟﺍ ﺽﺮﻋ" },
+        { "رسم أسرع", "ﻉﺮﺳﺃ ﻢﺳﺭ" },
+        { "مستوى المؤثرات", "ﺕﺍﺮﺛﺆﻤﻟﺍ ﻯﻮﺘﺴﻣ" },
+        { "مستوى الموسيقى", "ﻰﻘﻴﺳﻮﻤﻟﺍ ﻯﻮﺘﺴﻣ" },
+        { "القطع والطاولة", "ﺔﻟﻭﺎﻄﻟﺍﻭ ﻊﻄﻘﻟﺍ" },
+        { "الإصدار", "ﺭﺍﺪﺻﻹﺍ" },
+        { "شكرًا لك على لعب Tilora! نتمنى أن تستمتع بها كما استمتعنا بصنعها.", ".ﺎﻬﻌﻨﺼﺑ ﺎﻨﻌﺘﻤﺘﺳﺍ ﺎﻤﻛ ﺎﻬﺑ ﻊﺘﻤﺘﺴﺗ ﻥﺃ ﻰﻨﻤﺘﻧ !Tilora ﺐﻌﻟ ﻰﻠﻋ ﻚﻟ ﺍﺮﻜﺷ" },
+        { "لديك سؤال أو فكرة؟ راسلنا عبر البريد الإلكتروني.", ".ﻲﻧﻭﺮﺘﻜﻟﻹﺍ ﺪﻳﺮﺒﻟﺍ ﺮﺒﻋ ﺎﻨﻠﺳﺍﺭ ؟ﺓﺮﻜﻓ ﻭﺃ ﻝﺍﺆﺳ ﻚﻳﺪﻟ" },
+        { "البريد", "ﺪﻳﺮﺒﻟﺍ" },
+        { "اكتشف المزيد من ألعابنا على موقعنا.", ".ﺎﻨﻌﻗﻮﻣ ﻰﻠﻋ ﺎﻨﺑﺎﻌﻟﺃ ﻦﻣ ﺪﻳﺰﻤﻟﺍ ﻒﺸﺘﻛﺍ" },
+        { "اعثر على ألعابنا الأخرى في المتجر وعلى موقعنا.", ".ﺎﻨﻌﻗﻮﻣ ﻰﻠﻋﻭ ﺮﺠﺘﻤﻟﺍ ﻲﻓ ﻯﺮﺧﻷﺍ ﺎﻨﺑﺎﻌﻟﺃ ﻰﻠﻋ ﺮﺜﻋﺍ" },
+        { "الموقع", "ﻊﻗﻮﻤﻟﺍ" },
+        { "تحتاج إلى مساعدة؟ تجيب صفحة الدعم عن الأسئلة الأكثر شيوعًا.", ".ﺎﻋﻮﻴﺷ ﺮﺜﻛﻷﺍ ﺔﻠﺌﺳﻷﺍ ﻦﻋ ﻢﻋﺪﻟﺍ ﺔﺤﻔﺻ ﺐﻴﺠﺗ ؟ﺓﺪﻋﺎﺴﻣ ﻰﻟﺇ ﺝﺎﺘﺤﺗ" },
+        { "الدعم", "ﻢﻋﺪﻟﺍ" },
+        { "العالمية", "ﺔﻴﻤﻟﺎﻌﻟﺍ" },
+        { "نتائجي", "ﻲﺠﺋﺎﺘﻧ" },
+        { "جارٍ تحميل النتائج...", "...ﺞﺋﺎﺘﻨﻟﺍ ﻞﻴﻤﺤﺗ ﺭﺎﺟ" },
+        { "تعذّر تحميل النتائج العالمية. تحقق من اتصالك بالإنترنت.", ".ﺖﻧﺮﺘﻧﻹﺎﺑ ﻚﻟﺎﺼﺗﺍ ﻦﻣ ﻖﻘﺤﺗ .ﺔﻴﻤﻟﺎﻌﻟﺍ ﺞﺋﺎﺘﻨﻟﺍ ﻞﻴﻤﺤﺗ ﺭﺬﻌﺗ" },
+        { "تعذّر إرسال نتيجتك. تحقق من اتصالك بالإنترنت.", ".ﺖﻧﺮﺘﻧﻹﺎﺑ ﻚﻟﺎﺼﺗﺍ ﻦﻣ ﻖﻘﺤﺗ .ﻚﺘﺠﻴﺘﻧ ﻝﺎﺳﺭﺇ ﺭﺬﻌﺗ" },
+        { "لا يوجد حساب في المنتدى بهذا الاسم. سجّل في المنتدى لنشر نتائجك.", ".ﻚﺠﺋﺎﺘﻧ ﺮﺸﻨﻟ ﻯﺪﺘﻨﻤﻟﺍ ﻲﻓ ﻞﺠﺳ .ﻢﺳﻻﺍ ﺍﺬﻬﺑ ﻯﺪﺘﻨﻤﻟﺍ ﻲﻓ ﺏﺎﺴﺣ ﺪﺟﻮﻳ ﻻ" },
+        { "أفضل 10 نتائج لك", "ﻚﻟ ﺞﺋﺎﺘﻧ ١٠ ﻞﻀﻓﺃ" },
+        { "أفضل 100 نتيجة عالميًا", "ﺎﻴﻤﻟﺎﻋ ﺔﺠﻴﺘﻧ ١٠٠ ﻞﻀﻓﺃ" },
+        { "نتيجتك", "ﻚﺘﺠﻴﺘﻧ" },
+        { "رقم قياسي جديد! أدخل اسم المستخدم في المنتدى لنشره.", ".ﻩﺮﺸﻨﻟ ﻯﺪﺘﻨﻤﻟﺍ ﻲﻓ ﻡﺪﺨﺘﺴﻤﻟﺍ ﻢﺳﺍ ﻞﺧﺩﺃ !ﺪﻳﺪﺟ ﻲﺳﺎﻴﻗ ﻢﻗﺭ" },
+        { "نشر", "ﺮﺸﻧ" },
+        { "التسجيل", "ﻞﻴﺠﺴﺘﻟﺍ" },
+        { "بلا شك", "ﻚﺷ ﻼﺑ" },
+        { "دلال", "ﻝﻻﺩ" },
+        { "الآن وإلى الأبد", "ﺪﺑﻷﺍ ﻰﻟﺇﻭ ﻥﻵﺍ" },
+        { "سؤال ومسائل وشيء وماء", "ءﺎﻣﻭ ءﻲﺷﻭ ﻞﺋﺎﺴﻣﻭ ﻝﺍﺆﺳ" },
+        { "مَرْحَبًا بِكُمْ فِي اللُّعْبَةِ", "ﺔﺒﻌﻠﻟﺍ ﻲﻓ ﻢﻜﺑ ﺎﺒﺣﺮﻣ" },
+        { "مـرحبا", "ﺎﺒﺣﺮـﻣ" },
+        { "(مرحبا) [نعم] {ربما}", "{ﺎﻤﺑﺭ} [ﻢﻌﻧ] (ﺎﺒﺣﺮﻣ)" },
+        { "«مرحبا» <نعم>", "<ﻢﻌﻧ> «ﺎﺒﺣﺮﻣ»" },
+        { "نسخة Tilora 7.1.2.0", "٧.١.٢.٠ Tilora ﺔﺨﺴﻧ" },
+        { "الوقت: 03:45", "٠٣:٤٥ :ﺖﻗﻮﻟﺍ" },
+        { "abc (def) ابج", "ﺞﺑﺍ abc (def)" },
+        { "اضغط (Cmd+Z) للتراجع", "ﻊﺟﺍﺮﺘﻠﻟ (Cmd+Z) ﻂﻐﺿﺍ" },
+        { "Cmd+Z للتراجع", "ﻊﺟﺍﺮﺘﻠﻟ Cmd+Z" },
+        { "النتيجة 1,234 من 100%", "%١٠٠ ﻦﻣ ١,٢٣٤ ﺔﺠﻴﺘﻨﻟﺍ" },
+        { "-20 ثانية", "ﺔﻴﻧﺎﺛ ٢٠-" },
+        { "ص", "ﺹ" },
+        { "(أ [ب) ج]", "[ﺝ (ﺏ] ﺃ)" },
+        { "x (1) y", "y (١) x" },
+        { "Tilora (Cmd) و (نعم)", "(ﻢﻌﻧ) ﻭ Tilora (Cmd)" },
+        { "ما رأيك؟ (Tilora)", "(Tilora) ؟ﻚﻳﺃﺭ ﺎﻣ" },
+        { "٣ ٤ و 5", "٥ ﻭ ٤ ٣" },
+        { "1.2. نهاية", "ﺔﻳﺎﻬﻧ .١.٢" },
+    };
+
+    [Theory]
+    [MemberData(nameof(References))]
+    public void Shaping_matches_the_independent_reference(string logical, string visual) =>
+        Assert.Equal(visual, ArabicText.Shape(logical));
+
+    [Fact]
+    public void Every_text_of_the_Arabic_file_has_a_reference_row()
+    {
+        var covered = References.Select(row => (string)row[0]).ToHashSet(StringComparer.Ordinal);
+
+        var missing = ShippedLanguageFiles.Entries("Arabic").Select(e => e.Value).Where(v => !covered.Contains(v)).ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n")]
+    [InlineData("سطر أول\nالسطر 2")]
+    [InlineData("أ\n\nب (1)\nTilora")]
+    public void Each_line_is_shaped_on_its_own_and_line_breaks_stay(string text)
+    {
+        var expected = string.Join('\n', text.Split('\n').Select(ArabicText.Shape));
+
+        Assert.Equal(expected, ArabicText.Shape(text));
+    }
+
+    [Theory]
+    [InlineData("abc", "abc")]
+    [InlineData("Tilora 7", "٧ Tilora")]
+    [InlineData("😀 بب", "ﺐﺑ 😀")]
+    public void Text_outside_arabic_letters_keeps_its_characters_whole(string logical, string visual) =>
+        Assert.Equal(visual, ArabicText.Shape(logical));
+
+    [Fact]
+    public void Shaping_agrees_with_fribidi_run_live()
+    {
+        var fribidi = FindOnPath("fribidi");
+        if (fribidi is null)
+        {
+            return; // the table above holds its answers for machines without the tool
+        }
+        var inputs = References.Select(row => (string)row[0]).ToList();
+        var prepared = string.Join('\n', inputs.Select(WithoutMarksAndWithArabicDigits)) + "\n";
+
+        var start = new ProcessStartInfo(fribidi, ["--nopad", "--nobreak", "--rtl"])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            StandardInputEncoding = new UTF8Encoding(false),
+            StandardOutputEncoding = Encoding.UTF8,
+        };
+        using var process = Process.Start(start)!;
+        process.StandardInput.Write(prepared);
+        process.StandardInput.Close();
+        var lines = process.StandardOutput.ReadToEnd().Split('\n');
+        Assert.True(process.WaitForExit(10_000));
+
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            Assert.Equal(lines[i].Replace("\uFEFF", "", StringComparison.Ordinal), ArabicText.Shape(inputs[i]));
+        }
+    }
+
+    private static string WithoutMarksAndWithArabicDigits(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c is (>= '\u064B' and <= '\u065F') or '\u0670' or (>= '\u06D6' and <= '\u06ED'))
+            {
+                continue;
+            }
+            sb.Append(c is >= '0' and <= '9' ? (char)('\u0660' + (c - '0')) : c);
+        }
+        return sb.ToString();
+    }
+
+    private static string? FindOnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, tool))
+            .FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,43 @@
+namespace Tilora.Tests.Online;
+
+/// <summary>Reads the language files as they sit in the repository, by the file format's own rules.</summary>
+internal static class ShippedLanguageFiles
+{
+    public static readonly string[] Names =
+    [
+        "English", "French", "German", "Italian", "Portuguese", "Spanish",
+        "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi",
+    ];
+
+    public static string Folder { get; } = Path.Combine(FindRoot(), "src", "Tilora", "assets", "Languages");
+
+    public static string PathOf(string name) => Path.Combine(Folder, name + ".txt");
+
+    /// <summary>Entry lines in file order: those holding " = "; key before the first "=", value up to the next.</summary>
+    public static List<(string Key, string Value)> Entries(string name)
+    {
+        var entries = new List<(string, string)>();
+        foreach (var line in File.ReadAllText(PathOf(name)).Split('\n'))
+        {
+            if (!line.Contains(" = ", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var parts = line.Split('=');
+            entries.Add((parts[0].Trim(), parts[1].Trim().Replace("#n", "\n", StringComparison.Ordinal)));
+        }
+        return entries;
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tilora.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("Tilora.sln not found above " + AppContext.BaseDirectory);
+    }
+}
