@@ -11,7 +11,9 @@ for (var i = 0; i < sets.Count; i++)
 {
     var setNumber = i + 1;
     FaceWriter.Write(paths, setNumber, sets[i]);
-    TableWriter.Write(paths, setNumber, sets[i]);
+    using var table = sets[i].PaintTable();
+    TableWriter.Write(paths, setNumber, table);
+    PreviewCardWriter.Write(paths, setNumber, sets[i], table);
     Console.WriteLine($"set {setNumber}: {sets[i].Name}");
 }
 

@@ -1,13 +1,12 @@
-using Tilora.AssetGen.Sets;
+using SkiaSharp;
 
 namespace Tilora.AssetGen.Output;
 
 internal static class TableWriter
 {
-    public static void Write(RepoPaths paths, int setNumber, TileSetStyle set)
+    public static void Write(RepoPaths paths, int setNumber, SKBitmap table)
     {
         var dir = paths.Resources("Tables");
-        using var table = set.PaintTable();
         Png.Save(table, Path.Combine(dir, $"table{setNumber}.png"));
         MaterialFile.Write(Path.Combine(dir, $"table{setNumber}.mat"), $"Tables/table{setNumber}.png");
     }
