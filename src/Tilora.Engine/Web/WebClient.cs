@@ -100,7 +100,7 @@ public sealed class WebClient : IDisposable
     };
 
     /// <summary>Hands finished requests to their owners; called on the main thread at the start of a frame.</summary>
-    internal void DeliverCompletions()
+    public void DeliverCompletions()
     {
         while (_completions.TryDequeue(out var complete))
         {
