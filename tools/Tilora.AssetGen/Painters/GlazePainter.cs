@@ -12,9 +12,9 @@ public sealed class GlazePainter : ISymbolPainter
 
         canvas.Save();
         canvas.ClipPath(shape, antialias: true);
-        using var reserve = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.3f, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(250, 252, 255) };
+        using var reserve = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.24f, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(250, 252, 255) };
         canvas.DrawPath(shape, reserve);
-        reserve.StrokeWidth = 0.14f;
+        reserve.StrokeWidth = 0.12f;
         reserve.Color = colour;
         canvas.DrawPath(shape, reserve);
         canvas.Restore();

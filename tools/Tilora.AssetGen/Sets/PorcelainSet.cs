@@ -24,7 +24,7 @@ public sealed class PorcelainSet : TileSetStyle
 
     protected override IReadOnlyList<Motif> Motifs { get; } =
     [
-        new(ShapeKind.Flower), new(ShapeKind.Drop, 2), new(ShapeKind.Wave), new(ShapeKind.Star6),
+        new(ShapeKind.Flower), new(ShapeKind.Drop, 2), new(ShapeKind.Heart), new(ShapeKind.Star6),
         new(ShapeKind.Bell), new(ShapeKind.Vase), new(ShapeKind.Clover, 2), new(ShapeKind.Octagon, 4),
     ];
 
