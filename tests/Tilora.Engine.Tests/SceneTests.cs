@@ -186,3 +186,34 @@ public class SceneTests
         Assert.Single(journal, "a.quit");
     }
 }
+
+public class ParticleTests
+{
+    [Fact]
+    public void A_burst_drifts_up_fades_and_ends_and_a_clone_has_its_own_particles()
+    {
+        using var host = Hosts.WithScene("S", () =>
+        {
+            var template = new SceneObject("Tile");
+            template.SetActive(false);
+            var smoke = new SceneObject("smoke");
+            smoke.SetParent(template);
+            smoke.AddComponent<ParticleSystem>();
+        });
+        host.LoadScene("S");
+        var clone = SceneObject.Instantiate(host.Find("Tile")!, new System.Numerics.Vector3(0, 1, 0), System.Numerics.Quaternion.Identity);
+        clone.SetActive(true);
+        var system = clone.GetComponentsInChildren<ParticleSystem>().Single();
+        system.StartColor = new Color(0.2f, 0.4f, 0.9f);
+        system.Play();
+        Assert.Equal(system.BurstCount, system.Particles.Count);
+        Assert.Empty(host.Find("Tile")!.GetComponentsInChildren<ParticleSystem>().Single().Particles);
+        host.Step(2);
+        var height = system.Particles.Average(p => p.Position.Y);
+        host.Step(20);
+        Assert.True(system.Particles.Average(p => p.Position.Y) > height);
+        Assert.All(system.Particles, p => Assert.True(p.CurrentColor.A < 1f));
+        host.Advance(2);
+        Assert.False(system.IsPlaying);
+    }
+}
