@@ -1,0 +1,50 @@
+namespace Tilora.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "Game" }, "Run:Scene", "Game")]
+    [InlineData(new[] { "--frames=120" }, "Run:Frames", "120")]
+    [InlineData(new[] { "--screenshot", "/tmp/a b.png" }, "Run:Screenshot", "/tmp/a b.png")]
+    [InlineData(new[] { "--data-dir", "/tmp/x" }, "Run:DataDir", "/tmp/x")]
+    [InlineData(new[] { "--language", "11" }, "Run:Language", "11")]
+    [InlineData(new[] { "--bench" }, "Run:Bench", "true")]
+    public void Each_option_becomes_its_configuration_key(string[] args, string key, string value) =>
+        Assert.Equal(value, CommandLine.Parse(args)[key]);
+
+    [Theory]
+    [InlineData(new[] { "--sceen", "Game" }, "unknown option '--sceen'")]
+    [InlineData(new[] { "--frames", "0" }, "'--frames' needs a whole number")]
+    [InlineData(new[] { "--frames", "-3" }, "'--frames' needs a whole number")]
+    [InlineData(new[] { "--frames", "ten" }, "'--frames' needs a whole number")]
+    [InlineData(new[] { "--language", "12" }, "'--language' needs a language number")]
+    [InlineData(new[] { "--screenshot" }, "'--screenshot' needs a value")]
+    [InlineData(new[] { "frames" }, "unknown option 'frames'")]
+    public void A_bad_option_is_named_in_one_line(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_command_line_overrides_the_environment_which_overrides_the_defaults_file()
+    {
+        var defaults = Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json");
+        Environment.SetEnvironmentVariable("TILORA_Services__Embedded", "false");
+        Environment.SetEnvironmentVariable("TILORA_Run__Frames", "5");
+        try
+        {
+            var fromFile = GameConfig.Load(defaults, []);
+            Assert.False(fromFile.EmbeddedServices);
+            Assert.Equal(5, fromFile.Frames);
+            Assert.Equal(1280, fromFile.WindowWidth);
+            Assert.Equal(9, GameConfig.Load(defaults, ["--frames", "9"]).Frames);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TILORA_Services__Embedded", null);
+            Environment.SetEnvironmentVariable("TILORA_Run__Frames", null);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+
+namespace Tilora.Tests;
+
+public class ProgramTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    [Theory]
+    [InlineData("--colour", "unknown option '--colour'")]
+    [InlineData("--frames=-1", "'--frames' needs a whole number")]
+    [InlineData("--scene=Lobby", "names no screen: 'Lobby'")]
+    public void A_bad_command_line_ends_with_one_line_and_status_2(string arg, string message)
+    {
+        using var game = GameProcess.Start(arg);
+        var (status, _, err) = game.WaitForExit(Patience);
+        Assert.Equal(2, status);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Tilora:", StringComparison.Ordinal));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frames_and_screenshot_leave_through_the_quit_path_with_status_0()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("tilora-run-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shots", "last.png");
+            using var game = GameProcess.Start("--frames", "20", "--screenshot", shot, "--data-dir", dir.FullName);
+            var (status, _, err) = game.WaitForExit(Patience);
+            Assert.True(status == 0, err);
+            Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is missing or empty");
+            Assert.True(File.Exists(SettingsFile(dir.FullName)), "the quit path did not save the settings");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    public void A_termination_signal_takes_the_quit_path_and_ends_with_status_0(PosixSignal signal)
+    {
+        if (!GameProcess.HasDisplay || OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("tilora-signal-");
+        try
+        {
+            using var game = GameProcess.Start("--data-dir", dir.FullName);
+            var log = Path.Combine(dir.FullName, "Library", "Application Support", "Quorin Games", "Tilora", "Logs", "Tilora.log");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Using Built-in Render Pipeline.", StringComparison.Ordinal), Patience), "the game screen never opened");
+            Assert.Equal(0, Kill(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));
+            var (status, _, err) = game.WaitForExit(Patience);
+            Assert.True(status == 0, err);
+            Assert.True(File.Exists(SettingsFile(dir.FullName)), "the quit path did not save the settings");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static string SettingsFile(string root) =>
+        Path.Combine(root, "Library", "Application Support", "Quorin Games", "Tilora", "Settings", "settings.json");
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}
