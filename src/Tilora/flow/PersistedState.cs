@@ -1,0 +1,173 @@
+using Tilora.Board;
+using Tilora.Engine;
+
+namespace Tilora.Flow;
+
+/// <summary>
+/// Every key the game keeps in the settings store: read once at start-up into the settings record, the usage
+/// counters and the board, and written back by the quit save.
+/// </summary>
+public static class PersistedState
+{
+    /// <summary>The language names in index order, as the platform reports a device language in English.</summary>
+    public static readonly string[] LanguageNames =
+    [
+        "English", "French", "German", "Italian", "Portuguese", "Spanish",
+        "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi",
+    ];
+
+    /// <summary>The language versions assumed when none are stored: every shipped file at version 1.</summary>
+    public const string DefaultLangVersions =
+        "Arabic,1\nChinese,1\nEnglish,1\nFrench,1\nGerman,1\nHindi,1\nItalian,1\nJapanese,1\nKorean,1\nPortuguese,1\nRussian,1\nSpanish,1";
+
+    private const int LevelCount = 3;
+    private const int TileSetCount = 10;
+    private const int FaceCount = 48;
+
+    /// <summary>The start-up load: settings, usage counters, language, language versions, saved game.</summary>
+    public static void Load()
+    {
+        LoadSettings();
+        LoadUsageCounters();
+        LoadLanguage();
+        LoadLanguageVersions();
+        LoadSavedGame();
+    }
+
+    /// <summary>The quit save's writes, in their order; the caller flushes.</summary>
+    public static void Write()
+    {
+        Prefs.SetInt("TotalSessions", Analytiks.totalsessions);
+        WriteSettings();
+        WriteSavedGame();
+    }
+
+    private static void LoadSettings()
+    {
+        UISettings.volumeFX = Prefs.GetFloat("VolumeFX", 1.0f);
+        UISettings.volumeBG = Prefs.GetFloat("VolumeBG", 0.5f);
+        UISettings.selectionLevel = InRange(Prefs.GetInt("Level", 0), LevelCount, 0);
+        UISettings.showInstructions = Flag("ShowInstructions", 1);
+        UISettings.relaxMode = Flag("RelaxMode", 0);
+        UISettings.username = Prefs.GetString("Username", "");
+        UISettings.fasterRender = Flag("FasterRender", 0);
+        UISettings.showTable = Flag("ShowTable", 1);
+        UISettings.initialAnimation = Flag("Animate", 1);
+        UISettings.selectionSet = InRange(Prefs.GetInt("TileSet", 2), TileSetCount, 2);
+    }
+
+    private static void LoadUsageCounters()
+    {
+        Analytiks.runs = Prefs.GetInt("Runs", 0) + 1;
+        Prefs.SetInt("Runs", Analytiks.runs);
+        Analytiks.totalsessions = Prefs.GetInt("TotalSessions", 0);
+    }
+
+    private static void LoadLanguage()
+    {
+        var device = Platform.Facts.SystemLanguage;
+        var deviceIndex = Array.LastIndexOf(LanguageNames, device);
+        if (deviceIndex < 0)
+        {
+            deviceIndex = 0;
+        }
+        UISettings.defaultLanguage = InRange(Prefs.GetInt("Language", deviceIndex), LanguageNames.Length, deviceIndex);
+    }
+
+    private static void LoadLanguageVersions()
+    {
+        var stored = Prefs.GetString("LangVersions", DefaultLangVersions);
+        UISettings.langsVersions = stored.Length < 50 ? DefaultLangVersions : stored;
+    }
+
+    private static void LoadSavedGame()
+    {
+        UINavigation.timer = Prefs.GetFloat("Time", 0.0f);
+        var faces = Prefs.GetString("xGame1", "");
+        var presence = Prefs.GetString("xGame2", "");
+        if (SavedGame.IsAbsent(faces))
+        {
+            StartFresh();
+            return;
+        }
+        var nums = SavedGame.Decode(faces, 0, FaceCount, out var problem);
+        if (nums is null)
+        {
+            DiscardSavedGame("xGame1", problem);
+            return;
+        }
+        var active = SavedGame.Decode(presence, -1, int.MaxValue, out problem);
+        if (active is null)
+        {
+            DiscardSavedGame("xGame2", problem);
+            return;
+        }
+        UISettings.startNewGame = false;
+        CreateTiles.tilerange = TileRange(UISettings.selectionLevel);
+        CreateTiles.maxfloors = SavedGame.Floors;
+        CreateTiles.checkgame = false;
+        CreateTiles.match = false;
+        CreateTiles.NumsArray = nums;
+        CreateTiles.ActiveArray = active;
+        CreateTiles.undoMove = Prefs.GetInt("UndoMove", 0);
+    }
+
+    // A damaged saved game cannot be played on; a new deal is the only way forward.
+    private static void DiscardSavedGame(string key, string? problem)
+    {
+        Log.Info($"The saved game cannot be continued: \"{key}\" is damaged ({problem}); a new game is dealt.");
+        StartFresh();
+    }
+
+    private static void StartFresh()
+    {
+        UISettings.startNewGame = true;
+        UINavigation.timer = 0;
+        CreateTiles.undoMove = 0;
+    }
+
+    private static void WriteSettings()
+    {
+        Prefs.SetFloat("VolumeFX", UISettings.volumeFX);
+        Prefs.SetFloat("VolumeBG", UISettings.volumeBG);
+        Prefs.SetInt("Level", UISettings.selectionLevel);
+        Prefs.SetInt("TileSet", UISettings.selectionSet);
+        Prefs.SetInt("ShowTable", UISettings.showTable ? 1 : 0);
+        Prefs.SetInt("ShowInstructions", UISettings.showInstructions ? 1 : 0);
+        Prefs.SetInt("RelaxMode", UISettings.relaxMode ? 1 : 0);
+        Prefs.SetInt("FasterRender", UISettings.fasterRender ? 1 : 0);
+        Prefs.SetInt("Animate", UISettings.initialAnimation ? 1 : 0);
+        Prefs.SetInt("Language", UISettings.defaultLanguage);
+        Prefs.SetString("LangVersions", UISettings.langsVersions ?? DefaultLangVersions);
+        Prefs.SetString("Username", UISettings.username);
+    }
+
+    private static void WriteSavedGame()
+    {
+        if (UISettings.startNewGame)
+        {
+            Prefs.SetString("xGame1", "");
+            Prefs.SetString("xGame2", "");
+            Prefs.SetInt("UndoMove", 0);
+            Prefs.SetFloat("Time", 0.0f);
+            return;
+        }
+        Prefs.SetString("xGame1", SavedGame.Encode(CreateTiles.NumsArray));
+        Prefs.SetString("xGame2", SavedGame.Encode(CreateTiles.ActiveArray));
+        Prefs.SetInt("UndoMove", CreateTiles.undoMove);
+        Prefs.SetFloat("Time", UINavigation.timer);
+    }
+
+    /// <summary>The layout's size class for a difficulty: 3, 4 or 5; any other difficulty gets the smallest.</summary>
+    public static int TileRange(int level) => level switch
+    {
+        1 => 4,
+        2 => 5,
+        _ => 3,
+    };
+
+    private static bool Flag(string key, int defaultValue) => Prefs.GetInt(key, defaultValue) == 1;
+
+    // Other screens index tables with these values, so a value from a damaged or foreign store falls back to the default.
+    private static int InRange(int value, int count, int defaultValue) => value >= 0 && value < count ? value : defaultValue;
+}

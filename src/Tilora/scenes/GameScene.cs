@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Flow;
+
+namespace Tilora.Scenes;
+
+/// <summary>The "Game" screen: the board with its tile template, the ten tables, the lights and the camera.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Where the tile tops of floor 0 rest: the tables' surface.</summary>
+    private const float TableTop = -0.48f;
+    private static readonly Vector3 TableSize = new(50f, 0.6f, 38f);
+
+    /// <summary>The middle of the largest layout, which every layout shares.</summary>
+    public static readonly Vector3 TableCentre = new(CreateTiles.ColumnPitch * 9.5f, 0f, CreateTiles.RowPitch * 4.5f);
+
+    public static void Build()
+    {
+        var sets = TileSetColours.Load();
+        var camera = BuildCamera();
+        var mainLight = BuildLights(out var halo);
+        var tables = BuildTables();
+        var tile = BuildTileTemplate(sets);
+
+        var board = new SceneObject("Board");
+        board.AddComponent<AudioSource>();
+        var createTiles = board.AddComponent<CreateTiles>();
+        createTiles.Tile = tile;
+        createTiles.Tables = tables;
+        createTiles.intro = Sound("intro");
+        createTiles.ending = Sound("ending");
+        createTiles.undoClip = Sound("undo");
+        createTiles.nothingToUndo = Sound("nothingToUndo");
+        createTiles.mainLight = mainLight;
+        createTiles.myhalo = halo;
+        createTiles.occlusion = camera;
+
+        new SceneObject("Navigation").AddComponent<UINavigation>();
+    }
+
+    /// <summary>Distance of the camera from the table's centre at a difficulty, as the orbit camera starts.</summary>
+    public static float CameraDistance(int level) => 30f + (7.5f * level);
+
+    private static Camera BuildCamera()
+    {
+        // Looking down at 60 degrees from the front of the table, far enough back for the whole layout.
+        var distance = CameraDistance(UISettings.selectionLevel);
+        var angle = 60f * (MathF.PI / 180f);
+        var camera = new SceneObject("Main Camera")
+        {
+            LocalPosition = TableCentre + new Vector3(0, distance * MathF.Sin(angle), distance * MathF.Cos(angle)),
+        };
+        camera.LookAt(TableCentre);
+        return camera.AddComponent<Camera>();
+    }
+
+    private static Light BuildLights(out Light halo)
+    {
+        var sun = new SceneObject("Directional Light");
+        sun.LookAt(new Vector3(0.35f, -1f, -0.45f));
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+
+        var haloObject = new SceneObject("Halo") { LocalPosition = TableCentre + new Vector3(0, 6, 0) };
+        halo = haloObject.AddComponent<Light>();
+        halo.Type = LightType.Point;
+        halo.Range = 12f;
+        return light;
+    }
+
+    private static SceneObject[] BuildTables()
+    {
+        var mesh = Mesh.Box("table", TableSize);
+        var tables = new SceneObject[TileSetColours.SetCount];
+        for (var i = 0; i < tables.Length; i++)
+        {
+            var table = new SceneObject("Table" + (i + 1)) { LocalPosition = TableCentre + new Vector3(0, TableTop - (TableSize.Y / 2), 0) };
+            var renderer = table.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = Resources.Load<Material>($"Tables/table{i + 1}.mat");
+            renderer.CastShadows = false;
+            tables[i] = table;
+        }
+        return tables;
+    }
+
+    private static SceneObject BuildTileTemplate(TileSetColours sets)
+    {
+        var tile = new SceneObject("Tile");
+        tile.SetActive(false);
+        tile.AddComponent<MeshRenderer>().Mesh = TileMesh.Build();
+        tile.AddComponent<BoxCollider>().Size = TileMesh.Size;
+        tile.AddComponent<AudioSource>();
+        var controller = tile.AddComponent<TileController>();
+        controller.select = Sound("select");
+        controller.match = Sound("match");
+        controller.gris = sets.Gris[UISettings.selectionSet];
+        controller.smokeColor = sets.Smoke;
+        return tile;
+    }
+
+    private static AudioClip? Sound(string name) => Resources.Load<AudioClip>($"Sounds/{name}.wav");
+}

@@ -1,0 +1,115 @@
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Engine.Testing;
+using Tilora.Flow;
+
+namespace Tilora.Tests.Flow;
+
+public class PersistedStateTests
+{
+    private static HeadlessHost Load(Action<KeyValueStore>? store = null, string language = "English")
+    {
+        var host = new HeadlessHost();
+        host.Runtime.Platform.SystemLanguage = language;
+        store?.Invoke(host.Store);
+        PersistedState.Load();
+        return host;
+    }
+
+    [Fact]
+    public void First_run_loads_the_key_defaults_and_counts_the_run()
+    {
+        using var host = Load();
+
+        Assert.Equal((1.0f, 0.5f, 0, 2), (UISettings.volumeFX, UISettings.volumeBG, UISettings.selectionLevel, UISettings.selectionSet));
+        Assert.True(UISettings.showInstructions && UISettings.showTable && UISettings.initialAnimation);
+        Assert.False(UISettings.relaxMode || UISettings.fasterRender);
+        Assert.Equal("", UISettings.username);
+        Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
+        Assert.Equal(117, PersistedState.DefaultLangVersions.Length);
+        Assert.Equal((1, 0), (Analytiks.runs, Analytiks.totalsessions));
+        Assert.Equal(1, host.Store.GetInt("Runs", -1));
+        Assert.True(UISettings.startNewGame);
+        Assert.Equal((0f, 0), (UINavigation.timer, CreateTiles.undoMove));
+    }
+
+    [Fact]
+    public void Each_start_adds_one_run()
+    {
+        using var host = Load(s => s.SetInt("Runs", 41));
+
+        Assert.Equal(42, Analytiks.runs);
+        Assert.Equal(42, host.Store.GetInt("Runs", -1));
+    }
+
+    [Theory]
+    [InlineData("ShowTable", 2, false)]
+    [InlineData("ShowTable", 1, true)]
+    [InlineData("ShowTable", 0, false)]
+    [InlineData("Animate", -1, false)]
+    [InlineData("ShowInstructions", 0, false)]
+    [InlineData("RelaxMode", 1, true)]
+    [InlineData("FasterRender", 3, false)]
+    public void A_flag_loads_true_only_for_a_stored_1(string key, int stored, bool expected)
+    {
+        using var host = Load(s => s.SetInt(key, stored));
+
+        var flag = key switch
+        {
+            "ShowTable" => UISettings.showTable,
+            "Animate" => UISettings.initialAnimation,
+            "ShowInstructions" => UISettings.showInstructions,
+            "RelaxMode" => UISettings.relaxMode,
+            _ => UISettings.fasterRender,
+        };
+        Assert.Equal(expected, flag);
+    }
+
+    [Theory]
+    [InlineData("Level", 3, 0)]
+    [InlineData("Level", -1, 0)]
+    [InlineData("Level", 2, 2)]
+    [InlineData("TileSet", 10, 2)]
+    [InlineData("TileSet", -5, 2)]
+    [InlineData("TileSet", 9, 9)]
+    [InlineData("Language", 12, 1)]
+    [InlineData("Language", -1, 1)]
+    [InlineData("Language", 11, 11)]
+    public void A_stored_choice_outside_its_range_loads_as_the_key_default(string key, int stored, int expected)
+    {
+        using var host = Load(s => s.SetInt(key, stored), language: "French");
+
+        var value = key switch
+        {
+            "Level" => UISettings.selectionLevel,
+            "TileSet" => UISettings.selectionSet,
+            _ => UISettings.defaultLanguage,
+        };
+        Assert.Equal(expected, value);
+    }
+
+    [Theory]
+    [InlineData("French", 1)]
+    [InlineData("Hindi", 11)]
+    [InlineData("English", 0)]
+    [InlineData("Klingon", 0)]
+    [InlineData("french", 0)]
+    public void First_run_starts_in_the_device_language_when_the_game_has_it(string device, int expected)
+    {
+        using var host = Load(language: device);
+
+        Assert.Equal(expected, UISettings.defaultLanguage);
+    }
+
+    [Theory]
+    [InlineData(49, false)]
+    [InlineData(50, true)]
+    [InlineData(0, false)]
+    public void Stored_language_versions_shorter_than_50_characters_are_replaced_by_the_default(int length, bool kept)
+    {
+        var stored = new string('x', length);
+        using var host = Load(s => s.SetString("LangVersions", stored));
+
+        Assert.Equal(kept ? stored : PersistedState.DefaultLangVersions, UISettings.langsVersions);
+    }
+}

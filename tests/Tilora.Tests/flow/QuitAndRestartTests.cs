@@ -1,0 +1,113 @@
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Flow;
+
+namespace Tilora.Tests.Flow;
+
+public class QuitAndRestartTests
+{
+    [Fact]
+    public void Quitting_mid_game_and_starting_again_restores_the_arrays_the_undo_counter_and_the_time()
+    {
+        using var first = Play.Deal(seed: 7, level: 1);
+        var pair = Play.CellsWhere(CreateTiles.ActiveArray, v => v == -1).Take(2).ToList();
+        foreach (var c in pair)
+        {
+            CreateTiles.ActiveArray[c.X][c.Y][c.Z] = 1;
+        }
+        CreateTiles.undoMove = 1;
+        UINavigation.timer = 42.25f;
+        var faces = SavedGame.Encode(CreateTiles.NumsArray);
+        var presence = SavedGame.Encode(CreateTiles.ActiveArray);
+        first.Quit();
+        Assert.True(first.HasQuit);
+
+        using var second = new Engine.Testing.HeadlessHost(dataRoot: first.DataRoot);
+        second.LoadScene("Game");
+
+        Assert.False(UISettings.startNewGame);
+        Assert.Equal(faces, SavedGame.Encode(CreateTiles.NumsArray));
+        Assert.Equal(presence, SavedGame.Encode(CreateTiles.ActiveArray));
+        Assert.Equal((1, 42.25f), (CreateTiles.undoMove, UINavigation.timer));
+        Assert.Equal(4, CreateTiles.tilerange);
+
+        // Saving the restored game again gives the same texts.
+        second.Quit();
+        var stored = new KeyValueStore(second.Store.Path);
+        Assert.Equal((faces, presence), (stored.GetString("xGame1"), stored.GetString("xGame2")));
+    }
+
+    [Fact]
+    public void A_new_game_shows_the_same_board_after_quitting_and_starting_again()
+    {
+        using var first = Play.Deal(seed: 11, level: 2);
+        var board = first.Tiles().Select(Describe).Order(StringComparer.Ordinal).ToList();
+        first.Quit();
+
+        using var second = new Engine.Testing.HeadlessHost(dataRoot: first.DataRoot, seed: 99);
+        second.LoadScene("Game");
+
+        Assert.Equal(board, second.Tiles().Select(Describe).Order(StringComparer.Ordinal).ToList());
+        Assert.NotEmpty(board);
+    }
+
+    [Fact]
+    public void Quitting_with_a_new_game_pending_stores_no_game_and_the_next_start_deals_afresh_at_time_zero()
+    {
+        using var first = Play.Deal(seed: 3, level: 0);
+        UISettings.startNewGame = true;
+        UINavigation.timer = 80f;
+        first.Quit();
+
+        var stored = new KeyValueStore(first.Store.Path);
+        Assert.Equal(("", "", 0, 0f), (stored.GetString("xGame1", "?"), stored.GetString("xGame2", "?"), stored.GetInt("UndoMove", -1), stored.GetFloat("Time", -1)));
+
+        using var second = new Engine.Testing.HeadlessHost(dataRoot: first.DataRoot);
+        Engine.Testing.HeadlessHost.DefaultGame!().BeforeFirstScene();
+        Assert.True(UISettings.startNewGame);
+        Assert.Equal(0f, UINavigation.timer);
+    }
+
+    [Fact]
+    public void The_quit_save_writes_every_setting_and_the_session_count()
+    {
+        using var host = Play.Deal(seed: 5, level: 0);
+        UISettings.volumeFX = 0.25f;
+        UISettings.selectionSet = 7;
+        UISettings.relaxMode = true;
+        UISettings.defaultLanguage = 10;
+        UISettings.username = "mira";
+        Analytiks.totalsessions = 12;
+        host.Quit();
+
+        var stored = new KeyValueStore(host.Store.Path);
+        Assert.Equal(0.25f, stored.GetFloat("VolumeFX"));
+        Assert.Equal((7, 1, 10, 12), (stored.GetInt("TileSet"), stored.GetInt("RelaxMode"), stored.GetInt("Language"), stored.GetInt("TotalSessions")));
+        Assert.Equal((1, 1, 0), (stored.GetInt("ShowTable", -1), stored.GetInt("Animate", -1), stored.GetInt("FasterRender", -1)));
+        Assert.Equal("mira", stored.GetString("Username"));
+        Assert.Equal(PersistedState.DefaultLangVersions, stored.GetString("LangVersions"));
+    }
+
+    [Theory]
+    [InlineData("xGame1", "short")]
+    [InlineData("xGame1", "letters")]
+    [InlineData("xGame2", "short")]
+    [InlineData("xGame2", "letters")]
+    public void A_damaged_saved_game_starts_a_new_game_and_says_why(string damagedKey, string damage)
+    {
+        using var first = Play.Deal(seed: 2, level: 0);
+        first.Quit();
+        var stored = new KeyValueStore(first.Store.Path);
+        var text = stored.GetString(damagedKey);
+        stored.SetString(damagedKey, damage == "short" ? string.Join(",", text.Split(',').Take(1500)) : "zero" + text[1..]);
+        stored.Flush();
+
+        using var second = Play.Open(dataRoot: first.DataRoot);
+
+        Assert.Contains(second.LogLines, l => l.Text.Contains("saved game cannot be continued", StringComparison.Ordinal) && l.Text.Contains(damagedKey, StringComparison.Ordinal));
+        Assert.Equal(0f, UINavigation.timer);
+        Assert.Equal(48, second.Tiles().Count(t => t.Position.Y == 0));
+    }
+
+    private static string Describe(SceneObject tile) => tile.Name + "=" + tile.GetComponent<MeshRenderer>()!.Material!.Name;
+}
