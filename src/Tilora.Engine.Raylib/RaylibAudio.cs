@@ -1,0 +1,118 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>
+/// Plays clips through raylib's mixer. A WAV clip is decoded once into one sound; a play that overlaps a
+/// still-sounding one gets an alias of it (shared samples, its own voice). An MPEG clip plays as a stream from
+/// unmanaged memory. Without an output device every voice is a silent no-op.
+/// </summary>
+public sealed class RaylibAudio : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<AudioClip, ClipSounds> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IStreamedVoice> _live = [];
+
+    public bool IsAvailable { get; private set; }
+
+    /// <summary>Opens the output device; with none, logs one line and stays silent.</summary>
+    internal void Open()
+    {
+        using (RaylibLog.Quietly())
+        {
+            RL.InitAudioDevice();
+        }
+        IsAvailable = RL.IsAudioDeviceReady();
+        if (!IsAvailable)
+        {
+            Log.Info("No audio output device could be opened; the game runs without sound.");
+            return;
+        }
+        // Frames under a software renderer can take 30 ms; a larger stream buffer keeps music from stuttering.
+        RL.SetAudioStreamBufferSizeDefault(8192);
+    }
+
+    public IVoice Play(AudioClip clip, float volume, bool loop, string objectName)
+    {
+        if (!IsAvailable)
+        {
+            return SilentVoice.Instance;
+        }
+        IStreamedVoice? voice = clip.Format == AudioFormat.Mpeg
+            ? MusicVoice.Start(clip, volume, loop)
+            : SoundFor(clip)?.Start(volume, loop);
+        if (voice is null)
+        {
+            return SilentVoice.Instance;
+        }
+        _live.Add(voice);
+        return voice;
+    }
+
+    public void Update()
+    {
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            if (!_live[i].Update())
+            {
+                _live.RemoveAt(i);
+            }
+        }
+    }
+
+    private ClipSounds? SoundFor(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sounds))
+        {
+            return sounds;
+        }
+        sounds = ClipSounds.Load(clip);
+        if (sounds is not null)
+        {
+            _sounds[clip] = sounds;
+        }
+        return sounds;
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _live)
+        {
+            voice.Stop();
+            voice.Update();
+        }
+        _live.Clear();
+        foreach (var sounds in _sounds.Values)
+        {
+            sounds.Dispose();
+        }
+        _sounds.Clear();
+        if (IsAvailable)
+        {
+            RL.CloseAudioDevice();
+            IsAvailable = false;
+        }
+    }
+
+    /// <summary>A voice the device steps once a frame; false from <see cref="Update"/> means it is finished.</summary>
+    internal interface IStreamedVoice : IVoice
+    {
+        bool Update();
+    }
+
+    private sealed class SilentVoice : IVoice
+    {
+        public static readonly SilentVoice Instance = new();
+
+        public bool IsPlaying => false;
+
+        public float Time => 0f;
+
+        public void SetVolume(float volume)
+        {
+        }
+
+        public void Stop()
+        {
+        }
+    }
+}

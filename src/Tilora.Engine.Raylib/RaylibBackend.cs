@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>
+/// The desktop backend: a resizable raylib window with its input, audio, browser opener and renderer.
+/// <see cref="Devices"/> can be handed to the engine before <see cref="Open"/>; <see cref="Run"/> then drives
+/// the engine's frames until the quit path has run.
+/// </summary>
+/// <remarks>Closing the window, Ctrl+C and SIGTERM each ask for the quit in the next frame, so every component's
+/// quitting call runs before the process leaves. Escape is an ordinary key.</remarks>
+public sealed class RaylibBackend : IDisposable
+{
+    private readonly WindowOptions _window;
+    private readonly QuitSignals _signals = new();
+    private readonly RaylibInput _input;
+    private readonly RaylibAudio _audio = new();
+    private readonly Stopwatch _clock = new();
+    private readonly List<double> _frameMilliseconds = [];
+    private TimeSpan _lastFrame;
+    private int _frame;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _open;
+
+    public RaylibBackend(WindowOptions window)
+    {
+        _window = window;
+        _input = new RaylibInput(_signals);
+        Renderer = new SceneRenderer(window);
+        Devices = new Devices { Input = _input, Audio = _audio, Shell = new RaylibShell(), Renderer = Renderer };
+    }
+
+    public Devices Devices { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>False when no audio output could be opened.</summary>
+    public bool AudioAvailable => _audio.IsAvailable;
+
+    /// <summary>Milliseconds from the process start to the end of the first presented frame; null before it.</summary>
+    public double? StartupMilliseconds { get; private set; }
+
+    /// <summary>Opens the window and the audio device and routes raylib's log into the engine's.</summary>
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_window.Width, _window.Height, _window.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened; a display with OpenGL 3.3 is needed.");
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        _audio.Open();
+        Renderer.Load();
+        _input.WindowOpen = true;
+        _open = true;
+        if (Runtime.CurrentOrNull is { } runtime)
+        {
+            Renderer.Overlay.Attach(runtime.Logger);
+        }
+    }
+
+    /// <summary>Runs frames until the quit path has run; returns the exit status (0).</summary>
+    public int Run(Runtime runtime, RunOptions options)
+    {
+        _frame = 0;
+        _input.FrameLimitReached = false;
+        _frameMilliseconds.Clear();
+        while (Step(runtime, options))
+        {
+        }
+        _signals.Acknowledge();
+        if (options.Bench)
+        {
+            PrintFigures();
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one engine frame and presents its picture; false once the quit path has run. The frame
+    /// limit and screenshot of <paramref name="options"/> apply as in <see cref="Run"/>.</summary>
+    public bool Step(Runtime runtime, RunOptions options)
+    {
+        if (!_open)
+        {
+            throw new InvalidOperationException("Open the window before running frames.");
+        }
+        Renderer.Overlay.Attach(runtime.Logger);
+        ApplyFrameRate(runtime.TargetFrameRate);
+        _frame++;
+        if (options.Frames is { } limit && _frame >= limit)
+        {
+            _input.FrameLimitReached = true;
+        }
+        if (!_clock.IsRunning)
+        {
+            _clock.Start();
+            _lastFrame = _clock.Elapsed;
+        }
+        var delta = (_clock.Elapsed - _lastFrame).TotalSeconds;
+        var running = runtime.RunFrame((float)delta);
+        if (Renderer.FrameOpen)
+        {
+            if (!running && options.ScreenshotPath is { } path)
+            {
+                SceneRenderer.SaveScreenshot(path);
+            }
+            Renderer.Present();
+            StartupMilliseconds ??= BenchFigures.SinceProcessStart();
+        }
+        else
+        {
+            RL.PollInputEvents();
+        }
+        var now = _clock.Elapsed;
+        var took = (now - _lastFrame).TotalMilliseconds;
+        _lastFrame = now;
+        Renderer.Overlay.FrameMilliseconds = took;
+        _frameMilliseconds.Add(took);
+        return running;
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        if (target != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(Math.Max(target, 0));
+            _appliedFrameRate = target;
+        }
+    }
+
+    private void PrintFigures()
+    {
+        // The first frames compile shaders and build atlases; they say nothing about the steady frame time.
+        var warmUp = Math.Min(60, _frameMilliseconds.Count / 10);
+        var steady = _frameMilliseconds.Skip(warmUp).ToList();
+        BenchFigures.Print("frame_median", BenchFigures.Percentile(steady, 0.5), "ms");
+        BenchFigures.Print("frame_p95", BenchFigures.Percentile(steady, 0.95), "ms");
+        BenchFigures.Print("peak_memory", BenchFigures.PeakResidentMegabytes(), "MB");
+        BenchFigures.Print("startup", StartupMilliseconds ?? double.NaN, "ms");
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            Renderer.Dispose();
+            _audio.Dispose();
+            _input.WindowOpen = false;
+            RL.CloseWindow();
+            _open = false;
+        }
+        _signals.Dispose();
+    }
+}

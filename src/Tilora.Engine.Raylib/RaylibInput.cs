@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>
+/// Reads raylib's input state into the engine's frame state: keys by name, mouse buttons 0/1/2, the pointer with
+/// its origin at the bottom left (up positive), the wheel, game pads, and the quit wishes of the window, the
+/// signals and the frame limit.
+/// </summary>
+/// <remarks>Game-pad buttons follow the usual pad layout: 0 south face, 1 east, 2 west, 3 north, 4/5 shoulders,
+/// 6 back, 7 start, 8/9 stick presses, 10 guide, 11–14 d-pad up/right/down/left, 15/16 triggers.
+/// On the desktop raylib's touch point only mirrors the left mouse button, so no touches are reported there.</remarks>
+public sealed class RaylibInput : IInputDevice
+{
+    private const int MaxPads = 4;
+
+    private static readonly GamepadButton[] PadButtonOrder =
+    [
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft,
+        GamepadButton.RightFaceUp, GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+        GamepadButton.MiddleLeft, GamepadButton.MiddleRight, GamepadButton.LeftThumb, GamepadButton.RightThumb,
+        GamepadButton.Middle, GamepadButton.LeftFaceUp, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceDown,
+        GamepadButton.LeftFaceLeft, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
+    ];
+
+    private readonly QuitSignals? _signals;
+
+    internal RaylibInput(QuitSignals? signals) => _signals = signals;
+
+    /// <summary>Set by the loop once the frame limit is reached; stays set so a held-back quit is asked again.</summary>
+    internal bool FrameLimitReached { get; set; }
+
+    internal bool WindowOpen { get; set; }
+
+    public void Poll(InputState state)
+    {
+        state.QuitRequested = FrameLimitReached || (_signals?.Raised ?? false) || (WindowOpen && RL.WindowShouldClose());
+        if (!WindowOpen)
+        {
+            return;
+        }
+        state.KeysHeld.Clear();
+        foreach (var (key, name) in KeyNames.All)
+        {
+            if (RL.IsKeyDown(key))
+            {
+                state.KeysHeld.Add(name);
+            }
+        }
+        state.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        state.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        state.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        var height = RL.GetScreenHeight();
+        var mouse = RL.GetMousePosition();
+        state.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        var delta = RL.GetMouseDelta();
+        state.PointerDelta = new Vector2(delta.X, -delta.Y);
+        state.Wheel = RL.GetMouseWheelMove();
+        PollPads(state);
+    }
+
+    private static void PollPads(InputState state)
+    {
+        state.PadNames.Clear();
+        state.PadAxes.Clear();
+        state.PadButtons.Clear();
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!RL.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            var name = RL.GetGamepadName_(pad);
+            if (!string.IsNullOrEmpty(name))
+            {
+                state.PadNames.Add(name);
+            }
+            var n = pad + 1;
+            var axes = RL.GetGamepadAxisCount(pad);
+            for (var axis = 0; axis < axes; axis++)
+            {
+                state.PadAxes[$"joystick {n} axis {axis}"] = RL.GetGamepadAxisMovement(pad, (GamepadAxis)axis);
+            }
+            for (var b = 0; b < PadButtonOrder.Length; b++)
+            {
+                if (RL.IsGamepadButtonDown(pad, PadButtonOrder[b]))
+                {
+                    state.PadButtons.Add($"joystick {n} button {b}");
+                }
+            }
+        }
+    }
+}

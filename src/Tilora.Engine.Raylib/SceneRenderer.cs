@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>
+/// Draws the active world into the window: the main camera's background, every shown mesh renderer in batches
+/// lit by the first directional light, then the canvases by sort order, then the F3 overlay. The frame is left
+/// open for the backend, which may read the picture back before presenting it.
+/// </summary>
+public sealed class SceneRenderer : IRenderer, IDisposable
+{
+    // System.Numerics projections map depth to 0..1; OpenGL clips to −1..1.
+    private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+    private readonly Vector2 _initialSize;
+    private readonly Stopwatch _drawClock = new();
+    private GpuMeshes? _meshes;
+    private TextureCache? _textures;
+    private SceneBatches? _batches;
+    private LitShader? _shader;
+    private UiRenderer? _ui;
+
+    internal SceneRenderer(WindowOptions window) => _initialSize = new Vector2(window.Width, window.Height);
+
+    public Vector2 ScreenSize => _shader is null ? _initialSize : new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The overlay toggled with F3: frame and draw times, draw calls and the last log lines.</summary>
+    public DebugOverlay Overlay { get; } = new();
+
+    /// <summary>True when <see cref="Draw"/> ran in the current frame and the picture waits to be presented.</summary>
+    internal bool FrameOpen { get; private set; }
+
+    internal void Load()
+    {
+        _meshes = new GpuMeshes();
+        _textures = new TextureCache();
+        _batches = new SceneBatches(_meshes, _textures, Stats);
+        _shader = new LitShader();
+        _ui = new UiRenderer(_textures, Stats);
+    }
+
+    public void Draw(World world)
+    {
+        if (_shader is null || _batches is null || _ui is null)
+        {
+            throw new InvalidOperationException("The window is not open; call RaylibBackend.Open first.");
+        }
+        _drawClock.Restart();
+        RL.BeginDrawing();
+        FrameOpen = true;
+        var camera = world.FindComponents<Camera>().OrderBy(c => c.Depth).FirstOrDefault();
+        RL.ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
+        Stats.MeshDrawCalls = 0;
+        Stats.Instances = 0;
+        if (camera is not null)
+        {
+            DrawScene(world, camera, _shader, _batches);
+        }
+        _ui.Draw(world, ScreenSize);
+        Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
+        Overlay.Draw(Stats);
+    }
+
+    private void DrawScene(World world, Camera camera, LitShader shader, SceneBatches batches)
+    {
+        var size = ScreenSize;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(size.X / Math.Max(size.Y, 1f)) * DepthToGl;
+        var light = world.FindComponents<Light>().FirstOrDefault(l => l.Type == LightType.Directional);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        shader.Begin(viewProjection, camera.SceneObject.Position, light);
+        batches.Draw(world, shader, camera.SceneObject.Position);
+        LitShader.End();
+        Rlgl.DisableTexture();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Saves the open frame as a PNG at exactly <paramref name="path"/>, creating its folder.</summary>
+    internal static unsafe void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // raylib keeps 2-D drawing in a batch until the frame is presented; the picture must include it.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        int size;
+        byte* png;
+        fixed (byte* type = ".png"u8)
+        {
+            png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        RL.UnloadImage(image);
+        if (png is null)
+        {
+            Log.Error($"The screenshot {full} could not be encoded.");
+            return;
+        }
+        try
+        {
+            File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot {full} could not be written ({e.Message}); choose a folder you can write to.");
+        }
+        finally
+        {
+            RL.MemFree(png);
+        }
+    }
+
+    /// <summary>Presents the frame that <see cref="Draw"/> left open.</summary>
+    internal void Present()
+    {
+        RL.EndDrawing();
+        FrameOpen = false;
+    }
+
+    public void Dispose()
+    {
+        _batches?.Dispose();
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        _shader?.Dispose();
+        _batches = null;
+        _meshes = null;
+        _textures = null;
+        _shader = null;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>
+/// Same-size pictures packed into one texture on a grid, so that every mesh drawn with any of them can go in one
+/// instanced draw. Each cell has a gutter repeating its edge pixels, so that the smaller mip levels do not bleed
+/// a neighbour's colours into a face's border.
+/// </summary>
+internal sealed unsafe class TextureAtlas : IDisposable
+{
+    private const int Gutter = 8;
+    private readonly Dictionary<Texture, Vector4> _cells = new(ReferenceEqualityComparer.Instance);
+
+    private TextureAtlas(Texture2D texture) => Texture = texture;
+
+    public Texture2D Texture { get; }
+
+    public int Count => _cells.Count;
+
+    public bool Contains(Texture texture) => _cells.ContainsKey(texture);
+
+    /// <summary>The cell of a picture as (u, v, width, height) in texture coordinates, v down from the top.</summary>
+    public Vector4 CellOf(Texture texture) => _cells[texture];
+
+    /// <summary>Packs pictures that all have the same width and height.</summary>
+    public static TextureAtlas Build(IReadOnlyList<(Texture Texture, TextureCache.Entry Picture)> pictures)
+    {
+        int w = pictures[0].Picture.Width, h = pictures[0].Picture.Height;
+        int cellW = w + (2 * Gutter), cellH = h + (2 * Gutter);
+        var columns = (int)Math.Ceiling(Math.Sqrt(pictures.Count));
+        var rows = (pictures.Count + columns - 1) / columns;
+        int width = columns * cellW, height = rows * cellH;
+        var pixels = new byte[width * height * 4];
+        var cells = new List<(Texture, Vector4)>();
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            int x0 = i % columns * cellW, y0 = i / columns * cellH;
+            Blit(pictures[i].Picture.Image, pixels, width, x0, y0);
+            cells.Add((pictures[i].Texture, new Vector4((x0 + Gutter) / (float)width, (y0 + Gutter) / (float)height, w / (float)width, h / (float)height)));
+        }
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        var atlas = new TextureAtlas(texture);
+        foreach (var (t, cell) in cells)
+        {
+            atlas._cells[t] = cell;
+        }
+        return atlas;
+    }
+
+    private static void Blit(Image picture, byte[] atlas, int atlasWidth, int x0, int y0)
+    {
+        int w = picture.Width, h = picture.Height;
+        var source = new ReadOnlySpan<byte>(picture.Data, w * h * 4);
+        for (var y = -Gutter; y < h + Gutter; y++)
+        {
+            var sy = Math.Clamp(y, 0, h - 1);
+            var row = source.Slice(sy * w * 4, w * 4);
+            var target = ((y0 + Gutter + y) * atlasWidth) + x0;
+            row.CopyTo(atlas.AsSpan((target + Gutter) * 4, w * 4));
+            for (var g = 0; g < Gutter; g++)
+            {
+                row[..4].CopyTo(atlas.AsSpan((target + g) * 4, 4));
+                row[^4..].CopyTo(atlas.AsSpan((target + Gutter + w + g) * 4, 4));
+            }
+        }
+    }
+
+    public void Dispose() => RL.UnloadTexture(Texture);
+}

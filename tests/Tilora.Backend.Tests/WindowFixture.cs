@@ -1,0 +1,58 @@
+using Tilora.Engine;
+using Tilora.Engine.Raylib;
+
+namespace Tilora.Backend.Tests;
+
+/// <summary>One window for all the window tests: raylib allows one per process.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tilora-backend-" + Guid.NewGuid().ToString("N"));
+
+    public WindowFixture()
+    {
+        Directory.CreateDirectory(_root);
+        if (Display.Available)
+        {
+            Backend = new RaylibBackend(new WindowOptions { Width = 640, Height = 360, Title = "Tilora tests" });
+            // The engine running while the window opens receives raylib's log, as in the game.
+            using var opening = NewRuntime(out var log);
+            Backend.Open();
+            OpeningLog = log.Lines;
+        }
+    }
+
+    public RaylibBackend? Backend { get; }
+
+    /// <summary>What was logged while the window and the audio device opened.</summary>
+    public IReadOnlyList<LogLine> OpeningLog { get; } = [];
+
+    public RaylibBackend Window => Backend ?? throw new InvalidOperationException(Display.Missing);
+
+    public Runtime NewRuntime(out Engine.Testing.RecordingLog log)
+    {
+        var dir = Path.Combine(_root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var devices = Backend?.Devices ?? throw new InvalidOperationException(Display.Missing);
+        var runtime = new Runtime(new RuntimeOptions { DataRoot = dir, ResourceRoot = dir, Seed = 1, LogToConsole = false, LogToFile = false }, devices);
+        log = new Engine.Testing.RecordingLog();
+        runtime.Logger.Add(log);
+        return runtime;
+    }
+
+    public string TempPath(string relative) => Path.Combine(_root, relative);
+
+    public void Dispose()
+    {
+        Backend?.Dispose();
+        if (Environment.GetEnvironmentVariable("TILORA_KEEP_SHOTS") is null)
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
