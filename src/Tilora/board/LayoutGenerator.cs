@@ -24,15 +24,23 @@ public static class LayoutGenerator
         var active = BoardGrid.NewArray(maxfloors);
         var nums = BoardGrid.NewArray(maxfloors);
         FillFloorZero(active, front, back, t);
+        StackUpperFloors(active, t, maxfloors);
+        return new Layout(front, back, active, nums);
+    }
+
+    /// <summary>Builds floors 1 and up, each from the one below: a tile over every tile with at least three of its
+    /// four neighbours, inside the upper-floor area of the size class.</summary>
+    public static void StackUpperFloors(int[][][] active, int t, int maxfloors)
+    {
         for (var z = 1; z < maxfloors; z++)
         {
             FillUpperFloor(active, z, t);
         }
-        return new Layout(front, back, active, nums);
     }
 
-    /// <summary>The columns an upper floor may use, first and last.</summary>
-    public static (int First, int Last) UpperColumns(int t) => t == 5 ? (2, 17) : (11 - (2 * t), 7 + (2 * t));
+    /// <summary>The columns an upper floor may use, first and last: one column in from floor 0's on each side, so
+    /// that the area, like floor 0, is mirrored about the line between columns 9 and 10.</summary>
+    public static (int First, int Last) UpperColumns(int t) => t == 5 ? (2, 17) : (11 - (2 * t), 8 + (2 * t));
 
     /// <summary>The rows an upper floor may use, first and last.</summary>
     public static (int First, int Last) UpperRows(int t) => (6 - t, t + 3);
