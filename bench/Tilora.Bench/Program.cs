@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Tilora.Bench;
+using Tilora.Engine;
+using Tilora.Engine.Raylib;
+
+BenchOptions options;
+try
+{
+    options = BenchOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("error: " + e.Message);
+    return 2;
+}
+
+var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
+var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
+var runtime = new Runtime(
+    new RuntimeOptions
+    {
+        DataRoot = root,
+        ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"),
+        Seed = 1,
+        LogToConsole = false,
+        LogToFile = false,
+    },
+    backend.Devices);
+var errors = new ErrorCounter();
+runtime.Logger.Add(errors);
+backend.Open();
+using var faces = new TileFaces();
+int boxes;
+if (options.Scene is { } scene)
+{
+    IGame game = new Tilora.TiloraGame();
+    game.ResetProcessWideState();
+    game.RegisterScenes(runtime.Scenes);
+    game.BeforeFirstScene();
+    runtime.LoadFirstScene(scene);
+    backend.Step(runtime, new RunOptions());
+    boxes = runtime.World.FindComponents<MeshRenderer>().Count;
+}
+else
+{
+    TileScene.Register(runtime, options.Tiles, faces.Png);
+    runtime.LoadFirstScene(TileScene.Name);
+    boxes = options.Tiles;
+}
+var reference = new ReferenceLoop(boxes, faces);
+
+var run = new RunOptions();
+for (var i = 0; i < options.WarmUp; i++)
+{
+    backend.Step(runtime, run);
+    reference.Frame();
+}
+// Alternating blocks spread the machine's load swings evenly over both loops.
+var engineTimes = new List<double>();
+var referenceTimes = new List<double>();
+var clock = new Stopwatch();
+while (engineTimes.Count < options.Frames)
+{
+    for (var i = 0; i < options.Block; i++)
+    {
+        clock.Restart();
+        backend.Step(runtime, run);
+        engineTimes.Add(clock.Elapsed.TotalMilliseconds);
+    }
+    for (var i = 0; i < options.Block; i++)
+    {
+        clock.Restart();
+        reference.Frame();
+        referenceTimes.Add(clock.Elapsed.TotalMilliseconds);
+    }
+}
+
+var engineMedian = BenchFigures.Percentile(engineTimes, 0.5);
+var referenceMedian = BenchFigures.Percentile(referenceTimes, 0.5);
+BenchFigures.Print("boxes", boxes, "count");
+BenchFigures.Print("frames", engineTimes.Count, "count");
+BenchFigures.Print("frame_median", engineMedian, "ms");
+BenchFigures.Print("frame_p95", BenchFigures.Percentile(engineTimes, 0.95), "ms");
+BenchFigures.Print("reference_frame_median", referenceMedian, "ms");
+BenchFigures.Print("reference_frame_p95", BenchFigures.Percentile(referenceTimes, 0.95), "ms");
+BenchFigures.Print("ratio_median", engineMedian / referenceMedian, "x");
+BenchFigures.Print("draw_ms", backend.Renderer.Stats.DrawMilliseconds, "ms");
+BenchFigures.Print("draw_calls", backend.Renderer.Stats.MeshDrawCalls, "count");
+BenchFigures.Print("peak_memory", BenchFigures.PeakResidentMegabytes(), "MB");
+BenchFigures.Print("startup", backend.StartupMilliseconds ?? double.NaN, "ms");
+BenchFigures.Print("errors", errors.Count, "count");
+
+if (options.Screenshots is { } folder)
+{
+    Directory.CreateDirectory(folder);
+    reference.Frame(Path.Combine(folder, "reference.png"));
+    backend.Run(runtime, new RunOptions { Frames = 1, ScreenshotPath = Path.Combine(folder, "engine.png") });
+}
+
+reference.Dispose();
+runtime.Dispose();
+backend.Dispose();
+Directory.Delete(root, recursive: true);
+return errors.Count == 0 ? 0 : 1;
+
+/// <summary>Counts error lines, which make the run fail: a figure measured over a broken scene means nothing.</summary>
+internal sealed class ErrorCounter : ILogSink
+{
+    public int Count { get; private set; }
+
+    public void Write(LogLine line)
+    {
+        if (line.Level == LogLevel.Error)
+        {
+            Count++;
+            Console.Error.WriteLine("error: " + line.Text);
+        }
+    }
+}
