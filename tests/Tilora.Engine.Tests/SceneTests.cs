@@ -25,7 +25,8 @@ public class SceneTests
             {
                 builds++;
                 Hosts.AddProbe("b", journal);
-            }));
+            }
+        ));
         host.LoadScene("A");
         var a = host.FindComponent<Probe>()!;
         a.OnUpdate = _ =>
@@ -81,7 +82,8 @@ public class SceneTests
             var keeper = Hosts.AddProbe("keeper", journal);
             keeper.SceneObject.DontDestroyOnLoad();
             Hosts.AddProbe("local", journal);
-        }, ("B", () => { }));
+        }, ("B", () => { }
+        ));
         host.LoadScene("A");
         var keeper = host.Find("keeper")!.GetComponent<Probe>()!;
         keeper.Tag = "changed";
