@@ -25,4 +25,11 @@ fi
 
 dotnet build Tilora.sln -c Release -nologo -clp:ErrorsOnly
 dotnet format Tilora.sln --verify-no-changes --no-restore
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Tilora.sln -c Release --no-build -nologo --logger "console;verbosity=normal" "$@"
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+status=0
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Tilora.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
+# One closing line over all test assemblies, in the plain form that any reader of the output understands.
+awk -F'[:,]' '/^(Passed|Failed)! +- Failed:/ { failed += $2; passed += $4; skipped += $6 }
+  END { printf "%d passed, %d failed, %d skipped\n", passed, failed, skipped }' "$log"
+exit "$status"
