@@ -117,23 +117,7 @@ public class CreateTiles : Component
     }
 
     /// <summary>The highest floor above the table that holds a tile, or 0.</summary>
-    public virtual int topfloor(int maxfloors)
-    {
-        for (var f = maxfloors - 1; f >= 1; f--)
-        {
-            for (var x = 0; x < BoardGrid.Columns; x++)
-            {
-                for (var y = 0; y < BoardGrid.Rows; y++)
-                {
-                    if (ActiveArray[x][y][f] == -1)
-                    {
-                        return f;
-                    }
-                }
-            }
-        }
-        return 0;
-    }
+    public virtual int topfloor(int maxfloors) => TileDeal.TopFloor(ActiveArray, maxfloors);
 
     /// <summary>
     /// Gives every tile on the table a face and makes the tile objects. A fresh deal also exchanges faces between

@@ -69,6 +69,25 @@ public static class TileDeal
         return searchesHeld;
     }
 
+    /// <summary>The highest floor above the table that holds a tile, or 0.</summary>
+    public static int TopFloor(int[][][] active, int maxfloors)
+    {
+        for (var f = maxfloors - 1; f >= 1; f--)
+        {
+            for (var x = 0; x < BoardGrid.Columns; x++)
+            {
+                for (var y = 0; y < BoardGrid.Rows; y++)
+                {
+                    if (active[x][y][f] == -1)
+                    {
+                        return f;
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+
     /// <summary>Both exchanges between every floor from 1 to <paramref name="top"/> and the floor below;
     /// false when an exchange found no partner and the deal stopped there.</summary>
     public static bool ExchangeFloors(int[][][] active, int[][][] nums, int top, RandomSource random)

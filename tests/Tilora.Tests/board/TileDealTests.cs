@@ -55,7 +55,7 @@ public class TileDealTests
         for (var i = 0; i < 150; i++)
         {
             var d = DealFloorsOnly(t, random);
-            var stopped = !TileDeal.ExchangeFloors(d.Active, d.Nums, TopFloor(d.Active), random);
+            var stopped = !TileDeal.ExchangeFloors(d.Active, d.Nums, TileDeal.TopFloor(d.Active, BoardGrid.Floors), random);
             if (!d.SearchesHeld || stopped)
             {
                 continue;
@@ -79,7 +79,7 @@ public class TileDealTests
         for (var i = 0; i < 100; i++)
         {
             var d = DealFloorsOnly(t, random);
-            for (var z = 1; z <= TopFloor(d.Active); z++)
+            for (var z = 1; z <= TileDeal.TopFloor(d.Active, BoardGrid.Floors); z++)
             {
                 foreach (var mirrored in new[] { false, true })
                 {
@@ -146,6 +146,4 @@ public class TileDealTests
         Assert.DoesNotContain(host.LogLines, l => l.Text == "Overflow4");
         Assert.Equal(nums[5][4][0], nums[14][4][0]);
     }
-
-    private static int TopFloor(int[][][] active) => Play.CellsWhere(active, v => v == -1).Max(c => c.Z);
 }
