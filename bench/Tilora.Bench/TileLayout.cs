@@ -7,7 +7,7 @@ namespace Tilora.Bench;
 internal static class TileLayout
 {
     public static readonly Vector3 TileSize = new(2.0f, 0.9f, 2.9f);
-    public static readonly Vector3 CameraPosition = new(0, 38f, 26f);
+    public static readonly Vector3 CameraPosition = new(0, 37f, 23f);
     public const float FieldOfView = 50f;
 
     public static Vector3 Position(int i)

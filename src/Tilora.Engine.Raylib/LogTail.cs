@@ -1,6 +1,7 @@
 namespace Tilora.Engine.Raylib;
 
-/// <summary>Keeps the last few log lines for the overlay. Lines may arrive from other threads.</summary>
+/// <summary>Keeps the last few information and error lines for the overlay; trace chatter (raylib's own INFO
+/// lines among it) stays in the log file. Lines may arrive from other threads.</summary>
 internal sealed class LogTail(int capacity) : ILogSink
 {
     private readonly Queue<LogLine> _lines = new();
@@ -8,6 +9,10 @@ internal sealed class LogTail(int capacity) : ILogSink
 
     public void Write(LogLine line)
     {
+        if (line.Level == LogLevel.Trace)
+        {
+            return;
+        }
         lock (_gate)
         {
             _lines.Enqueue(line);
