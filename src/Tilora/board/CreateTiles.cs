@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Engine;
 using Tilora.Flow;
+using Tilora.Online;
 
 namespace Tilora.Board;
 

@@ -1,5 +1,6 @@
 using Tilora.Board;
 using Tilora.Engine;
+using Tilora.Online;
 
 namespace Tilora.Flow;
 

@@ -2,6 +2,7 @@ using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Testing;
 using Tilora.Flow;
+using Tilora.Online;
 
 namespace Tilora.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using Tilora.Board;
 using Tilora.Engine.Testing;
 using Tilora.Flow;
+using Tilora.Online;
 
 namespace Tilora.Tests.Flow;
 

@@ -1,6 +1,6 @@
 using Tilora.Engine;
 
-namespace Tilora.Flow;
+namespace Tilora.Online;
 
 /// <summary>The score screen's component.</summary>
 public class UIScores : Component

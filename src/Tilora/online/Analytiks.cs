@@ -1,6 +1,6 @@
 using Tilora.Engine;
 
-namespace Tilora.Flow;
+namespace Tilora.Online;
 
 /// <summary>The usage-statistics component; its class-level fields are the usage counters of the process.</summary>
 public class Analytiks : Component
