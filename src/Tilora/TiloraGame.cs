@@ -25,13 +25,38 @@ public sealed class TiloraGame : IGame
         UIScores.ResetProcessWideState();
         Analytiks.ResetProcessWideState();
         CreateTiles.ResetProcessWideState();
+        LanguageManager.ResetProcessWideState();
     }
 
     public void RegisterScenes(SceneRegistry scenes)
     {
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(ScoresScene.Name, ScoresScene.Build);
     }
 
-    /// <summary>Until the start-up screen exists, its first step (the load of the settings and the saved game) runs here.</summary>
-    public void BeforeFirstScene() => PersistedState.Load();
+    /// <summary>
+    /// Until the start-up screen exists, its first steps run here: the load of the settings and the saved game,
+    /// then the language component, whose start-up work begins before the first screen is built.
+    /// </summary>
+    public void BeforeFirstScene()
+    {
+        PersistedState.Load();
+        ChooseLanguageFromCommandLine(GameConfig.Current.Language);
+        LanguageSurvivor.Create();
+    }
+
+    // "--language N" stands in for the settings screen's choice, so it lasts as the player's choice would.
+    private static void ChooseLanguageFromCommandLine(int? language)
+    {
+        if (language is not { } n)
+        {
+            return;
+        }
+        if (n < 0 || n >= LanguageManager.langNames.Length)
+        {
+            Log.Info($"Language number {n} is not one of 0 to {LanguageManager.langNames.Length - 1}; the stored language stays.");
+            return;
+        }
+        UISettings.defaultLanguage = n;
+    }
 }

@@ -1,0 +1,213 @@
+using System.Collections;
+using Tilora.Engine;
+using Tilora.Flow;
+
+namespace Tilora.Online;
+
+/// <summary>
+/// Text lookup by key, and the language files behind it. Its class-level fields (the text table of the loaded
+/// language, the language list, the folder) serve the whole process; an instance runs the start-up work: it
+/// writes the shipped files into the language folder when missing, loads the chosen language, fetches newer
+/// files from the game web service and loads the chosen language again.
+/// </summary>
+public class LanguageManager : Component
+{
+    public static readonly string[] langNames =
+    [
+        "English", "French", "German", "Italian", "Portuguese", "Spanish",
+        "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi",
+    ];
+
+    public const string gameName = "Tilora";
+
+    private const int Arabic = 10;
+
+    public static Dictionary<string, string> langPack;
+    public static int loadedLang;
+    public static string langspath;
+    public static string separator;
+    public static bool allDone;
+
+    /// <summary>The language files that ship with the game, each named by its language; set by the layout.</summary>
+    public List<TextAsset> langFiles = [];
+
+    public string langsURL = "";
+
+    /// <summary>The version check has ended, whether it succeeded or not.</summary>
+    public bool getDone;
+
+    static LanguageManager() => ResetProcessWideState();
+
+    /// <summary>The values these fields hold when the process starts.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(langPack), nameof(langspath), nameof(separator))]
+    public static void ResetProcessWideState()
+    {
+        langPack = new Dictionary<string, string>(StringComparer.Ordinal);
+        loadedLang = 0;
+        langspath = "";
+        separator = "/";
+        allDone = false;
+    }
+
+    /// <summary>The loaded language's text for a key; the key itself while it is missing or nothing has loaded.</summary>
+    public static string GetText(string key)
+    {
+        if (!langPack.TryGetValue(key, out var text))
+        {
+            return key;
+        }
+        return loadedLang == Arabic ? ArabicText.Shape(text) : text;
+    }
+
+    /// <summary>True for exactly the names of the language list: the only names ever turned into a file path.</summary>
+    public static bool IsLanguageName(string name) => Array.IndexOf(langNames, name) >= 0;
+
+    /// <summary>The path of a language's file in the language folder.</summary>
+    public static string LanguageFile(string name) => langspath + separator + name + ".txt";
+
+    protected override void Awake()
+    {
+        langsURL = GameConfig.Current.GameBaseUrl + gameName + "/Languages/";
+        getDone = false;
+        allDone = false;
+        separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";
+        langspath = Platform.DataFolder("Languages");
+        CreateFolder(langspath);
+        StartRoutine(StartSequence());
+    }
+
+    /// <summary>
+    /// Empties the table at once and fills it from the language's file when the read completes. Of loads that
+    /// overlap only the one asked for last fills the table: an earlier read may hold another language, or a file
+    /// that a download has since replaced.
+    /// </summary>
+    public Routine LoadLanguage(int lang)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(lang);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(lang, langNames.Length);
+        return StartRoutine(LoadSteps(lang));
+    }
+
+    private static IEnumerator LoadSteps(int lang)
+    {
+        loadedLang = lang;
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        langPack = table;
+        var path = LanguageFile(langNames[lang]);
+        using var read = WebRequest.Get(new Uri(path).AbsoluteUri).Send();
+        yield return read;
+        if (read.Result != WebResult.Success)
+        {
+            Log.Info($"The {langNames[lang]} texts cannot be shown: {read.Error}");
+            yield break;
+        }
+        if (ReferenceEquals(langPack, table) && table.Count == 0)
+        {
+            LanguageFormat.AddEntries(read.Text, table);
+        }
+    }
+
+    private IEnumerator StartSequence()
+    {
+        SaveLangs();
+        LoadLanguage(UISettings.defaultLanguage);
+        StartRoutine(GetNewLangs());
+        while (!getDone)
+        {
+            yield return null;
+        }
+        // Picks up any file that the version check has just downloaded.
+        LoadLanguage(UISettings.defaultLanguage);
+        allDone = true;
+    }
+
+    /// <summary>Writes each shipped file that the language folder lacks; an existing file may be newer and stays.</summary>
+    public void SaveLangs()
+    {
+        foreach (var file in langFiles)
+        {
+            var path = LanguageFile(file.Name);
+            if (!File.Exists(path))
+            {
+                WriteWhole(path, file.Bytes);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Asks the game web service for its versions list and downloads, one after the other, every file whose
+    /// local line has a lower version than the service's line at the same position; then the service's list
+    /// becomes the list in memory, so a failed download is retried only after the service raises its number again.
+    /// </summary>
+    public IEnumerator GetNewLangs()
+    {
+        string service;
+        using (var versions = WebRequest.Get(langsURL + "version.txt").Send())
+        {
+            yield return versions;
+            if (versions.Result != WebResult.Success)
+            {
+                Log.Info($"Newer language files cannot be checked for: {versions.Error}");
+                getDone = true;
+                yield break;
+            }
+            service = versions.Text;
+        }
+        var local = UISettings.langsVersions;
+        if (string.IsNullOrEmpty(local) || service == local)
+        {
+            UISettings.langsVersions = service;
+            getDone = true;
+            yield break;
+        }
+        foreach (var name in LanguageFormat.Outdated(local, service))
+        {
+            // The name comes from outside and becomes a file name: anything but a language of the list could
+            // reach out of the language folder.
+            if (!IsLanguageName(name))
+            {
+                Log.Info($"The language versions list names \"{name}\", which is not a language of the game; nothing is downloaded for it.");
+                continue;
+            }
+            using var download = WebRequest.Get(langsURL + name + ".txt").Send();
+            yield return download;
+            if (download.Result == WebResult.Success)
+            {
+                WriteWhole(LanguageFile(name), download.Bytes);
+            }
+            else
+            {
+                Log.Info($"The newer {name} file cannot be downloaded: {download.Error}");
+            }
+        }
+        UISettings.langsVersions = service;
+        getDone = true;
+    }
+
+    // Written beside the target and moved over it, so an interrupted write never leaves half a language file.
+    private static void WriteWhole(string path, byte[] bytes)
+    {
+        var temporary = path + ".part";
+        try
+        {
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The language file {path} cannot be written ({e.Message}); check that the folder is writable and has free space.");
+        }
+    }
+
+    private static void CreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The language folder {path} cannot be created ({e.Message}); check that the folder is writable.");
+        }
+    }
+}
