@@ -7,7 +7,7 @@ namespace Tilora;
 /// The game's configuration: defaults from "assets/tilora.json", then environment variables prefixed
 /// "TILORA_" (sections separated by "__", as in TILORA_Services__Embedded=false), then the command line.
 /// </summary>
-public sealed class GameConfig
+public sealed record GameConfig
 {
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;

@@ -35,6 +35,7 @@ if (!runtime.Scenes.IsRegistered(scene))
 }
 
 backend.Open();
+using var services = Tilora.Online.EmbeddedServices.StartIfConfigured();
 game.BeforeFirstScene();
 runtime.LoadFirstScene(scene);
 var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });

@@ -1,0 +1,74 @@
+using Microsoft.Extensions.Logging;
+using Tilora.Engine;
+using Tilora.Services;
+
+namespace Tilora.Online;
+
+/// <summary>
+/// The game web service inside the game's own process, on a free loopback port, so that one command gives the
+/// whole game. A deployment turns it off (TILORA_Services__Embedded=false) and sets the base addresses instead.
+/// </summary>
+public sealed class EmbeddedServices : IDisposable
+{
+    private readonly RunningServices _running;
+
+    private EmbeddedServices(RunningServices running) => _running = running;
+
+    public Uri BaseAddress => _running.BaseAddress;
+
+    /// <summary>
+    /// Starts the services when the configuration asks for them and points the game web service's base address
+    /// at them; null when they are off or did not start (the configured address then stays).
+    /// </summary>
+    public static EmbeddedServices? StartIfConfigured()
+    {
+        var config = GameConfig.Current;
+        if (!config.EmbeddedServices)
+        {
+            return null;
+        }
+        RunningServices running;
+        try
+        {
+            // Blocking is fine here: it happens once, before the first frame, and the window must stay on this thread.
+            running = TiloraServices.StartAsync(new ServicesOptions { Address = "127.0.0.1", Port = 0 }, ToEngineLog, CancellationToken.None)
+                .GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"The built-in game services did not start ({e.Message}); online features use {config.GameBaseUrl}. Set TILORA_Services__Embedded=false to use only that address.");
+            return null;
+        }
+        GameConfig.Current = config with { GameBaseUrl = running.BaseAddress.ToString() };
+        return new EmbeddedServices(running);
+    }
+
+    public void Dispose() => _running.Dispose();
+
+    // The services' lines join the game's log; the framework's own chatter only when it warns.
+    private static void ToEngineLog(ILoggingBuilder logging) =>
+        logging.AddFilter("Microsoft", Microsoft.Extensions.Logging.LogLevel.Warning).AddProvider(new EngineLogProvider());
+
+    private sealed class EngineLogProvider : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new EngineLogger();
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class EngineLogger : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= Microsoft.Extensions.Logging.LogLevel.Information;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            var text = formatter(state, exception) + (exception is null ? "" : " " + exception.Message);
+            Engine.Log.Write(logLevel >= Microsoft.Extensions.Logging.LogLevel.Error ? Engine.LogLevel.Error : Engine.LogLevel.Info, text);
+        }
+    }
+}
