@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tilora.Engine;
 using Tilora.Flow;
@@ -10,11 +12,20 @@ namespace Tilora.Board;
 /// across screens and into the saved game; a board component is made with every opening of the game screen, deals
 /// a new layout or rebuilds the one in the arrays, and makes one tile object per tile.
 /// </summary>
-public class CreateTiles : Component
+public partial class CreateTiles : Component
 {
     public const float ColumnPitch = 2.15f;
     public const float FloorPitch = 1.0f;
     public const float RowPitch = 3.08f;
+
+    /// <summary>How long a blocked game shows its picture before the re-deal or the new layout.</summary>
+    public const float BlockedPause = 2f;
+
+    /// <summary>How long the cleared picture shows before the score screen opens.</summary>
+    public const float ScoresPause = 5f;
+
+    /// <summary>How long after an undo its sound comes.</summary>
+    public const float UndoSoundDelay = 0.4f;
 
     public static int[][][] ActiveArray;
     public static int[][][] NumsArray;
@@ -54,11 +65,39 @@ public class CreateTiles : Component
     public Light? mainLight;
     public Light? myhalo;
 
+    /// <summary>The picture element that shows the ending, and the ending pictures by language number.</summary>
+    public UIPicture? gongImage;
+    public Texture?[] gongBlocked = [];
+    public Texture?[] gongCleared = [];
+    public Texture?[] gongRestart = [];
+
     /// <summary>The camera whose picture carries the screen-space ambient-occlusion effect.</summary>
     public Camera? occlusion;
 
     /// <summary>The next board check records the tiles to score.</summary>
     public bool firstpass;
+    public bool gameBlocked;
+    public bool gameCleared;
+    public bool gameRestart;
+
+    /// <summary>The hinted tile, which of its sides are free, where it stood, and the phase of its swing.</summary>
+    public SceneObject? pair;
+    public bool freeLeft;
+    public bool freeRight;
+    public Vector3 initialPosition;
+    public float phase;
+
+    /// <summary>Where the three fingers of an undo swipe began, how far each has moved, and whether finger 0 lifted.</summary>
+    public Vector2 startPos1;
+    public Vector2 startPos2;
+    public Vector2 startPos3;
+    public Vector2 direction1;
+    public Vector2 direction2;
+    public Vector2 direction3;
+    public bool directionChosen;
+
+    private readonly List<int> _freeFaces = new(BoardGrid.Columns * BoardGrid.Rows);
+    private bool _scoresInvoked;
 
     static CreateTiles() => ResetProcessWideState();
 
@@ -121,6 +160,103 @@ public class CreateTiles : Component
     public virtual int topfloor(int maxfloors) => TileDeal.TopFloor(ActiveArray, maxfloors);
 
     /// <summary>
+    /// Each frame, in this order: the board check when one was asked for, the hint by key and by double tap, the
+    /// swing of a hinted tile, the end of a match one frame after its first tile left, and the undo inputs.
+    /// </summary>
+    protected override void Update()
+    {
+        if (checkgame)
+        {
+            CheckBoard();
+        }
+        if (Input.GetKeyDown("h"))
+        {
+            Hint(byKey: true);
+        }
+        if (DoubleTapped())
+        {
+            Hint(byKey: false);
+        }
+        if (hinted)
+        {
+            SwingHint();
+        }
+        if (matchchange)
+        {
+            StartRoutine(DelayedMatchChange());
+            matchchange = false;
+        }
+        ReadUndoInputs();
+    }
+
+    /// <summary>After every update of the frame: the picture of an ending, in the loaded language of this frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (gameCleared)
+        {
+            ShowEnding(gongCleared);
+            if (!_scoresInvoked)
+            {
+                _scoresInvoked = true;
+                StartRoutine(invokeScores());
+            }
+        }
+        else if (gameBlocked)
+        {
+            ShowEnding(gongBlocked);
+        }
+        else if (gameRestart)
+        {
+            ShowEnding(gongRestart);
+        }
+    }
+
+    /// <summary>Puts the pair with the highest match number back on the table; its tiles reappear in their next update.</summary>
+    public virtual IEnumerator undo()
+    {
+        if (gameCleared || gameBlocked || gameRestart)
+        {
+            yield break;
+        }
+        var latest = BoardCheck.LatestMatch(ActiveArray, maxfloors);
+        if (latest == 0)
+        {
+            PlayBoardSound(nothingToUndo);
+            yield break;
+        }
+        BoardCheck.Replace(ActiveArray, maxfloors, latest, -1);
+        doUndo = latest;
+        checkgame = true;
+        tilecount += 2;
+        yield return new WaitForSeconds(UndoSoundDelay);
+        PlayBoardSound(undoClip);
+    }
+
+    /// <summary>
+    /// A blocked game: in relax mode the tiles leave for a moment and the ones that were on the table come back
+    /// with new faces; otherwise a new layout follows.
+    /// </summary>
+    public virtual IEnumerator ReShuffleTiles()
+    {
+        if (!UISettings.relaxMode)
+        {
+            yield return new WaitForSeconds(BlockedPause);
+            UISettings.startNewGame = true;
+            SceneManager.LoadScene(Scenes.GameScene.Name);
+            yield break;
+        }
+        reshuffle = true;
+        shuffle = true;
+        yield return new WaitForSeconds(BlockedPause);
+        shuffle = false;
+        gameBlocked = false;
+        Select(0, 0, 0);
+        match = false;
+        ShuffleTiles();
+        gongImage?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
     /// Gives every tile on the table a face and makes the tile objects. A fresh deal also exchanges faces between
     /// floors; when an exchange finds no partner, no objects are made and the game screen is loaded anew, so it
     /// rebuilds the board as the deal left it.
@@ -148,105 +284,87 @@ public class CreateTiles : Component
         reshuffle = false;
     }
 
-    private void StartNewLayout()
+    /// <summary>Ends a match one frame after its first tile left, so no press lands on a pair still leaving.</summary>
+    public virtual IEnumerator DelayedMatchChange()
     {
-        UINavigation.timer = 0;
-        maxfloors = BoardGrid.Floors;
-        undoMove = 0;
-        checkgame = false;
-        tilerange = PersistedState.TileRange(UISettings.selectionLevel);
+        yield return null;
         match = false;
-        var layout = LayoutGenerator.Generate(tilerange, maxfloors, GameRandom.Shared);
-        (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);
-        ShuffleTiles();
-        if (intro is not null)
-        {
-            SceneObject.GetComponent<AudioSource>()?.PlayOneShot(intro, UISettings.volumeFX);
-        }
-        UISettings.startNewGame = false;
     }
 
-    /// <summary>Makes the objects of the game in the arrays; removed tiles come back hidden, so undo can return them.</summary>
-    private void RebuildTiles() => ForEachCell((x, y, z) =>
+    /// <summary>The score of the cleared game, from the tiles counted when the game screen opened and the play time.</summary>
+    public virtual void calculateScore()
     {
-        if (NumsArray[x][y][z] == 0)
+        Log.Info("TilesToScore " + Decimal(UISettings.tilesToScore));
+        UISettings.score = ScoreFormula.Score(UISettings.tilesToScore, UINavigation.timer);
+        Log.Info("UINavigation.timer " + UINavigation.timer.ToString(CultureInfo.InvariantCulture));
+        Log.Info("UISettings.score " + Decimal(UISettings.score));
+    }
+
+    /// <summary>Opens the score screen a while after a clear; a relaxed game stays on the board with its picture.</summary>
+    public virtual IEnumerator invokeScores()
+    {
+        yield return new WaitForSeconds(ScoresPause);
+        if (!UISettings.relaxMode)
         {
-            ActiveArray[x][y][z] = 0;
+            SceneManager.LoadScene(Scenes.ScoresScene.Name);
         }
-        var state = ActiveArray[x][y][z];
-        if (state == 0)
+    }
+
+    /// <summary>Moves the selection; (0, 0, 0) is no selection, a cell that never holds a tile.</summary>
+    public static void Select(int x, int y, int z) => (selectedx, selectedy, selectedz) = (x, y, z);
+
+    /// <summary>The face of the selected tile, 0 with nothing selected, so it equals no tile's face.</summary>
+    public static int SelectedFace => NumsArray[selectedx][selectedy][selectedz];
+
+    /// <summary>Counts the table, looks for two free tiles of one face, and ends the game when there are none.</summary>
+    private void CheckBoard()
+    {
+        checkgame = false;
+        myhalo?.Enabled = false;
+        pair?.Position = initialPosition;
+        hinted = false;
+        tilecount = BoardCheck.Count(ActiveArray, NumsArray, maxfloors, _freeFaces);
+        if (firstpass)
+        {
+            UISettings.tilesToScore = tilecount;
+            firstpass = false;
+        }
+        switch (BoardCheck.Judge(tilecount, _freeFaces))
+        {
+            case BoardState.Cleared:
+                PlayBoardSound(ending);
+                gameCleared = true;
+                calculateScore();
+                UISettings.startNewGame = true;
+                break;
+            // A press during the pause before the re-deal asks for another check; the ending is already on its way.
+            case BoardState.Blocked when !gameBlocked && !gameRestart:
+                PlayBoardSound(ending);
+                gameBlocked = UISettings.relaxMode;
+                gameRestart = !UISettings.relaxMode;
+                StartRoutine(ReShuffleTiles());
+                break;
+        }
+    }
+
+    private void ShowEnding(Texture?[] pictures)
+    {
+        if (gongImage is null)
         {
             return;
         }
-        var tile = CreateTile(x, y, z);
-        if (state != -1)
-        {
-            tile.GetComponent<BoxCollider>()?.Enabled = false;
-            tile.GetComponent<MeshRenderer>()?.Enabled = false;
-            tile.GetComponent<TileController>()?.undoMoveDisappeared = state;
-        }
-    });
-
-    private SceneObject CreateTile(int x, int y, int z)
-    {
-        var tile = SceneObject.Instantiate(Tile, new Vector3(ColumnPitch * x, FloorPitch * z, RowPitch * y), Tile.LocalRotation);
-        tile.Name = TileName(x, y, z);
-        tile.SetActive(true);
-        tile.GetComponent<MeshRenderer>()?.Material = FaceMaterials(UISettings.selectionSet)[NumsArray[x][y][z] - 1];
-        return tile;
+        var language = LanguageManager.loadedLang;
+        gongImage.Texture = language >= 0 && language < pictures.Length ? pictures[language] : null;
+        gongImage.SceneObject.SetActive(gongImage.Texture is not null);
     }
 
-    /// <summary>The name other parts of the game find a tile by.</summary>
-    public static string TileName(int x, int y, int z) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tile[{x},{y},{z}]");
-
-    private void ShowTable()
+    private void PlayBoardSound(AudioClip? clip)
     {
-        foreach (var table in Tables)
+        if (clip is not null)
         {
-            table.SetActive(false);
-        }
-        if (UISettings.showTable)
-        {
-            Tables[UISettings.selectionSet].SetActive(true);
+            SceneObject.GetComponent<AudioSource>()?.PlayOneShot(clip, UISettings.volumeFX);
         }
     }
 
-    private void ApplyRenderSwitches()
-    {
-        occlusion?.AmbientOcclusion = true;
-        if (UISettings.fasterRender)
-        {
-            occlusion?.AmbientOcclusion = false;
-            mainLight?.Shadows = LightShadows.None;
-        }
-    }
-
-    private Material?[] FaceMaterials(int set) => set switch
-    {
-        0 => Materials,
-        1 => Materials2,
-        2 => Materials3,
-        3 => Materials4,
-        4 => Materials5,
-        5 => Materials6,
-        6 => Materials7,
-        7 => Materials8,
-        8 => Materials9,
-        _ => Materials10,
-    };
-
-    private void ForEachCell(Action<int, int, int> visit)
-    {
-        for (var z = 0; z < maxfloors; z++)
-        {
-            for (var x = 0; x < BoardGrid.Columns; x++)
-            {
-                for (var y = 0; y < BoardGrid.Rows; y++)
-                {
-                    visit(x, y, z);
-                }
-            }
-        }
-    }
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

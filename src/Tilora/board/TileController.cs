@@ -1,11 +1,15 @@
+using System.Collections;
 using Tilora.Engine;
 using Tilora.Flow;
 
 namespace Tilora.Board;
 
-/// <summary>One tile on the table: its cell, its colours and its sounds.</summary>
+/// <summary>One tile on the table: its cell, its colours and its sounds; it selects, matches and vanishes.</summary>
 public class TileController : Component
 {
+    /// <summary>How long a match waits before the board looks at the table again.</summary>
+    public const float CheckDelay = 0.3f;
+
     public int myx;
     public int myy;
     public int myz;
@@ -24,6 +28,17 @@ public class TileController : Component
     /// <summary>Number of the match that removed this tile; 0 once put back.</summary>
     public int undoMoveDisappeared = -10;
 
+    /// <summary>The colour the tile shows; the selected tile is the one showing its <see cref="gris"/>.</summary>
+    public Color Colour
+    {
+        get => Renderer?.Color ?? blanco;
+        set => Renderer?.Color = value;
+    }
+
+    private MeshRenderer? Renderer => SceneObject.GetComponent<MeshRenderer>();
+
+    private bool IsSelected => TileRules.SameColour(Colour, gris);
+
     /// <summary>Reads the tile's cell back from where it stands, and its colours from its material.</summary>
     protected override void Start()
     {
@@ -31,8 +46,126 @@ public class TileController : Component
         myx = (int)Math.Round(p.X / CreateTiles.ColumnPitch, MidpointRounding.ToEven);
         myy = (int)Math.Round(p.Z / CreateTiles.RowPitch, MidpointRounding.ToEven);
         myz = (int)Math.Round(p.Y / CreateTiles.FloorPitch, MidpointRounding.ToEven);
-        blanco = SceneObject.GetComponent<MeshRenderer>()?.Material?.Color ?? Color.White;
+        blanco = Renderer?.Material?.Color ?? Color.White;
         // Only the second set shows its selection tint at full strength.
         gris = gris.WithAlpha(UISettings.selectionSet == 1 ? 1 : 0);
+    }
+
+    protected override void OnPointerDown() => StartRoutine(PointerPressed());
+
+    /// <summary>A press on the tile: select it, deselect it, or take it with the selected tile of the same face.</summary>
+    public virtual IEnumerator PointerPressed()
+    {
+        if (CreateTiles.match || !TileRules.IsFree(CreateTiles.ActiveArray, myx, myy, myz, CreateTiles.maxfloors))
+        {
+            yield break;
+        }
+        PlaySound(select);
+        if (IsSelected)
+        {
+            Colour = blanco;
+            CreateTiles.Select(0, 0, 0);
+            CreateTiles.match = false;
+            CreateTiles.checkgame = true;
+            yield break;
+        }
+        if (CreateTiles.SelectedFace == CreateTiles.NumsArray[myx][myy][myz])
+        {
+            CreateTiles.match = true;
+            CreateTiles.undoMove++;
+            Vanish();
+            yield return new WaitForSeconds(CheckDelay);
+            CreateTiles.checkgame = true;
+            yield break;
+        }
+        Colour = gris;
+        CreateTiles.Select(myx, myy, myz);
+        CreateTiles.match = false;
+        CreateTiles.checkgame = true;
+    }
+
+    /// <summary>Each frame: the colour follows the selection, the first tile of a pair leaves, a re-deal takes the
+    /// tile away, and an undo puts it back.</summary>
+    protected override void Update()
+    {
+        // The floor counts too: a tile under the selected one, covered again by an undo, must not stay marked and
+        // leave with the next match.
+        if (myx != CreateTiles.selectedx || myy != CreateTiles.selectedy || myz != CreateTiles.selectedz)
+        {
+            Colour = blanco;
+        }
+        if (CreateTiles.match && IsSelected)
+        {
+            CreateTiles.matchchange = true;
+            Disappear();
+            CreateTiles.ActiveArray[myx][myy][myz] = CreateTiles.undoMove;
+            CreateTiles.Select(0, 0, 0);
+        }
+        if (CreateTiles.shuffle)
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+        if (CreateTiles.doUndo >= 1 && CreateTiles.doUndo == undoMoveDisappeared)
+        {
+            PutBack();
+        }
+    }
+
+    /// <summary>The tile leaves the table in a puff of smoke, numbered with the latest match.</summary>
+    public virtual void Disappear()
+    {
+        undoMoveDisappeared = CreateTiles.undoMove;
+        SetPresent(false);
+        PlaySound(match);
+        PlaySmoke();
+    }
+
+    /// <summary>The second tile of a pair: hidden at once, its cell numbered with the match.</summary>
+    private void Vanish()
+    {
+        SceneObject.GetComponent<BoxCollider>()?.Enabled = false;
+        // The match sound takes the tile's source over from the select sound.
+        PlaySound(match);
+        PlaySmoke();
+        Renderer?.Enabled = false;
+        undoMoveDisappeared = CreateTiles.undoMove;
+        CreateTiles.ActiveArray[myx][myy][myz] = CreateTiles.undoMove;
+    }
+
+    private void PutBack()
+    {
+        SetPresent(true);
+        CreateTiles.ActiveArray[myx][myy][myz] = -1;
+        undoMoveDisappeared = 0;
+    }
+
+    private void SetPresent(bool present)
+    {
+        SceneObject.GetComponent<BoxCollider>()?.Enabled = present;
+        Renderer?.Enabled = present;
+    }
+
+    private void PlaySmoke()
+    {
+        var set = UISettings.selectionSet;
+        foreach (var smoke in SceneObject.GetComponentsInChildren<ParticleSystem>())
+        {
+            if (set < smokeColor.Length)
+            {
+                smoke.StartColor = smokeColor[set];
+            }
+            smoke.Play();
+        }
+    }
+
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip is null || SceneObject.GetComponent<AudioSource>() is not { } source)
+        {
+            return;
+        }
+        source.Clip = clip;
+        source.Volume = UISettings.volumeFX;
+        source.Play();
     }
 }

@@ -5,7 +5,8 @@ using Tilora.Flow;
 
 namespace Tilora.Scenes;
 
-/// <summary>The "Game" screen: the board with its tile template, the ten tables, the lights and the camera.</summary>
+/// <summary>The "Game" screen: the board with its tile template, the ten tables, the lights, the camera and the
+/// picture element that shows how a game ended.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -37,6 +38,7 @@ public static class GameScene
         createTiles.mainLight = mainLight;
         createTiles.myhalo = halo;
         createTiles.occlusion = camera;
+        createTiles.gongImage = BuildEndingPicture();
 
         new SceneObject("Navigation").AddComponent<UINavigation>();
     }
@@ -99,7 +101,25 @@ public static class GameScene
         controller.match = Sound("match");
         controller.gris = sets.Gris[UISettings.selectionSet];
         controller.smokeColor = sets.Smoke;
+        // The vanish puff rises from the tile's top face.
+        var smoke = new SceneObject("Smoke") { LocalPosition = new Vector3(0, TileMesh.Size.Y / 2, 0) };
+        smoke.SetParent(tile);
+        smoke.AddComponent<ParticleSystem>();
         return tile;
+    }
+
+    /// <summary>The ending picture: over the middle of the board, scaled with the window, never in the way of a press.</summary>
+    private static UIPicture BuildEndingPicture()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var holder = new SceneObject("gongImage");
+        holder.SetParent(canvas);
+        var picture = holder.AddComponent<UIPicture>();
+        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 380));
+        picture.RaycastTarget = false;
+        holder.SetActive(false);
+        return picture;
     }
 
     private static AudioClip? Sound(string name) => Resources.Load<AudioClip>($"Sounds/{name}.wav");
