@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     private SceneBatches? _batches;
     private LitShader? _shader;
     private UiRenderer? _ui;
+    private readonly ParticleRenderer _particles = new();
 
     internal SceneRenderer(WindowOptions window) => _initialSize = new Vector2(window.Width, window.Height);
 
@@ -77,6 +78,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         shader.Begin(viewProjection, camera.SceneObject.Position, light);
         batches.Draw(world, shader, camera.SceneObject.Position);
         LitShader.End();
+        _particles.Draw(world, camera, viewProjection);
         Rlgl.DisableTexture();
         Rlgl.DisableDepthTest();
     }
@@ -128,6 +130,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _meshes?.Dispose();
         _textures?.Dispose();
         _shader?.Dispose();
+        _particles.Dispose();
         _batches = null;
         _meshes = null;
         _textures = null;

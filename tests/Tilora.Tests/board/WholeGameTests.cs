@@ -1,0 +1,63 @@
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Engine.Testing;
+using Tilora.Flow;
+
+namespace Tilora.Tests.Board;
+
+public class WholeGameTests
+{
+    [Fact]
+    public void A_normal_game_played_through_to_the_end_is_cleared_scored_and_handed_to_the_scores_screen()
+    {
+        var (host, moves) = SolvableDeal();
+        using (host)
+        {
+            var tiles = CreateTiles.tilecount;
+            var first = true;
+            foreach (var (a, b) in moves)
+            {
+                host.Press(a.X, a.Y, a.Z);
+                if (first)
+                {
+                    // One hint on the way: the play clock stands still without the in-game display, and the hint's
+                    // 20 seconds give the score a time to divide by.
+                    host.Key("h");
+                    first = false;
+                }
+                host.Press(b.X, b.Y, b.Z);
+                host.Advance(0.35f);
+                Assert.False(host.Board().gameRestart, $"the game ended blocked with {CreateTiles.tilecount} tiles left");
+            }
+
+            var board = host.Board();
+            Assert.True(board.gameCleared);
+            Assert.Equal(0, CreateTiles.tilecount);
+            Assert.Equal(tiles, UISettings.tilesToScore);
+            Assert.Equal((int)Math.Round(tiles / 20f * 10000f, MidpointRounding.ToEven), UISettings.score);
+            Assert.True(UISettings.startNewGame);
+            var clearedAt = host.Runtime.Clock.SinceStart;
+
+            Assert.True(host.AdvanceUntil(() => SceneManager.ActiveScene == "Scores", 6f));
+            Assert.InRange(host.Runtime.Clock.SinceStart - clearedAt, 4.6, 5.1);
+            Assert.Equal(UISettings.score.ToString(System.Globalization.CultureInfo.InvariantCulture), host.FindComponent<UIText>()!.Text);
+            Assert.True(UISettings.startNewGame);
+        }
+    }
+
+    /// <summary>A Normal deal that the solver can clear, trying seeds in turn.</summary>
+    private static (HeadlessHost, List<(Cell, Cell)>) SolvableDeal()
+    {
+        for (var seed = 1; seed < 40; seed++)
+        {
+            var host = Play.Deal(seed, level: 0);
+            host.Step();
+            if (Solver.Solve(CreateTiles.ActiveArray, CreateTiles.NumsArray, CreateTiles.maxfloors) is { } moves)
+            {
+                return (host, moves);
+            }
+            host.Dispose();
+        }
+        throw new InvalidOperationException("No Normal deal among seeds 1 to 39 could be cleared by the solver.");
+    }
+}
