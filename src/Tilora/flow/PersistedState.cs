@@ -10,13 +10,6 @@ namespace Tilora.Flow;
 /// </summary>
 public static class PersistedState
 {
-    /// <summary>The language names in index order, as the platform reports a device language in English.</summary>
-    public static readonly string[] LanguageNames =
-    [
-        "English", "French", "German", "Italian", "Portuguese", "Spanish",
-        "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi",
-    ];
-
     /// <summary>The language versions assumed when none are stored: every shipped file at version 1.</summary>
     public const string DefaultLangVersions =
         "Arabic,1\nChinese,1\nEnglish,1\nFrench,1\nGerman,1\nHindi,1\nItalian,1\nJapanese,1\nKorean,1\nPortuguese,1\nRussian,1\nSpanish,1";
@@ -67,12 +60,12 @@ public static class PersistedState
     private static void LoadLanguage()
     {
         var device = Platform.Facts.SystemLanguage;
-        var deviceIndex = Array.LastIndexOf(LanguageNames, device);
+        var deviceIndex = Array.LastIndexOf(LanguageManager.langNames, device);
         if (deviceIndex < 0)
         {
             deviceIndex = 0;
         }
-        UISettings.defaultLanguage = InRange(Prefs.GetInt("Language", deviceIndex), LanguageNames.Length, deviceIndex);
+        UISettings.defaultLanguage = InRange(Prefs.GetInt("Language", deviceIndex), LanguageManager.langNames.Length, deviceIndex);
     }
 
     private static void LoadLanguageVersions()
