@@ -2,9 +2,18 @@ using Tilora.AssetGen.Output;
 using Tilora.AssetGen.Sets;
 using Tilora.AssetGen.Sounds;
 
-// Regenerates every shipped tile set, table, set colour list and sound from code,
+// Regenerates every shipped tile set, table, set colour list, sound and ending picture from code,
 // so the art can be remade and reviewed like any other change.
 var paths = RepoPaths.Find(AppContext.BaseDirectory);
+
+// "endings" redraws only the ending pictures, which read the tables already written.
+if (args is ["endings"])
+{
+    EndingWriter.Write(paths);
+    Console.WriteLine("ending pictures written");
+    return;
+}
+
 var sets = TileSetCatalog.All;
 
 for (var i = 0; i < sets.Count; i++)
@@ -19,4 +28,5 @@ for (var i = 0; i < sets.Count; i++)
 
 SetListFile.Write(paths, sets);
 SoundBank.WriteAll(paths.Resources("Sounds"));
+EndingWriter.Write(paths);
 Console.WriteLine($"assets written under {paths.ResourcesRoot}");

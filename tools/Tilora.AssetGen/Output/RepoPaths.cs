@@ -7,11 +7,15 @@ public sealed class RepoPaths
     {
         ResourcesRoot = Path.Combine(root, "src", "Tilora", "assets", "Resources");
         PreviewRoot = Path.Combine(root, "tools", "Tilora.AssetGen", "preview");
+        FontsRoot = Path.Combine(root, "src", "Tilora", "assets", "fonts");
     }
 
     public string ResourcesRoot { get; }
 
     public string PreviewRoot { get; }
+
+    /// <summary>The game's shipped fonts, which the ending pictures are lettered in.</summary>
+    public string FontsRoot { get; }
 
     /// <summary>Walks up from <paramref name="start"/> to the folder holding Tilora.sln.</summary>
     public static RepoPaths Find(string start)
