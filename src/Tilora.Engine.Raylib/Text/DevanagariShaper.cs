@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HarfBuzzSharp;
 
 namespace Tilora.Engine.Raylib.Text;
@@ -22,7 +23,10 @@ internal sealed class ShapingFont : IDisposable
         FileIndex = fileIndex;
         File = fonts.Files[fileIndex];
         GlyphKeyedData = CmapReader.WithGlyphKeys(File.Data, File.GlyphCount);
-        _blob = Blob.FromStream(new MemoryStream(File.Data, writable: false));
+        // The shaper reads the font for as long as it lives; a copy in native memory cannot be moved by the GC.
+        var native = Marshal.AllocHGlobal(File.Data.Length);
+        Marshal.Copy(File.Data, 0, native, File.Data.Length);
+        _blob = new Blob(native, File.Data.Length, MemoryMode.ReadOnly, () => Marshal.FreeHGlobal(native));
         _face = new Face(_blob, 0);
         _font = new HarfBuzzSharp.Font(_face);
         _font.SetFunctionsOpenType();
