@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Tilora.Engine.Raylib;
+using Tilora.Engine.Raylib.Text;
+using Tilora.Online;
+
+namespace Tilora.Bench;
+
+/// <summary>
+/// Building the glyph atlas for every text of a language file (Arabic shaped as the game shows it), with the
+/// game's four font files, per language at 32 px: rasterising, packing and the texture upload. Needs the open
+/// window for the upload. Prints the median build time, glyph count and atlas size per language, and what the
+/// font set and all the atlases add to the resident memory.
+/// </summary>
+public static class GlyphAtlasBench
+{
+    private static readonly string[] FontNames =
+        ["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf"];
+
+    private static readonly string[] Languages =
+        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
+
+    public static void Run(int repeats = 15, int pixelSize = 32)
+    {
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var before = Environment.WorkingSet;
+        var clock = Stopwatch.StartNew();
+        var fonts = new FontSet([.. FontNames.Select(n => Path.Combine(assets, "fonts", n))]);
+        using var shaper = ShapingFont.ForDevanagari(fonts);
+        BenchFigures.Print("font_set_load", clock.Elapsed.TotalMilliseconds, "ms");
+        var kept = new List<GlyphAtlas>();
+        foreach (var language in Languages)
+        {
+            var texts = Texts(Path.Combine(assets, "Languages", language + ".txt"), language == "Arabic");
+            var times = new List<double>();
+            GlyphAtlas? last = null;
+            for (var i = 0; i < repeats; i++)
+            {
+                last?.Dispose();
+                clock.Restart();
+                var keys = new HashSet<int>();
+                foreach (var text in texts)
+                {
+                    keys.UnionWith(TextLayout.Build(text, fonts, shaper, pixelSize).Keys);
+                }
+                last = new GlyphAtlas(fonts, shaper, pixelSize);
+                last.Add(keys);
+                _ = last.Texture;
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            var name = language.ToLowerInvariant();
+            BenchFigures.Print($"atlas_{name}_median", BenchFigures.Percentile(times, 0.5), "ms");
+            BenchFigures.Print($"atlas_{name}_glyphs", last!.GlyphCount, "glyphs");
+            BenchFigures.Print($"atlas_{name}_size", last.Width * last.Height / 1024.0, $"Kpx ({last.Width}x{last.Height})");
+            kept.Add(last);
+        }
+        BenchFigures.Print("atlas_all_languages_rss", (Environment.WorkingSet - before) / (1024.0 * 1024.0), "MB");
+        foreach (var atlas in kept)
+        {
+            atlas.Dispose();
+        }
+    }
+
+    private static List<string> Texts(string file, bool arabic)
+    {
+        var texts = new List<string>();
+        foreach (var line in File.ReadAllLines(file))
+        {
+            var at = line.IndexOf(" = ", StringComparison.Ordinal);
+            if (at > 0 && !line.StartsWith('#'))
+            {
+                var value = line[(at + 3)..].Replace("#n", "\n", StringComparison.Ordinal);
+                texts.Add(arabic ? ArabicText.Shape(value) : value);
+            }
+        }
+        return texts;
+    }
+}
