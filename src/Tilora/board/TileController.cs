@@ -28,11 +28,20 @@ public class TileController : Component
     /// <summary>Number of the match that removed this tile; 0 once put back.</summary>
     public int undoMoveDisappeared = -10;
 
-    /// <summary>The colour the tile shows; the selected tile is the one showing its <see cref="gris"/>.</summary>
+    private Color _colour;
+
+    /// <summary>
+    /// The colour the tile shows; the selected tile is the one showing its <see cref="gris"/>. A tile is opaque, so
+    /// the alpha of its colour (0 in the selection tint of most sets) tells tiles apart but is never drawn.
+    /// </summary>
     public Color Colour
     {
-        get => Renderer?.Color ?? blanco;
-        set => Renderer?.Color = value;
+        get => _colour;
+        set
+        {
+            _colour = value;
+            Renderer?.Color = value.WithAlpha(1f);
+        }
     }
 
     private MeshRenderer? Renderer => SceneObject.GetComponent<MeshRenderer>();
@@ -47,6 +56,7 @@ public class TileController : Component
         myy = (int)Math.Round(p.Z / CreateTiles.RowPitch, MidpointRounding.ToEven);
         myz = (int)Math.Round(p.Y / CreateTiles.FloorPitch, MidpointRounding.ToEven);
         blanco = Renderer?.Material?.Color ?? Color.White;
+        _colour = blanco;
         // Only the second set shows its selection tint at full strength.
         gris = gris.WithAlpha(UISettings.selectionSet == 1 ? 1 : 0);
     }

@@ -178,4 +178,15 @@ public class SelectionTests
             Assert.Equal(t.GetComponent<TileController>()!.blanco, t.GetComponent<TileController>()!.Colour));
         Assert.Equal(1, UISettings.selectionSet);
     }
+
+    [Fact]
+    public void The_selection_tint_is_drawn_opaque_even_where_its_alpha_is_0()
+    {
+        using var host = Boards.Open(Table(), set: 2);
+        host.Press(3, 8, 0);
+
+        var selected = host.Controller(3, 8, 0);
+        Assert.Equal(0f, selected.gris.A);
+        Assert.Equal(selected.gris.WithAlpha(1f), host.Tile(3, 8, 0)!.GetComponent<Engine.MeshRenderer>()!.Color);
+    }
 }
