@@ -39,6 +39,9 @@ public static class GameScene
         createTiles.myhalo = halo;
         createTiles.occlusion = camera;
         createTiles.gongImage = BuildEndingPicture();
+        createTiles.gongCleared = EndingPictures("cleared");
+        createTiles.gongBlocked = EndingPictures("blocked");
+        createTiles.gongRestart = EndingPictures("restart");
 
         new SceneObject("Navigation").AddComponent<UINavigation>();
     }
@@ -121,6 +124,13 @@ public static class GameScene
         holder.SetActive(false);
         return picture;
     }
+
+    /// <summary>One picture of an ending per language, in the order of the language numbers.</summary>
+    private static Texture?[] EndingPictures(string ending) =>
+        [.. LanguageFiles.Select(language => Resources.Load<Texture>($"Endings/{ending}-{language}.png"))];
+
+    private static readonly string[] LanguageFiles =
+        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
 
     private static AudioClip? Sound(string name) => Resources.Load<AudioClip>($"Sounds/{name}.wav");
 }
