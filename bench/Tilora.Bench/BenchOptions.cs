@@ -3,15 +3,31 @@ using System.Globalization;
 namespace Tilora.Bench;
 
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
-/// --scene NAME (a screen of the game instead of the harness's own tile scene),
-/// --screenshots DIR (saves the last engine and reference frames there, to compare the two pictures).</summary>
-internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, string? Screenshots)
+/// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
+/// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
+/// compare the two pictures). --deal and --text-lookup run that bench on the headless host instead of opening
+/// a window.</summary>
+internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless)
 {
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal or --text-lookup";
+
+    /// <summary>The benches without a window, each a colleague's static entry.</summary>
+    private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
+    {
+        ["--deal"] = () => DealBench.Run(),
+        ["--text-lookup"] = () => TextLookupBench.Run(),
+    };
+
     public static BenchOptions Parse(string[] args)
     {
-        var options = new BenchOptions(Tiles: 450, Frames: 600, Block: 100, WarmUp: 60, Scene: null, Screenshots: null);
+        var options = new BenchOptions(Tiles: 450, Frames: 600, Block: 100, WarmUp: 60, Scene: null, Level: null, Screenshots: null, Headless: null);
         for (var i = 0; i < args.Length; i++)
         {
+            if (HeadlessBenches.TryGetValue(args[i], out var bench))
+            {
+                options = options with { Headless = bench };
+                continue;
+            }
             var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
             options = args[i] switch
             {
@@ -20,10 +36,15 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
                 "--block" => options with { Block = Positive(args[i], value) },
                 "--warmup" => options with { WarmUp = Positive(args[i], value) },
                 "--scene" => options with { Scene = value },
+                "--level" => options with { Level = SizeLevel(value) },
                 "--screenshots" => options with { Screenshots = value },
-                _ => throw new ArgumentException($"unknown option {args[i]}; use --tiles, --frames, --block, --warmup, --scene or --screenshots"),
+                _ => throw new ArgumentException($"unknown option {args[i]}; use {Known}"),
             };
             i++;
+        }
+        if (options.Level is not null && options.Scene is null)
+        {
+            throw new ArgumentException("--level needs --scene (the harness's own tile scene has no size)");
         }
         return options;
     }
@@ -32,4 +53,9 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new ArgumentException($"{name} needs a positive whole number, not '{value}'");
+
+    private static int SizeLevel(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 2
+            ? n
+            : throw new ArgumentException($"--level needs 0, 1 or 2, not '{value}'");
 }

@@ -14,6 +14,12 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Headless is { } headless)
+{
+    headless();
+    return 0;
+}
+
 var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
 var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
 var runtime = new Runtime(
@@ -30,24 +36,29 @@ var errors = new ErrorCounter();
 runtime.Logger.Add(errors);
 backend.Open();
 using var faces = new TileFaces();
-int boxes;
+ReferenceScene drawn;
 if (options.Scene is { } scene)
 {
     IGame game = new Tilora.TiloraGame();
     game.ResetProcessWideState();
     game.RegisterScenes(runtime.Scenes);
+    if (options.Level is { } level)
+    {
+        // As a player's earlier choice of size would have left it in the store.
+        runtime.Store.SetInt("Level", level);
+    }
     game.BeforeFirstScene();
     runtime.LoadFirstScene(scene);
     backend.Step(runtime, new RunOptions());
-    boxes = runtime.World.FindComponents<MeshRenderer>().Count;
+    drawn = ReferenceScene.ForWorld(runtime.World);
 }
 else
 {
     TileScene.Register(runtime, options.Tiles, faces.Png);
     runtime.LoadFirstScene(TileScene.Name);
-    boxes = options.Tiles;
+    drawn = ReferenceScene.ForTiles(options.Tiles);
 }
-var reference = new ReferenceLoop(boxes, faces);
+var reference = new ReferenceLoop(drawn, faces);
 
 var run = new RunOptions();
 for (var i = 0; i < options.WarmUp; i++)
@@ -77,7 +88,8 @@ while (engineTimes.Count < options.Frames)
 
 var engineMedian = BenchFigures.Percentile(engineTimes, 0.5);
 var referenceMedian = BenchFigures.Percentile(referenceTimes, 0.5);
-BenchFigures.Print("boxes", boxes, "count");
+BenchFigures.Print("boxes", drawn.Boxes.Count, "count");
+BenchFigures.Print("slabs", drawn.Slabs.Count, "count");
 BenchFigures.Print("frames", engineTimes.Count, "count");
 BenchFigures.Print("frame_median", engineMedian, "ms");
 BenchFigures.Print("frame_p95", BenchFigures.Percentile(engineTimes, 0.95), "ms");

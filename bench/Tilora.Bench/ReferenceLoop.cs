@@ -7,7 +7,8 @@ namespace Tilora.Bench;
 /// <summary>
 /// The cheapest way raylib draws the same boxes: one shared box mesh, the 48 faces in one atlas, every box in one
 /// DrawMeshInstanced call with a diffuse shader that takes each box's atlas cell from the spare row of its
-/// instance matrix. The engine's renderer is measured against this.
+/// instance matrix. A screen's table is one more such draw of a single slab with its own picture. The engine's
+/// renderer is measured against this.
 /// </summary>
 internal sealed unsafe class ReferenceLoop : IDisposable
 {
@@ -49,47 +50,25 @@ internal sealed unsafe class ReferenceLoop : IDisposable
         }
         """;
 
-    private readonly Raylib_cs.Mesh _mesh;
-    private readonly Material _material;
-    private readonly Shader _shader;
-    private readonly Texture2D _atlas;
-    private readonly Matrix4x4[] _transforms;
+    private readonly List<Group> _groups = [];
     private readonly Camera3D _camera;
 
-    public ReferenceLoop(int boxes, TileFaces faces)
+    public ReferenceLoop(ReferenceScene scene, TileFaces faces)
     {
-        _mesh = UploadBox(Engine.Mesh.Box("reference", TileLayout.TileSize));
         var columns = (int)Math.Ceiling(Math.Sqrt(TileFaces.Count));
         var rows = (TileFaces.Count + columns - 1) / columns;
-        var atlas = RL.GenImageColor(columns * TileFaces.Width, rows * TileFaces.Height, Color.Blank);
-        for (var i = 0; i < TileFaces.Count; i++)
+        var transforms = new Matrix4x4[scene.Boxes.Count];
+        for (var i = 0; i < transforms.Length; i++)
         {
-            var target = new Rectangle(i % columns * TileFaces.Width, i / columns * TileFaces.Height, TileFaces.Width, TileFaces.Height);
-            RL.ImageDraw(ref atlas, faces.Images[i], new Rectangle(0, 0, TileFaces.Width, TileFaces.Height), target, Color.White);
+            transforms[i] = Instance(scene.Boxes[i], i % TileFaces.Count);
         }
-        _atlas = RL.LoadTextureFromImage(atlas);
-        RL.UnloadImage(atlas);
-        RL.GenTextureMipmaps(ref _atlas);
-        RL.SetTextureFilter(_atlas, TextureFilter.Trilinear);
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(_shader, "mvp");
-        // raylib 5.5 takes the instance matrix attribute from the model-matrix slot.
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_shader, "instanceTransform");
-        RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "columns"), (float)columns, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "cellSize"), new Vector2(1f / columns, 1f / rows), ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "toLight"), Vector3.Normalize(new Vector3(6, 20, 4)), ShaderUniformDataType.Vec3);
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _atlas;
-        _transforms = new Matrix4x4[boxes];
-        for (var i = 0; i < boxes; i++)
+        _groups.Add(new Group(UploadBox(Engine.Mesh.Box("reference", scene.BoxSize)), FaceAtlas(faces, columns, rows), columns, rows, transforms));
+        foreach (var slab in scene.Slabs)
         {
-            // raylib's matrices are the transpose of System.Numerics ones; M41 is then the unused bottom-row slot.
-            var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(TileLayout.Position(i)));
-            m.M41 = i % TileFaces.Count;
-            _transforms[i] = m;
+            _groups.Add(new Group(UploadBox(Engine.Mesh.Box("slab", slab.Size)), Picture(slab.Png), 1, 1, [Instance(slab.World, 0)]));
         }
-        _camera = new Camera3D(TileLayout.CameraPosition, Vector3.Zero, Vector3.UnitY, TileLayout.FieldOfView, CameraProjection.Perspective);
+        var view = scene.View;
+        _camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
     }
 
     /// <summary>Draws and presents one frame; saves it as a PNG first when a path is given.</summary>
@@ -98,7 +77,10 @@ internal sealed unsafe class ReferenceLoop : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new Color(31, 36, 41, 255));
         RL.BeginMode3D(_camera);
-        RL.DrawMeshInstanced(_mesh, _material, _transforms, _transforms.Length);
+        foreach (var group in _groups)
+        {
+            RL.DrawMeshInstanced(group.Mesh, group.Material, group.Transforms, group.Transforms.Length);
+        }
         RL.EndMode3D();
         if (screenshot is not null)
         {
@@ -107,6 +89,41 @@ internal sealed unsafe class ReferenceLoop : IDisposable
             RL.UnloadImage(image);
         }
         RL.EndDrawing();
+    }
+
+    /// <summary>raylib's matrices are the transpose of System.Numerics ones; M41 is then the unused bottom-row
+    /// slot, which carries the atlas cell.</summary>
+    private static Matrix4x4 Instance(Matrix4x4 world, int cell)
+    {
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = cell;
+        return m;
+    }
+
+    private static Texture2D FaceAtlas(TileFaces faces, int columns, int rows)
+    {
+        var atlas = RL.GenImageColor(columns * TileFaces.Width, rows * TileFaces.Height, Color.Blank);
+        for (var i = 0; i < TileFaces.Count; i++)
+        {
+            var target = new Rectangle(i % columns * TileFaces.Width, i / columns * TileFaces.Height, TileFaces.Width, TileFaces.Height);
+            RL.ImageDraw(ref atlas, faces.Images[i], new Rectangle(0, 0, TileFaces.Width, TileFaces.Height), target, Color.White);
+        }
+        return Upload(atlas);
+    }
+
+    private static Texture2D Picture(byte[]? png)
+    {
+        var image = png is null ? RL.GenImageColor(1, 1, Color.White) : RL.LoadImageFromMemory(".png", png);
+        return Upload(image);
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     private static Raylib_cs.Mesh UploadBox(Engine.Mesh box)
@@ -132,8 +149,48 @@ internal sealed unsafe class ReferenceLoop : IDisposable
 
     public void Dispose()
     {
-        RL.UnloadMesh(_mesh);
-        RL.UnloadTexture(_atlas);
-        RL.UnloadShader(_shader);
+        foreach (var group in _groups)
+        {
+            group.Dispose();
+        }
+    }
+
+    /// <summary>One instanced draw: a box mesh, its picture and a shader whose atlas grid fits that picture.</summary>
+    private sealed class Group : IDisposable
+    {
+        public Group(Raylib_cs.Mesh mesh, Texture2D texture, int columns, int rows, Matrix4x4[] transforms)
+        {
+            Mesh = mesh;
+            Texture = texture;
+            Transforms = transforms;
+            Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
+            // raylib 5.5 takes the instance matrix attribute from the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+            RL.SetShaderValue(Shader, RL.GetShaderLocation(Shader, "columns"), (float)columns, ShaderUniformDataType.Float);
+            RL.SetShaderValue(Shader, RL.GetShaderLocation(Shader, "cellSize"), new Vector2(1f / columns, 1f / rows), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(Shader, RL.GetShaderLocation(Shader, "toLight"), Vector3.Normalize(new Vector3(6, 20, 4)), ShaderUniformDataType.Vec3);
+            var material = RL.LoadMaterialDefault();
+            material.Shader = Shader;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Material = material;
+        }
+
+        public Raylib_cs.Mesh Mesh { get; }
+
+        public Texture2D Texture { get; }
+
+        public Shader Shader { get; }
+
+        public Material Material { get; }
+
+        public Matrix4x4[] Transforms { get; }
+
+        public void Dispose()
+        {
+            RL.UnloadMesh(Mesh);
+            RL.UnloadTexture(Texture);
+            RL.UnloadShader(Shader);
+        }
     }
 }
