@@ -41,14 +41,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
             Blit(pictures[i].Picture.Image, pixels, width, x0, y0);
             cells.Add((pictures[i].Texture, new Vector4((x0 + Gutter) / (float)width, (y0 + Gutter) / (float)height, w / (float)width, h / (float)height)));
         }
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = RL.LoadTextureFromImage(image);
-        }
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = MipChain.Upload(pixels, width, height);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         var atlas = new TextureAtlas(texture);
         foreach (var (t, cell) in cells)

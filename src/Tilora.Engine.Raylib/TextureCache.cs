@@ -37,18 +37,48 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry;
     }
 
-    private static Entry? Decode(Texture texture)
+    /// <summary>Decodes, side by side on the thread pool, every picture of <paramref name="wanted"/> not yet
+    /// decoded: a screen's first frame meets dozens of them at once (about 60 ms one after another).</summary>
+    public void Prefetch(IReadOnlyCollection<Texture> wanted)
+    {
+        var missing = wanted.Where(t => !_entries.ContainsKey(t)).Distinct(ReferenceEqualityComparer.Instance).Cast<Texture>().ToArray();
+        if (missing.Length < 2)
+        {
+            return;
+        }
+        var images = new Image?[missing.Length];
+        Parallel.For(0, missing.Length, i => images[i] = DecodeImage(missing[i]));
+        for (var i = 0; i < missing.Length; i++)
+        {
+            _entries[missing[i]] = Checked(missing[i], images[i]);
+        }
+    }
+
+    private static Entry? Decode(Texture texture) => Checked(texture, DecodeImage(texture));
+
+    /// <summary>Thread-safe: stb_image and raylib's image calls keep no shared state.</summary>
+    private static Image? DecodeImage(Texture texture)
     {
         var bytes = texture.Encoded;
         var type = bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
         var image = RL.LoadImageFromMemory(type, bytes);
         if (!RL.IsImageValid(image))
         {
-            Log.Error($"The picture '{texture.Name}' cannot be decoded; reinstall the game.");
             return null;
         }
         RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        return new Entry(image);
+        return image;
+    }
+
+    /// <summary>On the main thread, where the log is written.</summary>
+    private static Entry? Checked(Texture texture, Image? image)
+    {
+        if (image is not { } decoded)
+        {
+            Log.Error($"The picture '{texture.Name}' cannot be decoded; reinstall the game.");
+            return null;
+        }
+        return new Entry(decoded);
     }
 
     public void Dispose()
@@ -81,9 +111,7 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 if (_gpu.Id == 0)
                 {
-                    _gpu = RL.LoadTextureFromImage(Image);
-                    RL.GenTextureMipmaps(ref _gpu);
-                    RL.SetTextureFilter(_gpu, TextureFilter.Trilinear);
+                    _gpu = MipChain.Upload(new ReadOnlySpan<byte>(Image.Data, Width * Height * 4), Width, Height);
                 }
                 return _gpu;
             }
