@@ -13,6 +13,7 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
     private static readonly Vector4 WholePicture = new(0, 0, 1, 1);
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _transparent = [];
+    private readonly List<Batch> _opaque = [];
 
     public void Draw(World world, LitShader shader, Vector3 cameraPosition)
     {
@@ -21,7 +22,9 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
             batch.Items.Clear();
         }
         var instances = 0;
-        foreach (var renderer in world.FindComponents<MeshRenderer>())
+        var renderers = world.FindComponents<MeshRenderer>();
+        textures.Prefetch([.. renderers.Select(r => r.Material?.Texture).OfType<Texture>()]);
+        foreach (var renderer in renderers)
         {
             if (renderer.Mesh is not { } mesh)
             {
@@ -42,17 +45,19 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         stats.Instances = instances;
         stats.MeshDrawCalls = 0;
         _transparent.Clear();
+        _opaque.Clear();
         foreach (var batch in _batches.Values)
         {
-            if (batch.Items.Count == 0)
+            if (batch.Items.Count > 0)
             {
-                continue;
+                (batch.Key.Transparent ? _transparent : _opaque).Add(batch);
             }
-            if (batch.Key.Transparent)
-            {
-                _transparent.Add(batch);
-                continue;
-            }
+        }
+        // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
+        // behind (the table under the tiles fills most of the picture).
+        _opaque.Sort((a, b) => a.Nearest(cameraPosition).CompareTo(b.Nearest(cameraPosition)));
+        foreach (var batch in _opaque)
+        {
             DrawBatch(batch, shader);
         }
         if (_transparent.Count > 0)
@@ -152,6 +157,17 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         public TextureAtlas? Atlas { get; set; }
 
         public int IdleFrames { get; set; }
+
+        /// <summary>Squared distance from <paramref name="camera"/> to the nearest item's origin.</summary>
+        public float Nearest(Vector3 camera)
+        {
+            var nearest = float.MaxValue;
+            foreach (var item in Items)
+            {
+                nearest = Math.Min(nearest, Vector3.DistanceSquared(item.World.Translation, camera));
+            }
+            return nearest;
+        }
 
         public void Dispose()
         {
