@@ -35,8 +35,10 @@ if (!runtime.Scenes.IsRegistered(scene))
     return 2;
 }
 
+// The embedded services start while the window opens: both take a while and neither needs the other.
+var starting = Task.Run(Tilora.Online.EmbeddedServices.StartIfConfigured);
 backend.Open();
-using var services = Tilora.Online.EmbeddedServices.StartIfConfigured();
+using var services = starting.GetAwaiter().GetResult();
 game.BeforeFirstScene();
 runtime.LoadFirstScene(scene);
 var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });
