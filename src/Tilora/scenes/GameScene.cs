@@ -107,7 +107,13 @@ public static class GameScene
         // The vanish puff rises from the tile's top face.
         var smoke = new SceneObject("Smoke") { LocalPosition = new Vector3(0, TileMesh.Size.Y / 2, 0) };
         smoke.SetParent(tile);
-        smoke.AddComponent<ParticleSystem>();
+        // A puff big enough to read at the largest layout's distance, gone before the next move usually comes.
+        var puff = smoke.AddComponent<ParticleSystem>();
+        puff.BurstCount = 40;
+        puff.StartSize = 1.0f;
+        puff.SizeGrowth = 1.8f;
+        puff.StartSpeed = 3.0f;
+        puff.Lifetime = 1.1f;
         return tile;
     }
 
