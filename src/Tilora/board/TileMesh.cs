@@ -4,10 +4,15 @@ using Tilora.Engine;
 namespace Tilora.Board;
 
 /// <summary>
-/// The tile body: a box with chamfered edges and corners. The top face shows the whole face picture, upright when
-/// seen from the front of the table (−z up the picture); every other surface samples the picture's rim, which has
-/// the body colour of the set.
+/// The tile body: a block whose top edges are bevelled, the four bevels meeting in mitres at the corners. The top
+/// face shows the whole face picture, upright when seen from the front of the table (−z up the picture); every
+/// other surface samples the picture's rim, which has the body colour of the set.
 /// </summary>
+/// <remarks>
+/// 18 triangles, none of them a sliver: the renderer pays per triangle set up, and the vertical edges and the
+/// underside never showed enough to be worth their 26 more. The underside always rests on the table or on a
+/// tile, and the camera sees the board from above, so the body is open at the bottom.
+/// </remarks>
 public static class TileMesh
 {
     public static readonly Vector3 Size = new(2.1f, 0.95f, 3.0f);
@@ -18,91 +23,31 @@ public static class TileMesh
     {
         var b = new MeshBuilder();
         var h = Size / 2;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            foreach (var sign in (ReadOnlySpan<int>)[-1, 1])
-            {
-                AddFace(b, h, axis, sign);
-            }
-        }
-        AddEdges(b, h);
-        AddCorners(b, h);
-        return b.Build("tile");
-    }
-
-    private static void AddFace(MeshBuilder b, Vector3 h, int axis, int sign)
-    {
-        var (u, v) = ((axis + 1) % 3, (axis + 2) % 3);
-        var corners = new Vector3[4];
-        (int, int)[] signs = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+        (float X, float Z)[] around = [(-1, 1), (1, 1), (1, -1), (-1, -1)];
+        var inner = new Vector3[4];
+        var outer = new Vector3[4];
+        var foot = new Vector3[4];
         for (var i = 0; i < 4; i++)
         {
-            var p = Vector3.Zero;
-            p[axis] = sign * h[axis];
-            p[u] = signs[i].Item1 * (h[u] - Bevel);
-            p[v] = signs[i].Item2 * (h[v] - Bevel);
-            corners[i] = p;
+            var (sx, sz) = around[i];
+            inner[i] = new Vector3(sx * (h.X - Bevel), h.Y, sz * (h.Z - Bevel));
+            outer[i] = new Vector3(sx * h.X, h.Y - Bevel, sz * h.Z);
+            foot[i] = new Vector3(sx * h.X, -h.Y, sz * h.Z);
         }
-        var normal = Vector3.Zero;
-        normal[axis] = sign;
-        var top = axis == 1 && sign == 1;
-        AddPolygon(b, corners, normal, p => top ? TopUv(p, h) : Rim);
+        AddPolygon(b, [.. inner], Vector3.UnitY, p => TopUv(p, h));
+        for (var i = 0; i < 4; i++)
+        {
+            var j = (i + 1) % 4;
+            var side = Vector3.Normalize(new Vector3(around[i].X + around[j].X, 0, around[i].Z + around[j].Z));
+            AddPolygon(b, [inner[i], inner[j], outer[j], outer[i]], Vector3.Normalize(side + Vector3.UnitY), _ => Rim);
+            AddPolygon(b, [outer[i], outer[j], foot[j], foot[i]], side, _ => Rim);
+        }
+        return b.Build("tile");
     }
 
     // The picture spans the flat top: left to right along x, top to bottom from −z to +z.
     private static Vector2 TopUv(Vector3 p, Vector3 h) =>
         new((p.X + (h.X - Bevel)) / (2 * (h.X - Bevel)), (p.Z + (h.Z - Bevel)) / (2 * (h.Z - Bevel)));
-
-    private static void AddEdges(MeshBuilder b, Vector3 h)
-    {
-        for (var a = 0; a < 3; a++)
-        {
-            var c = (a + 1) % 3;
-            var d = (a + 2) % 3;
-            foreach (var sa in (ReadOnlySpan<int>)[-1, 1])
-            {
-                foreach (var sc in (ReadOnlySpan<int>)[-1, 1])
-                {
-                    var quad = new Vector3[4];
-                    for (var i = 0; i < 4; i++)
-                    {
-                        var onA = i < 2;
-                        var sd = i is 0 or 3 ? -1 : 1;
-                        var p = Vector3.Zero;
-                        p[a] = sa * (onA ? h[a] : h[a] - Bevel);
-                        p[c] = sc * (onA ? h[c] - Bevel : h[c]);
-                        p[d] = sd * (h[d] - Bevel);
-                        quad[i] = p;
-                    }
-                    var normal = Vector3.Zero;
-                    normal[a] = sa;
-                    normal[c] = sc;
-                    AddPolygon(b, quad, Vector3.Normalize(normal), _ => Rim);
-                }
-            }
-        }
-    }
-
-    private static void AddCorners(MeshBuilder b, Vector3 h)
-    {
-        foreach (var sx in (ReadOnlySpan<int>)[-1, 1])
-        {
-            foreach (var sy in (ReadOnlySpan<int>)[-1, 1])
-            {
-                foreach (var sz in (ReadOnlySpan<int>)[-1, 1])
-                {
-                    var inner = new Vector3(sx * (h.X - Bevel), sy * (h.Y - Bevel), sz * (h.Z - Bevel));
-                    Vector3[] triangle =
-                    [
-                        inner with { X = sx * h.X },
-                        inner with { Y = sy * h.Y },
-                        inner with { Z = sz * h.Z },
-                    ];
-                    AddPolygon(b, triangle, Vector3.Normalize(new Vector3(sx, sy, sz)), _ => Rim);
-                }
-            }
-        }
-    }
 
     /// <summary>A convex polygon as a fan, wound counter-clockwise when seen from the side its normal points to.</summary>
     private static void AddPolygon(MeshBuilder b, Vector3[] points, Vector3 normal, Func<Vector3, Vector2> uv)
