@@ -56,10 +56,14 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
         // behind (the table under the tiles fills most of the picture).
         _opaque.Sort((a, b) => a.Nearest(cameraPosition).CompareTo(b.Nearest(cameraPosition)));
+        // Opaque batches replace what lies behind them: blending would let a tint's alpha show through, and
+        // llvmpipe would read back every covered pixel for nothing.
+        Raylib_cs.Rlgl.DisableColorBlend();
         foreach (var batch in _opaque)
         {
             DrawBatch(batch, shader);
         }
+        Raylib_cs.Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             Raylib_cs.Rlgl.DisableDepthMask();
@@ -84,7 +88,7 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         {
             batch.Instances.Add(item.World, item.Texture is null ? WholePicture : cellOf(item.Texture), item.Color);
         }
-        shader.SetUnlit(batch.Key.Unlit);
+        shader.SetMaterial(batch.Key.Unlit, opaque: !batch.Key.Transparent);
         Raylib_cs.Rlgl.ActiveTextureSlot(0);
         Raylib_cs.Rlgl.EnableTexture(texture.Id);
         batch.Instances.Draw();

@@ -59,6 +59,34 @@ public sealed class SceneDrawingTests(WindowFixture window)
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tint_alpha_blends_a_transparent_material_only(bool transparent)
+    {
+        using var runtime = window.NewRuntime(out var log);
+        Camera camera = null!;
+        runtime.Scenes.Register("clear tint", () =>
+        {
+            camera = TestScenes.CameraAbove(height: 20);
+            var material = new Material("box") { Texture = Pictures.Solid("red", new SKColor(255, 0, 0)), Unlit = true, Transparent = transparent };
+            var box = TestScenes.Show("box", Mesh.Box("box", new Vector3(2, 1, 2)), new Vector3(0, 0.5f, 0), material);
+            box.Color = new Color(1, 1, 1, 0);
+            TestScenes.Show("table", Mesh.Plane("table", 12, 8), Vector3.Zero, new Material("felt") { Color = new Color(0, 1, 0), Unlit = true });
+        });
+        runtime.LoadFirstScene("clear tint");
+        var shot = window.TempPath($"clear-tint-{(transparent ? "transparent" : "opaque")}/shot.png");
+
+        Assert.Equal(0, window.Window.Run(runtime, new RunOptions { Frames = 3, ScreenshotPath = shot }));
+
+        using var picture = Pictures.Read(shot);
+        var (x, y) = TestScenes.Pixel(camera, new Vector3(0, 1, 0), new Vector2(picture.Width, picture.Height));
+        // An opaque box shows whatever its tint's alpha; a transparent one with alpha 0 lets the table through.
+        var expected = transparent ? new SKColor(0, 255, 0) : new SKColor(255, 0, 0);
+        Pictures.AssertNear(picture, x, y, expected, 6, transparent ? "the table through the clear box" : "the opaque box top");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, bool, bool> PictureCases => new()
     {
         // case, textured, preserve aspect
