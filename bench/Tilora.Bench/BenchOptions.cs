@@ -7,7 +7,7 @@ namespace Tilora.Bench;
 /// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal and --text-lookup run that bench on the headless host instead of opening
 /// a window.</summary>
-internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless)
+internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null)
 {
     private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal or --text-lookup";
 
@@ -16,6 +16,15 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
     {
         ["--deal"] = () => DealBench.Run(),
         ["--text-lookup"] = () => TextLookupBench.Run(),
+        ["--board-check"] = () => BoardCheckBench.Run(),
+        // Opens a window of its own: idle frames against frames with a vanish effect playing.
+        ["--vanish"] = () => BoardCheckBench.VanishFrames(),
+    };
+
+    // Benches that need the graphics context of the bench's window, run once it is open.
+    private static readonly Dictionary<string, Action> WindowBenches = new(StringComparer.Ordinal)
+    {
+        ["--glyph-atlas"] = () => GlyphAtlasBench.Run(),
     };
 
     public static BenchOptions Parse(string[] args)
@@ -26,6 +35,11 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
             if (HeadlessBenches.TryGetValue(args[i], out var bench))
             {
                 options = options with { Headless = bench };
+                continue;
+            }
+            if (WindowBenches.TryGetValue(args[i], out var windowed))
+            {
+                options = options with { InWindow = windowed };
                 continue;
             }
             var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");

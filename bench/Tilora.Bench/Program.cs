@@ -35,6 +35,12 @@ var runtime = new Runtime(
 var errors = new ErrorCounter();
 runtime.Logger.Add(errors);
 backend.Open();
+if (options.InWindow is { } inWindow)
+{
+    inWindow();
+    backend.Dispose();
+    return 0;
+}
 using var faces = new TileFaces();
 ReferenceScene drawn;
 if (options.Scene is { } scene)
