@@ -5,8 +5,8 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--scene", "Game" }, "Run:Scene", "Game")]
     [InlineData(new[] { "--frames=120" }, "Run:Frames", "120")]
-    [InlineData(new[] { "--screenshot", "/tmp/a b.png" }, "Run:Screenshot", "/tmp/a b.png")]
-    [InlineData(new[] { "--data-dir", "/tmp/x" }, "Run:DataDir", "/tmp/x")]
+    [InlineData(new[] { "--screenshot", "shots/a b.png" }, "Run:Screenshot", "shots/a b.png")]
+    [InlineData(new[] { "--data-dir", "player data" }, "Run:DataDir", "player data")]
     [InlineData(new[] { "--language", "11" }, "Run:Language", "11")]
     [InlineData(new[] { "--bench" }, "Run:Bench", "true")]
     public void Each_option_becomes_its_configuration_key(string[] args, string key, string value) =>

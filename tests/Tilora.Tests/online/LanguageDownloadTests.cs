@@ -128,7 +128,8 @@ public sealed class LanguageDownloadTests
     {
         using var service = LanguageService.Start();
         using var run = LanguageRun.Start(service.BaseUrl);
-        string[] unsafeNames = ["../Evil", "Klingon", "English/../../Evil2", "..", "/tmp/tilora-evil"];
+        var absolute = Path.Combine(Path.GetTempPath(), "tilora-evil-" + Guid.NewGuid().ToString("N"));
+        string[] unsafeNames = ["../Evil", "Klingon", "English/../../Evil2", "..", absolute];
         var local = string.Join("\n", unsafeNames.Select(n => n + ",1").Append("English,1"));
         service.Versions(string.Join("\n", unsafeNames.Select(n => n + ",2").Append("English,2")));
         service.PublishNew("English");
@@ -142,6 +143,6 @@ public sealed class LanguageDownloadTests
             Directory.GetFiles(run.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(Directory.GetFiles(run.Host.DataRoot, "*Evil*", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFiles(run.Host.DataRoot, "Klingon*", SearchOption.AllDirectories));
-        Assert.False(File.Exists("/tmp/tilora-evil.txt"));
+        Assert.False(File.Exists(absolute + ".txt"));
     }
 }
