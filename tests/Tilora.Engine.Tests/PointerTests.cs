@@ -95,3 +95,25 @@ public class PointerTests
         Assert.Equal(1, combos);
     }
 }
+
+public class DirectPressTests
+{
+    [Fact]
+    public void A_direct_press_does_not_reach_an_object_whose_collider_is_off()
+    {
+        var journal = new List<string>();
+        using var host = Hosts.WithScene("S", () =>
+        {
+            var box = Hosts.AddProbe("box", journal).SceneObject;
+            box.AddComponent<BoxCollider>().Enabled = false;
+        });
+        host.LoadScene("S");
+        host.Input.PressObject("box");
+        host.Step();
+        Assert.DoesNotContain("box.press", journal);
+        host.Find("box")!.GetComponent<BoxCollider>()!.Enabled = true;
+        host.Input.PressObject("box");
+        host.Step();
+        Assert.Contains("box.press", journal);
+    }
+}

@@ -15,7 +15,11 @@ internal sealed class PointerDispatcher(Runtime runtime)
         {
             if (runtime.World.Find(name, includeInactive: false) is { } target)
             {
-                Send(target, static c => c.OnPointerDown());
+                // As with the pointer ray, an object whose collider is switched off cannot be pressed.
+                if (target.GetComponent<BoxCollider>() is not { Enabled: false })
+                {
+                    Send(target, static c => c.OnPointerDown());
+                }
             }
             else
             {

@@ -24,7 +24,8 @@ public sealed class HeadlessInput : IInputDevice
 
     public void Release(string key) => _held.Remove(key);
 
-    /// <summary>The pointer is pressed on that object in the next frame, whatever lies in front of it.</summary>
+    /// <summary>The pointer is pressed on that object in the next frame, whatever lies in front of it (unless its
+    /// collider is switched off, which no pointer could press either).</summary>
     public void PressObject(string name) => _press = name;
 
     /// <summary>Moves the pointer (pixels, origin bottom left) from the next frame on.</summary>
