@@ -17,6 +17,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the output device; with none, logs one line and stays silent.</summary>
     internal void Open()
     {
+        AlsaErrors.Silence();
         using (RaylibLog.Quietly())
         {
             RL.InitAudioDevice();
