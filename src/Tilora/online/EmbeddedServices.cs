@@ -68,7 +68,15 @@ public sealed class EmbeddedServices : IDisposable
         public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             var text = formatter(state, exception) + (exception is null ? "" : " " + exception.Message);
-            Engine.Log.Write(logLevel >= Microsoft.Extensions.Logging.LogLevel.Error ? Engine.LogLevel.Error : Engine.LogLevel.Info, text);
+            // Inside the game the services' information (the address they listen on) is for the log file, not the
+            // player's terminal; their warnings and errors are shown as the game's own.
+            var level = logLevel switch
+            {
+                >= Microsoft.Extensions.Logging.LogLevel.Error => Engine.LogLevel.Error,
+                Microsoft.Extensions.Logging.LogLevel.Warning => Engine.LogLevel.Info,
+                _ => Engine.LogLevel.Trace,
+            };
+            Engine.Log.Write(level, text);
         }
     }
 }
