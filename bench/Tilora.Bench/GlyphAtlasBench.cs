@@ -13,22 +13,16 @@ namespace Tilora.Bench;
 /// </summary>
 public static class GlyphAtlasBench
 {
-    private static readonly string[] FontNames =
-        ["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf"];
-
-    private static readonly string[] Languages =
-        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
-
     public static void Run(int repeats = 15, int pixelSize = 32)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var before = Environment.WorkingSet;
         var clock = Stopwatch.StartNew();
-        var fonts = new FontSet([.. FontNames.Select(n => Path.Combine(assets, "fonts", n))]);
+        var fonts = new FontSet([.. TiloraGame.FontFiles.Select(n => Path.Combine(assets, "fonts", n))]);
         using var shaper = ShapingFont.ForDevanagari(fonts);
         BenchFigures.Print("font_set_load", clock.Elapsed.TotalMilliseconds, "ms");
         var kept = new List<GlyphAtlas>();
-        foreach (var language in Languages)
+        foreach (var language in LanguageManager.langNames)
         {
             var texts = Texts(Path.Combine(assets, "Languages", language + ".txt"), language == "Arabic");
             var times = new List<double>();
@@ -60,18 +54,6 @@ public static class GlyphAtlasBench
         }
     }
 
-    private static List<string> Texts(string file, bool arabic)
-    {
-        var texts = new List<string>();
-        foreach (var line in File.ReadAllLines(file))
-        {
-            var at = line.IndexOf(" = ", StringComparison.Ordinal);
-            if (at > 0 && !line.StartsWith('#'))
-            {
-                var value = line[(at + 3)..].Replace("#n", "\n", StringComparison.Ordinal);
-                texts.Add(arabic ? ArabicText.Shape(value) : value);
-            }
-        }
-        return texts;
-    }
+    private static List<string> Texts(string file, bool arabic) =>
+        [.. LanguageFormat.Parse(File.ReadAllText(file)).Values.Select(v => arabic ? ArabicText.Shape(v) : v)];
 }

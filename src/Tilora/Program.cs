@@ -13,7 +13,7 @@ catch (UsageException e)
     return 2;
 }
 GameConfig.Current = config;
-TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), "NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf");
+TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
 var game = new TiloraGame();
 var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora" });

@@ -15,6 +15,10 @@ public sealed class TiloraGame : IGame
     /// <summary>The version of this build, as the version check compares it.</summary>
     public const string Version = "7.1.2.0";
 
+    /// <summary>The font files in "assets/fonts", in fallback order: a glyph comes from the first file that has it.</summary>
+    public static readonly string[] FontFiles =
+        ["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf"];
+
     public void ResetProcessWideState()
     {
         UISettings.ResetProcessWideState();

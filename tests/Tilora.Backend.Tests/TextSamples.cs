@@ -5,11 +5,9 @@ namespace Tilora.Backend.Tests;
 /// <summary>The game's font files and language files, read from the source tree.</summary>
 internal static class TextSamples
 {
-    public static readonly string[] FontNames =
-        ["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf"];
+    public static readonly string[] FontNames = TiloraGame.FontFiles;
 
-    public static readonly string[] Languages =
-        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
+    public static readonly string[] Languages = Online.LanguageManager.langNames;
 
     private static readonly Lazy<string> Root = new(() =>
     {
@@ -32,16 +30,9 @@ internal static class TextSamples
     /// <summary>The values of a language file by key, the first one winning, line-break marks removed.</summary>
     public static Dictionary<string, string> Values(string language)
     {
-        var values = new Dictionary<string, string>();
-        foreach (var line in File.ReadAllLines(Path.Combine(Root.Value, "src", "Tilora", "assets", "Languages", language + ".txt")))
-        {
-            var at = line.IndexOf(" = ", StringComparison.Ordinal);
-            if (at > 0 && !line.StartsWith('#'))
-            {
-                values.TryAdd(line[..at].Trim(), line[(at + 3)..].Replace("#n", "", StringComparison.Ordinal).Trim());
-            }
-        }
-        return values;
+        var file = Path.Combine(Root.Value, "src", "Tilora", "assets", "Languages", language + ".txt");
+        return Online.LanguageFormat.Parse(File.ReadAllText(file))
+            .ToDictionary(e => e.Key, e => e.Value.Replace("\n", "", StringComparison.Ordinal).Trim());
     }
 
     /// <summary>The sample line of a language as the game would show it: Arabic shaped and in visual order.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Flow;
+using Tilora.Online;
 
 namespace Tilora.Scenes;
 
@@ -133,10 +134,7 @@ public static class GameScene
 
     /// <summary>One picture of an ending per language, in the order of the language numbers.</summary>
     private static Texture?[] EndingPictures(string ending) =>
-        [.. LanguageFiles.Select(language => Resources.Load<Texture>($"Endings/{ending}-{language}.png"))];
-
-    private static readonly string[] LanguageFiles =
-        ["English", "French", "German", "Italian", "Portuguese", "Spanish", "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi"];
+        [.. LanguageManager.langNames.Select(language => Resources.Load<Texture>($"Endings/{ending}-{language}.png"))];
 
     private static AudioClip? Sound(string name) => Resources.Load<AudioClip>($"Sounds/{name}.wav");
 }

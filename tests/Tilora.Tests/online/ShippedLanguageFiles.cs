@@ -1,13 +1,11 @@
+using Tilora.Online;
+
 namespace Tilora.Tests.Online;
 
 /// <summary>Reads the language files as they sit in the repository, by the file format's own rules.</summary>
 internal static class ShippedLanguageFiles
 {
-    public static readonly string[] Names =
-    [
-        "English", "French", "German", "Italian", "Portuguese", "Spanish",
-        "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi",
-    ];
+    public static readonly string[] Names = LanguageManager.langNames;
 
     public static string Folder { get; } = Path.Combine(FindRoot(), "src", "Tilora", "assets", "Languages");
 
@@ -19,12 +17,11 @@ internal static class ShippedLanguageFiles
         var entries = new List<(string, string)>();
         foreach (var line in File.ReadAllText(PathOf(name)).Split('\n'))
         {
-            if (!line.Contains(" = ", StringComparison.Ordinal))
+            // Every entry line, duplicates included: the sweep checks what the game's reader would skip.
+            if (LanguageFormat.TryParseEntry(line, out var key, out var value))
             {
-                continue;
+                entries.Add((key, value));
             }
-            var parts = line.Split('=');
-            entries.Add((parts[0].Trim(), parts[1].Trim().Replace("#n", "\n", StringComparison.Ordinal)));
         }
         return entries;
     }
