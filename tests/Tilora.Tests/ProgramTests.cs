@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tilora.Engine;
 
 namespace Tilora.Tests;
 
@@ -55,7 +56,7 @@ public class ProgramTests
         try
         {
             using var game = GameProcess.Start("--data-dir", dir.FullName);
-            var log = Path.Combine(dir.FullName, "Library", "Application Support", "Quorin Games", "Tilora", "Logs", "Tilora.log");
+            var log = Path.Combine(Folders(dir.FullName).Folder("Logs"), RuntimeOptions.LogFileName);
             Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Using Built-in Render Pipeline.", StringComparison.Ordinal), Patience), "the game screen never opened");
             Assert.Equal(0, Kill(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));
             var (status, _, err) = game.WaitForExit(Patience);
@@ -68,8 +69,11 @@ public class ProgramTests
         }
     }
 
+    // The game run here keeps its files under the data folder by this machine's per-user folder rule.
+    private static DataFolders Folders(string root) => new(new PlatformFacts().Kind, root);
+
     private static string SettingsFile(string root) =>
-        Path.Combine(root, "Library", "Application Support", "Quorin Games", "Tilora", "Settings", "settings.json");
+        Path.Combine(Folders(root).Folder(RuntimeOptions.DefaultStoreFolder), RuntimeOptions.StoreFileName);
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);

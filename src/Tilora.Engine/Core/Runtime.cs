@@ -52,7 +52,7 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore(options.ResourceRoot);
         SharedRandom = new RandomSource(options.Seed ?? Environment.TickCount);
         CosmeticRandom = new RandomSource((options.Seed ?? Environment.TickCount) ^ 0x5eed);
-        Platform.DeviceUniqueIdentifier = DeviceIdentity.Load(Folders);
+        Platform.DeviceUniqueIdentifier = DeviceIdentity.Load(Folders.Folder(options.StoreFolder));
         _pointer = new PointerDispatcher(this);
     }
 

@@ -21,7 +21,9 @@ public sealed class RuntimeOptions
     public bool LogToFile { get; init; } = true;
 
     /// <summary>Sub-folder (of the per-user folders) holding the settings store file.</summary>
-    public string StoreFolder { get; init; } = "Settings";
+    public string StoreFolder { get; init; } = DefaultStoreFolder;
+
+    public const string DefaultStoreFolder = "Settings";
 
     public const string StoreFileName = "settings.json";
 

@@ -5,9 +5,10 @@ internal static class DeviceIdentity
 {
     private const string FileName = "device-id.txt";
 
-    public static string Load(DataFolders folders)
+    /// <summary>The identifier kept in <paramref name="folder"/> (the settings store's folder), made there if missing.</summary>
+    public static string Load(string folder)
     {
-        var path = Path.Combine(folders.Folder("Settings"), FileName);
+        var path = Path.Combine(folder, FileName);
         try
         {
             if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: 32 } existing)
