@@ -44,7 +44,10 @@ public class TileController : Component
         }
     }
 
-    private MeshRenderer? Renderer => SceneObject.GetComponent<MeshRenderer>();
+    // Looked up once: every tile sets its colour every frame.
+    private MeshRenderer? _renderer;
+
+    private MeshRenderer? Renderer => _renderer ??= SceneObject.GetComponent<MeshRenderer>();
 
     private bool IsSelected => TileRules.SameColour(Colour, gris);
 
