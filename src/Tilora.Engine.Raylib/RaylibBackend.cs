@@ -19,7 +19,7 @@ public sealed class RaylibBackend : IDisposable
     private readonly RaylibAudio _audio = new();
     private readonly Stopwatch _clock = new();
     private readonly List<double> _frameMilliseconds = [];
-    private TimeSpan _lastFrame;
+    private TimeSpan _lastFrameStart;
     private int _frame;
     private int _appliedFrameRate = int.MinValue;
     private bool _open;
@@ -103,9 +103,13 @@ public sealed class RaylibBackend : IDisposable
         if (!_clock.IsRunning)
         {
             _clock.Start();
-            _lastFrame = _clock.Elapsed;
+            _lastFrameStart = _clock.Elapsed;
         }
-        var delta = (_clock.Elapsed - _lastFrame).TotalSeconds;
+        // A frame lasts from its start to the next frame's start: its own work, the present and the wait for the
+        // target frame rate all count, or the game clock would crawl behind the wall clock.
+        var start = _clock.Elapsed;
+        var delta = (start - _lastFrameStart).TotalSeconds;
+        _lastFrameStart = start;
         var running = runtime.RunFrame((float)delta);
         if (Renderer.FrameOpen)
         {
@@ -120,9 +124,7 @@ public sealed class RaylibBackend : IDisposable
         {
             RL.PollInputEvents();
         }
-        var now = _clock.Elapsed;
-        var took = (now - _lastFrame).TotalMilliseconds;
-        _lastFrame = now;
+        var took = (_clock.Elapsed - start).TotalMilliseconds;
         Renderer.Overlay.FrameMilliseconds = took;
         _frameMilliseconds.Add(took);
         return running;
