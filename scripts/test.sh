@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
-# audio tests need (an X server in memory, Mesa's software renderer, ALSA with a null device), checks the code
-# style, then runs the tests under Xvfb. Safe to run again: it installs only what is missing.
+# audio tests need (an X server in memory, Mesa's software renderer, a PulseAudio server with a null sink), checks
+# the code style, then runs the tests under Xvfb. Safe to run again: it installs only what is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin)
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
+  pulseaudio pulseaudio-utils)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -18,15 +19,30 @@ if [ "${#missing[@]}" -gt 0 ]; then
   as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 fi
 
-# Without a sound card, ALSA's default device is a null sink, so the game's audio opens and plays into nothing.
-if ! grep -q '^ *[0-9]' /proc/asound/cards 2>/dev/null && [ ! -e /etc/asound.conf ]; then
-  printf 'pcm.!default { type null }\n' | as_root tee /etc/asound.conf >/dev/null
+# Sound plays into a private PulseAudio server with one null sink: it keeps real time as a sound card would, and
+# its monitor is what the end-to-end audio test records. (ALSA's null device has no clock: a stream "plays" in
+# milliseconds.) miniaudio, under raylib, takes PulseAudio before ALSA by itself.
+pulse_dir="$(mktemp -d)"
+cat >"$pulse_dir/tests.pa" <<EOF
+load-module module-null-sink sink_name=tilora_capture rate=44100
+set-default-sink tilora_capture
+load-module module-native-protocol-unix auth-anonymous=1 socket=$pulse_dir/native
+EOF
+HOME="$pulse_dir" XDG_RUNTIME_DIR="$pulse_dir" pulseaudio -n -F "$pulse_dir/tests.pa" --daemonize=no \
+  --exit-idle-time=-1 --use-pid-file=no --log-level=error >"$pulse_dir/pulseaudio.log" 2>&1 &
+pulse_pid=$!
+log="$(mktemp)"
+trap 'kill "$pulse_pid" 2>/dev/null || true; rm -rf "$pulse_dir" "$log"' EXIT
+export PULSE_SERVER="unix:$pulse_dir/native"
+for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+if ! pactl info >/dev/null 2>&1; then
+  echo "PulseAudio did not start; the audio tests run without a sound server:" >&2
+  cat "$pulse_dir/pulseaudio.log" >&2
+  unset PULSE_SERVER
 fi
 
 dotnet build Tilora.sln -c Release -nologo -clp:ErrorsOnly
 dotnet format Tilora.sln --verify-no-changes --no-restore
-log="$(mktemp)"
-trap 'rm -f "$log"' EXIT
 status=0
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Tilora.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
 # One closing line over all test assemblies, in the plain form that any reader of the output understands.
