@@ -5,7 +5,7 @@
 set -eu
 level=${1:-2}
 runs=${2:-7}
-game=${3:-$(dirname "$0")/../src/Tilora/bin/Release/net10.0/Tilora}
+game=${3:-$(dirname "$0")/../src/Tilora.Desktop/bin/Release/net10.0/Tilora.Desktop}
 results=$(mktemp)
 for run in $(seq "$runs"); do
     data=$(mktemp -d)

@@ -49,11 +49,8 @@ public static class BoardCheckBench
             new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 1, LogToConsole = false, LogToFile = false },
             backend.Devices);
         backend.Open();
-        IGame game = new TiloraGame();
-        game.ResetProcessWideState();
-        game.RegisterScenes(runtime.Scenes);
-        game.BeforeFirstScene();
-        runtime.LoadFirstScene("Game");
+        runtime.Attach(new TiloraGame());
+        runtime.StartGame("Game");
         var run = new RunOptions();
         for (var i = 0; i < 60; i++)
         {

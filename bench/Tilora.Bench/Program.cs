@@ -45,16 +45,13 @@ using var faces = new TileFaces();
 ReferenceScene drawn;
 if (options.Scene is { } scene)
 {
-    IGame game = new Tilora.TiloraGame();
-    game.ResetProcessWideState();
-    game.RegisterScenes(runtime.Scenes);
+    runtime.Attach(new Tilora.TiloraGame());
     if (options.Level is { } level)
     {
         // As a player's earlier choice of size would have left it in the store.
         runtime.Store.SetInt("Level", level);
     }
-    game.BeforeFirstScene();
-    runtime.LoadFirstScene(scene);
+    runtime.StartGame(scene);
     backend.Step(runtime, new RunOptions());
     drawn = ReferenceScene.ForWorld(runtime.World);
 }

@@ -1,74 +1,13 @@
-using System.Globalization;
-using Microsoft.Extensions.Configuration;
-
 namespace Tilora;
 
 /// <summary>
-/// The game's configuration: defaults from "assets/tilora.json", then environment variables prefixed
-/// "TILORA_" (sections separated by "__", as in TILORA_Services__Embedded=false), then the command line.
+/// What the game itself reads of the configuration: the web services' base addresses and a language chosen on
+/// the command line. The head project loads it and hands it over with the game (<see cref="TiloraGame"/>).
 /// </summary>
 public sealed record GameConfig
 {
-    public int WindowWidth { get; init; } = 1280;
-    public int WindowHeight { get; init; } = 720;
-    public bool EmbeddedServices { get; init; } = true;
     public string GameBaseUrl { get; init; } = "";
     public string StatisticsBaseUrl { get; init; } = "";
     public string MusicBaseUrl { get; init; } = "";
-    public string? Scene { get; init; }
-    public int? Frames { get; init; }
-    public string? Screenshot { get; init; }
-    public string? DataDir { get; init; }
     public int? Language { get; init; }
-    public bool Bench { get; init; }
-
-    /// <summary>The configuration currently in force; tests and the headless host get the defaults.</summary>
-    public static GameConfig Current { get; set; } = new();
-
-    public static GameConfig Load(string defaultsFile, IReadOnlyList<string> args)
-    {
-        var overrides = CommandLine.Parse(args);
-        var config = new ConfigurationBuilder()
-            .AddJsonFile(defaultsFile, optional: false)
-            .AddEnvironmentVariables("TILORA_")
-            .AddInMemoryCollection(overrides)
-            .Build();
-        return new GameConfig
-        {
-            WindowWidth = Int(config, "Window:Width") ?? 1280,
-            WindowHeight = Int(config, "Window:Height") ?? 720,
-            EmbeddedServices = Bool(config, "Services:Embedded") ?? true,
-            GameBaseUrl = config["Services:GameBaseUrl"] ?? "",
-            StatisticsBaseUrl = config["Services:StatisticsBaseUrl"] ?? "",
-            MusicBaseUrl = config["Services:MusicBaseUrl"] ?? "",
-            Scene = Text(config, "Run:Scene"),
-            Frames = Int(config, "Run:Frames") is > 0 and var f ? f : null,
-            Screenshot = Text(config, "Run:Screenshot"),
-            DataDir = Text(config, "Run:DataDir"),
-            Language = Int(config, "Run:Language"),
-            Bench = Bool(config, "Run:Bench") ?? false,
-        };
-    }
-
-    private static string? Text(IConfiguration c, string key) => string.IsNullOrEmpty(c[key]) ? null : c[key];
-
-    private static int? Int(IConfiguration c, string key)
-    {
-        if (Text(c, key) is not { } text)
-        {
-            return null;
-        }
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-            ? n
-            : throw new UsageException($"setting '{key}' needs a whole number, not '{text}'.");
-    }
-
-    private static bool? Bool(IConfiguration c, string key)
-    {
-        if (Text(c, key) is not { } text)
-        {
-            return null;
-        }
-        return bool.TryParse(text, out var b) ? b : throw new UsageException($"setting '{key}' needs true or false, not '{text}'.");
-    }
 }

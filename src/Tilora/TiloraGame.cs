@@ -7,8 +7,19 @@ using Tilora.Scenes;
 namespace Tilora;
 
 /// <summary>The game as the engine sees it: its screens, its process-wide state and how a run begins.</summary>
-public sealed class TiloraGame : IGame
+public sealed class TiloraGame(GameConfig? config = null) : IGame
 {
+    private static readonly GameConfig Defaults = new();
+
+    /// <summary>
+    /// The configuration of this run. The program may replace it until the start, on the main thread (the embedded
+    /// services' address arrives while the window opens); the game reads it through <see cref="Configuration"/>.
+    /// </summary>
+    public GameConfig Config { get; set; } = config ?? Defaults;
+
+    /// <summary>The configuration of the game that the running engine runs; the defaults where it runs none.</summary>
+    public static GameConfig Configuration => Runtime.CurrentOrNull?.Game is TiloraGame game ? game.Config : Defaults;
+
     /// <summary>The screen a run opens on.</summary>
     public string FirstScene => GameScene.Name;
 
@@ -45,7 +56,7 @@ public sealed class TiloraGame : IGame
     public void BeforeFirstScene()
     {
         PersistedState.Load();
-        ChooseLanguageFromCommandLine(GameConfig.Current.Language);
+        ChooseLanguageFromCommandLine(Config.Language);
         LanguageSurvivor.Create();
     }
 

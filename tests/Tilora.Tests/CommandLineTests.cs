@@ -1,3 +1,5 @@
+using Tilora.Desktop;
+
 namespace Tilora.Tests;
 
 public class CommandLineTests
@@ -35,11 +37,11 @@ public class CommandLineTests
         Environment.SetEnvironmentVariable("TILORA_Run__Frames", "5");
         try
         {
-            var fromFile = GameConfig.Load(defaults, []);
+            var fromFile = DesktopConfig.Load(defaults, []);
             Assert.False(fromFile.EmbeddedServices);
             Assert.Equal(5, fromFile.Frames);
             Assert.Equal(1280, fromFile.WindowWidth);
-            Assert.Equal(9, GameConfig.Load(defaults, ["--frames", "9"]).Frames);
+            Assert.Equal(9, DesktopConfig.Load(defaults, ["--frames", "9"]).Frames);
         }
         finally
         {

@@ -17,16 +17,16 @@ public sealed class GameProcess : IDisposable
         _stderr = process.StandardError.ReadToEndAsync();
     }
 
-    /// <summary>The game's entry assembly, built next to these tests' own project.</summary>
+    /// <summary>The program's entry assembly, built next to these tests' own project.</summary>
     public static string GameDll
     {
         get
         {
-            // tests/Tilora.Tests/bin/<Configuration>/net10.0/ -> src/Tilora/bin/<Configuration>/net10.0/Tilora.dll
+            // tests/Tilora.Tests/bin/<Configuration>/net10.0/ -> src/Tilora.Desktop/bin/<Configuration>/net10.0/Tilora.Desktop.dll
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var configuration = here.Parent!.Name;
             var root = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(root, "src", "Tilora", "bin", configuration, here.Name, "Tilora.dll");
+            return Path.Combine(root, "src", "Tilora.Desktop", "bin", configuration, here.Name, "Tilora.Desktop.dll");
         }
     }
 

@@ -87,6 +87,31 @@ public sealed class Runtime : IDisposable
 
     public bool IsQuitting => _quitPending || HasQuit;
 
+    /// <summary>The game this engine runs, once <see cref="Attach"/> has handed it over.</summary>
+    public IGame? Game { get; private set; }
+
+    /// <summary>
+    /// The first half of a game's start: its process-wide state goes back to its initial values and its scenes are
+    /// registered, so that the name of a first scene can be checked before a window opens.
+    /// </summary>
+    public void Attach(IGame game)
+    {
+        Game = game;
+        game.ResetProcessWideState();
+        game.RegisterScenes(Scenes);
+    }
+
+    /// <summary>
+    /// The second half, the same for the program and the headless host: the game's own first steps (the persisted
+    /// state), then the first scene, loaded at once; <paramref name="scene"/> null opens the game's own first scene.
+    /// </summary>
+    public void StartGame(string? scene = null)
+    {
+        var game = Game ?? throw new InvalidOperationException("No game is attached: call Attach(game) first.");
+        game.BeforeFirstScene();
+        LoadFirstScene(scene ?? game.FirstScene);
+    }
+
     /// <summary>Loads a scene at once, outside any frame: the first scene of a run.</summary>
     public void LoadFirstScene(string name)
     {

@@ -14,7 +14,6 @@ public sealed class HeadlessHost : IDisposable
     private readonly RecordingShell _shell = new();
     private readonly CountingRenderer _renderer = new();
     private readonly List<string> _expectedErrors = [];
-    private readonly IGame? _game;
     private double _realTime;
     private bool _started;
 
@@ -25,7 +24,6 @@ public sealed class HeadlessHost : IDisposable
     {
         _ownsDataRoot = dataRoot is null;
         DataRoot = dataRoot ?? Directory.CreateTempSubdirectory("tilora-test-").FullName;
-        _game = game ?? DefaultGame?.Invoke();
         _audio = new RecordingAudio(() => _realTime);
         Runtime = new Runtime(
             new RuntimeOptions
@@ -38,8 +36,10 @@ public sealed class HeadlessHost : IDisposable
             },
             new Devices { Input = Input, Audio = _audio, Shell = _shell, Renderer = _renderer });
         Runtime.Logger.Add(_log);
-        _game?.ResetProcessWideState();
-        _game?.RegisterScenes(Runtime.Scenes);
+        if ((game ?? DefaultGame?.Invoke()) is { } played)
+        {
+            Runtime.Attach(played);
+        }
     }
 
     public Runtime Runtime { get; }
@@ -74,12 +74,15 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public void LoadScene(string name)
     {
-        if (!_started)
+        if (!_started && Runtime.Game is not null)
         {
-            _started = true;
-            _game?.BeforeFirstScene();
+            Runtime.StartGame(name);
         }
-        Runtime.LoadFirstScene(name);
+        else
+        {
+            Runtime.LoadFirstScene(name);
+        }
+        _started = true;
         Step();
     }
 

@@ -67,7 +67,7 @@ public class LanguageManager : Component
 
     protected override void Awake()
     {
-        langsURL = GameConfig.Current.GameBaseUrl + gameName + "/Languages/";
+        langsURL = TiloraGame.Configuration.GameBaseUrl + gameName + "/Languages/";
         getDone = false;
         allDone = false;
         separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";

@@ -7,18 +7,13 @@ namespace Tilora.Tests.Online;
 
 /// <summary>
 /// A run of the game up to the end of the language start-up, on a blank screen so that only the start-up's
-/// own work happens. The game web service's base address is set for the run and put back afterwards.
+/// own work happens. The game web service's base address is the run's own configuration.
 /// </summary>
 internal sealed class LanguageRun : IDisposable
 {
     private const string Blank = "Blank";
-    private readonly GameConfig _previousConfig;
 
-    private LanguageRun(HeadlessHost host, GameConfig previous)
-    {
-        Host = host;
-        _previousConfig = previous;
-    }
+    private LanguageRun(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
 
@@ -31,9 +26,8 @@ internal sealed class LanguageRun : IDisposable
     /// until the start-up work is done and the chosen language has loaded (or its load has failed).</summary>
     public static LanguageRun Start(string gameBaseUrl = "", Action<LanguageRun>? beforeStart = null, int? language = null, string? dataRoot = null)
     {
-        var previous = GameConfig.Current;
-        GameConfig.Current = new GameConfig { GameBaseUrl = gameBaseUrl, Language = language };
-        var run = new LanguageRun(new HeadlessHost(dataRoot: dataRoot), previous);
+        var game = new TiloraGame(new GameConfig { GameBaseUrl = gameBaseUrl, Language = language });
+        var run = new LanguageRun(new HeadlessHost(dataRoot: dataRoot, game: game));
         try
         {
             run.Host.RegisterScene(Blank, () => { });
@@ -80,15 +74,5 @@ internal sealed class LanguageRun : IDisposable
 
     public List<string> LogTexts() => Host.LogLines.Select(l => l.Text).ToList();
 
-    public void Dispose()
-    {
-        try
-        {
-            Host.Dispose();
-        }
-        finally
-        {
-            GameConfig.Current = _previousConfig;
-        }
-    }
+    public void Dispose() => Host.Dispose();
 }

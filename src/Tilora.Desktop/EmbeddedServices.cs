@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 using Tilora.Engine;
 using Tilora.Services;
 
-namespace Tilora.Online;
+namespace Tilora.Desktop;
 
 /// <summary>
 /// The game web service inside the game's own process, on a free loopback port, so that one command gives the
@@ -17,12 +17,11 @@ public sealed class EmbeddedServices : IDisposable
     public Uri BaseAddress => _running.BaseAddress;
 
     /// <summary>
-    /// Starts the services when the configuration asks for them and points the game web service's base address
-    /// at them; null when they are off or did not start (the configured address then stays).
+    /// Starts the services when the configuration asks for them; null when they are off or did not start (the
+    /// configured address then stays). Safe on a worker thread: it writes nothing that the game reads.
     /// </summary>
-    public static EmbeddedServices? StartIfConfigured()
+    public static EmbeddedServices? StartIfConfigured(DesktopConfig config)
     {
-        var config = GameConfig.Current;
         if (!config.EmbeddedServices)
         {
             return null;
@@ -36,12 +35,14 @@ public sealed class EmbeddedServices : IDisposable
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"The built-in game services did not start ({e.Message}); online features use {config.GameBaseUrl}. Set TILORA_Services__Embedded=false to use only that address.");
+            Log.Error($"The built-in game services did not start ({e.Message}); online features use {config.Game.GameBaseUrl}. Set TILORA_Services__Embedded=false to use only that address.");
             return null;
         }
-        GameConfig.Current = config with { GameBaseUrl = running.BaseAddress.ToString() };
         return new EmbeddedServices(running);
     }
+
+    /// <summary>The game's configuration with these services in place of the configured game web service.</summary>
+    public GameConfig ServeGame(GameConfig game) => game with { GameBaseUrl = BaseAddress.ToString() };
 
     public void Dispose() => _running.Dispose();
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tilora;
+namespace Tilora.Desktop;
 
 /// <summary>A command-line mistake, reported in one line with exit status 2.</summary>
 public sealed class UsageException(string message) : Exception(message);

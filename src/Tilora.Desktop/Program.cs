@@ -1,21 +1,21 @@
 using Tilora;
+using Tilora.Desktop;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
 
-GameConfig config;
+DesktopConfig config;
 try
 {
-    config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json"), args);
+    config = DesktopConfig.Load(Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json"), args);
 }
 catch (UsageException e)
 {
     Console.Error.WriteLine("Tilora: " + e.Message);
     return 2;
 }
-GameConfig.Current = config;
 TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
-var game = new TiloraGame();
+var game = new TiloraGame(config.Game);
 var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora" });
 using var runtime = new Runtime(
     new RuntimeOptions
@@ -26,21 +26,24 @@ using var runtime = new Runtime(
     },
     backend.Devices);
 
+runtime.Attach(game);
 var scene = config.Scene ?? game.FirstScene;
-game.ResetProcessWideState();
-game.RegisterScenes(runtime.Scenes);
 if (!runtime.Scenes.IsRegistered(scene))
 {
     Console.Error.WriteLine($"Tilora: option '--scene' names no screen: '{scene}'; the screens are {string.Join(", ", runtime.Scenes.Names)}.");
     return 2;
 }
 
-// The embedded services start while the window opens: both take a while and neither needs the other.
-var starting = Task.Run(Tilora.Online.EmbeddedServices.StartIfConfigured);
+// The embedded services start while the window opens: both take a while and neither needs the other. Their
+// address reaches the game here, on the main thread, before the game's start reads it.
+var starting = Task.Run(() => EmbeddedServices.StartIfConfigured(config));
 backend.Open();
 using var services = starting.GetAwaiter().GetResult();
-game.BeforeFirstScene();
-runtime.LoadFirstScene(scene);
+if (services is not null)
+{
+    game.Config = services.ServeGame(game.Config);
+}
+runtime.StartGame(scene);
 var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });
 backend.Dispose();
 return status;

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Tilora.Desktop;
+
+/// <summary>
+/// The program's configuration: defaults from "assets/tilora.json", then environment variables prefixed
+/// "TILORA_" (sections separated by "__", as in TILORA_Services__Embedded=false), then the command line.
+/// The window, the run options and the embedded services are the program's; <see cref="Game"/> goes to the game.
+/// </summary>
+public sealed record DesktopConfig
+{
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool EmbeddedServices { get; init; } = true;
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public bool Bench { get; init; }
+    public GameConfig Game { get; init; } = new();
+
+    public static DesktopConfig Load(string defaultsFile, IReadOnlyList<string> args)
+    {
+        var overrides = CommandLine.Parse(args);
+        var config = new ConfigurationBuilder()
+            .AddJsonFile(defaultsFile, optional: false)
+            .AddEnvironmentVariables("TILORA_")
+            .AddInMemoryCollection(overrides)
+            .Build();
+        return new DesktopConfig
+        {
+            WindowWidth = Int(config, "Window:Width") ?? 1280,
+            WindowHeight = Int(config, "Window:Height") ?? 720,
+            EmbeddedServices = Bool(config, "Services:Embedded") ?? true,
+            Scene = Text(config, "Run:Scene"),
+            Frames = Int(config, "Run:Frames") is > 0 and var f ? f : null,
+            Screenshot = Text(config, "Run:Screenshot"),
+            DataDir = Text(config, "Run:DataDir"),
+            Bench = Bool(config, "Run:Bench") ?? false,
+            Game = new GameConfig
+            {
+                GameBaseUrl = config["Services:GameBaseUrl"] ?? "",
+                StatisticsBaseUrl = config["Services:StatisticsBaseUrl"] ?? "",
+                MusicBaseUrl = config["Services:MusicBaseUrl"] ?? "",
+                Language = Int(config, "Run:Language"),
+            },
+        };
+    }
+
+    private static string? Text(IConfiguration c, string key) => string.IsNullOrEmpty(c[key]) ? null : c[key];
+
+    private static int? Int(IConfiguration c, string key)
+    {
+        if (Text(c, key) is not { } text)
+        {
+            return null;
+        }
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"setting '{key}' needs a whole number, not '{text}'.");
+    }
+
+    private static bool? Bool(IConfiguration c, string key)
+    {
+        if (Text(c, key) is not { } text)
+        {
+            return null;
+        }
+        return bool.TryParse(text, out var b) ? b : throw new UsageException($"setting '{key}' needs true or false, not '{text}'.");
+    }
+}
