@@ -18,5 +18,22 @@ public sealed class ServicesOptions
     /// <summary>Major version of the newest published game, served as "Stakko/downloads/mayorversion.txt".</summary>
     public string MajorVersion { get; set; } = "21";
 
+    /// <summary>Folder of the services' database; created on first start. A relative path is taken from the application's folder.</summary>
+    public string DataFolder { get; set; } = "data";
+
+    /// <summary>
+    /// The digest key shared with the game (seven lower-case letters): a score post is stored only when its
+    /// digest over name, score and this key matches. Never logged.
+    /// </summary>
+    public string ScoreKey { get; set; } = "tessera";
+
+    /// <summary>Forum checks and score posts that one client address may send per minute; more are answered 429.</summary>
+    public int ScoreRequestsPerMinute { get; set; } = 30;
+
+    /// <summary>Sign-ups that one client address may send per hour; more are answered 429.</summary>
+    public int SignUpsPerHour { get; set; } = 10;
+
     public string ResolvedContentFolder() => Path.GetFullPath(ContentFolder, AppContext.BaseDirectory);
+
+    public string ResolvedDataFolder() => Path.GetFullPath(DataFolder, AppContext.BaseDirectory);
 }

@@ -2,12 +2,16 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Tilora.Services.Storage;
 
 namespace Tilora.Services;
 
 /// <summary>Starts the game web service inside the calling process.</summary>
 public static class TiloraServices
 {
+    /// <summary>The services' one database file, in <see cref="ServicesOptions.DataFolder"/>.</summary>
+    public const string DatabaseFileName = "tilora.db";
+
     public static Task<RunningServices> StartAsync(ServicesOptions options, CancellationToken cancellationToken = default) =>
         StartAsync(options, configureLogging: null, cancellationToken);
 
@@ -24,7 +28,12 @@ public static class TiloraServices
         {
             throw new ArgumentException($"Services:Address must be an IP address such as 127.0.0.1, not '{options.Address}'.", nameof(options));
         }
+        if (!IsScoreKey(options.ScoreKey))
+        {
+            throw new ArgumentException("Services:ScoreKey must be seven lower-case letters (a to z), the same as the game's.", nameof(options));
+        }
         var contentFolder = options.ResolvedContentFolder();
+        var databaseFile = Path.Combine(options.ResolvedDataFolder(), DatabaseFileName);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -34,6 +43,8 @@ public static class TiloraServices
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, options.Port));
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton(_ => new ScoreStore(databaseFile));
+        builder.Services.AddTiloraRateLimits(options);
         // The host process (the game, a test, Program) decides when to stop, not Ctrl+C inside a library.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         if (configureLogging is null)
@@ -47,9 +58,14 @@ public static class TiloraServices
         }
 
         var app = builder.Build();
+        // Opened now, so a database that cannot be created stops the start instead of the first request.
+        app.Services.GetRequiredService<ScoreStore>();
         app.UseRouting();
+        app.UseRateLimiter();
         app.MapLanguages(contentFolder);
         app.MapVersions(options);
+        app.MapScores(options);
+        app.MapForum();
 
         await app.StartAsync(cancellationToken);
 
@@ -59,4 +75,6 @@ public static class TiloraServices
             .LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
         return new RunningServices(app, baseAddress);
     }
+
+    private static bool IsScoreKey(string key) => key.Length == 7 && key.All(char.IsAsciiLetterLower);
 }

@@ -5,10 +5,14 @@ namespace Tilora.Services.Tests;
 /// <summary>Starts the services on a free loopback port, with a log that tests can read.</summary>
 internal sealed class ServicesFixture : IAsyncDisposable
 {
-    private ServicesFixture(RunningServices running, RecordingLoggerProvider log)
+    private readonly string? _ownDataFolder;
+
+    private ServicesFixture(RunningServices running, RecordingLoggerProvider log, string dataFolder, string? ownDataFolder)
     {
         Running = running;
         Log = log;
+        DataFolder = dataFolder;
+        _ownDataFolder = ownDataFolder;
         Http = new HttpClient { BaseAddress = running.BaseAddress };
     }
 
@@ -18,13 +22,34 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public HttpClient Http { get; }
 
+    /// <summary>Where this run keeps its database: a temp folder of its own unless the options name one.</summary>
+    public string DataFolder { get; }
+
+    public string DatabaseFile => Path.Combine(DataFolder, TiloraServices.DatabaseFileName);
+
+    /// <summary>Starts on a free port; without a data folder in <paramref name="options"/>, on a fresh database
+    /// in a temp folder that goes with the fixture.</summary>
     public static async Task<ServicesFixture> StartAsync(ServicesOptions? options = null)
     {
         options ??= new ServicesOptions();
         options.Port = 0;
+        string? own = null;
+        if (options.DataFolder == new ServicesOptions().DataFolder)
+        {
+            own = Directory.CreateTempSubdirectory("tilora-data-").FullName;
+            options.DataFolder = own;
+        }
         var log = new RecordingLoggerProvider();
-        var running = await TiloraServices.StartAsync(options, logging => logging.AddProvider(log), CancellationToken.None);
-        return new ServicesFixture(running, log);
+        try
+        {
+            var running = await TiloraServices.StartAsync(options, logging => logging.AddProvider(log), CancellationToken.None);
+            return new ServicesFixture(running, log, options.ResolvedDataFolder(), own);
+        }
+        catch when (own is not null)
+        {
+            Directory.Delete(own, recursive: true);
+            throw;
+        }
     }
 
     /// <summary>Sends the path exactly as written: no client-side folding of "..", no re-escaping.</summary>
@@ -39,5 +64,9 @@ internal sealed class ServicesFixture : IAsyncDisposable
     {
         Http.Dispose();
         await Running.DisposeAsync();
+        if (_ownDataFolder is not null)
+        {
+            Directory.Delete(_ownDataFolder, recursive: true);
+        }
     }
 }

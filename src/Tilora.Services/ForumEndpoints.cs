@@ -1,0 +1,64 @@
+using Microsoft.AspNetCore.Identity;
+using Tilora.Services.Storage;
+
+namespace Tilora.Services;
+
+/// <summary>The forum's user check that the game asks before posting, and the sign-up page that creates users.</summary>
+internal static class ForumEndpoints
+{
+    public const int MinPasswordLength = 8;
+    public const int MaxPasswordLength = 128;
+
+    private const string TextType = "text/plain; charset=utf-8";
+
+    private static readonly PasswordHasher<ForumUser> Hasher = new();
+
+    public static void MapForum(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/forum/validuser.php", ValidUserAsync).RequireRateLimiting(RateLimits.ScoreRequests);
+        app.MapGet("/Forums/register.html", () => RegisterPage.Form(name: "", message: null, StatusCodes.Status200OK));
+        app.MapPost("/Forums/register.html", SignUpAsync).RequireRateLimiting(RateLimits.SignUps);
+    }
+
+    private static async Task<IResult> ValidUserAsync(HttpRequest request, ScoreStore store, CancellationToken ct)
+    {
+        if (!request.HasFormContentType)
+        {
+            return Results.Text("Send the user name as the form field forum_user.", TextType, statusCode: StatusCodes.Status400BadRequest);
+        }
+        var form = await request.ReadFormAsync(ct);
+        if (form["forum_user"] is not [{ } name])
+        {
+            return Results.Text("Send exactly one form field forum_user.", TextType, statusCode: StatusCodes.Status400BadRequest);
+        }
+        return Results.Text(store.HasForumUser(name) ? "EXISTS" : "CLEAR", TextType);
+    }
+
+    private static async Task<IResult> SignUpAsync(HttpRequest request, ScoreStore store, CancellationToken ct)
+    {
+        if (!request.HasFormContentType)
+        {
+            return RegisterPage.Form("", "Please fill in the form below.", StatusCodes.Status400BadRequest);
+        }
+        var form = await request.ReadFormAsync(ct);
+        var name = form["username"] is [{ } n] ? n : "";
+        var password = form["password"] is [{ } p] ? p : "";
+        if (ForumName.Problem(name) is { } problem)
+        {
+            return RegisterPage.Form(name, problem, StatusCodes.Status400BadRequest);
+        }
+        if (password.Length is < MinPasswordLength or > MaxPasswordLength)
+        {
+            return RegisterPage.Form(name, $"The password needs {MinPasswordLength} to {MaxPasswordLength} characters.", StatusCodes.Status400BadRequest);
+        }
+        var user = new ForumUser(name);
+        if (!store.AddForumUser(name, Hasher.HashPassword(user, password)))
+        {
+            return RegisterPage.Form(name, "That user name is taken; please choose another.", StatusCodes.Status409Conflict);
+        }
+        return RegisterPage.Welcome(name);
+    }
+
+    /// <summary>The user type that the password hasher is typed on; the hash depends only on the password and salt.</summary>
+    private sealed record ForumUser(string Name);
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text;
+using Tilora.Services.Storage;
+
+namespace Tilora.Services;
+
+/// <summary>The global score list and the score post of the game web service.</summary>
+internal static class ScoreEndpoints
+{
+    public const int ListLength = 100;
+
+    /// <summary>A pair every half second at any layout size scores 40,000; more cannot come from a real game.</summary>
+    public const int MaxScore = 40_000;
+
+    private const string TextType = "text/plain; charset=utf-8";
+
+    public static void MapScores(this IEndpointRouteBuilder app, ServicesOptions options)
+    {
+        var group = app.MapGroup("/Tilora");
+        group.MapGet("/display.php", (ScoreStore store) => Results.Text(ListText(store.Best(ListLength)), TextType));
+        group.MapGet("/addscore.php", (HttpRequest request, ScoreStore store, ILoggerFactory logs) =>
+                AddScore(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores")))
+            .RequireRateLimiting(RateLimits.ScoreRequests);
+    }
+
+    /// <summary>One line per score, "rank name score", each ending with a line break (the game never reads past the last one).</summary>
+    public static string ListText(IReadOnlyList<ListedScore> best)
+    {
+        var text = new StringBuilder(best.Count * 32);
+        for (var i = 0; i < best.Count; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1} {best[i].Name} {best[i].Score}\n");
+        }
+        return text.ToString();
+    }
+
+    private static IResult AddScore(IQueryCollection query, ScoreStore store, string key, ILogger log)
+    {
+        if (One(query, "name") is not { } name || One(query, "score") is not { } scoreText || One(query, "hash") is not { } hash)
+        {
+            return Refused("A score post needs exactly one name, score and hash.");
+        }
+        if (ForumName.Problem(name) is { } problem)
+        {
+            return Refused(problem);
+        }
+        if (ParseScore(scoreText) is not { } score)
+        {
+            return Refused($"The score must be a whole number from 1 to {MaxScore}.");
+        }
+        // The query is decoded ("+" and "%20" both become a blank) before the digest is checked, as the game
+        // computes it over the name as typed.
+        if (!ScoreDigest.Matches(name, scoreText, key, hash))
+        {
+            log.LogInformation("Refused a score post: the digest does not match");
+            return Refused("The score's digest does not match.");
+        }
+        if (!store.HasForumUser(name))
+        {
+            return Refused("No forum user has that name; sign up on the forum first.");
+        }
+        store.AddScore(name, score);
+        log.LogInformation("Stored a score of {Score}", score);
+        return Results.Text("Score stored.", TextType);
+    }
+
+    private static string? One(IQueryCollection query, string field) =>
+        query.TryGetValue(field, out var values) && values.Count == 1 ? values[0] : null;
+
+    // Digits only, no sign, no leading zero: the digest covers the text, so one score has exactly one spelling.
+    private static int? ParseScore(string text) =>
+        text.Length is >= 1 and <= 5 && text[0] is >= '1' and <= '9' && text.All(char.IsAsciiDigit)
+        && int.Parse(text, CultureInfo.InvariantCulture) is var score && score <= MaxScore
+            ? score
+            : null;
+
+    private static IResult Refused(string why) => Results.Text(why, TextType, statusCode: StatusCodes.Status400BadRequest);
+}
