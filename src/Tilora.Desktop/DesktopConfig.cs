@@ -43,6 +43,7 @@ public sealed record DesktopConfig
                 GameBaseUrl = config["Services:GameBaseUrl"] ?? "",
                 StatisticsBaseUrl = config["Services:StatisticsBaseUrl"] ?? "",
                 MusicBaseUrl = config["Services:MusicBaseUrl"] ?? "",
+                ScoreKey = config["Services:ScoreKey"] ?? new GameConfig().ScoreKey,
                 Language = Int(config, "Run:Language"),
             },
         };

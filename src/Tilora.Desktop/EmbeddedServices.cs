@@ -17,10 +17,11 @@ public sealed class EmbeddedServices : IDisposable
     public Uri BaseAddress => _running.BaseAddress;
 
     /// <summary>
-    /// Starts the services when the configuration asks for them; null when they are off or did not start (the
+    /// Starts the services when the configuration asks for them, with their database in
+    /// <paramref name="dataFolder"/> and the game's digest key; null when they are off or did not start (the
     /// configured address then stays). Safe on a worker thread: it writes nothing that the game reads.
     /// </summary>
-    public static EmbeddedServices? StartIfConfigured(DesktopConfig config)
+    public static EmbeddedServices? StartIfConfigured(DesktopConfig config, string dataFolder)
     {
         if (!config.EmbeddedServices)
         {
@@ -30,7 +31,7 @@ public sealed class EmbeddedServices : IDisposable
         try
         {
             // Blocking is fine here: it happens once, before the first frame, and the window must stay on this thread.
-            running = TiloraServices.StartAsync(new ServicesOptions { Address = "127.0.0.1", Port = 0 }, ToEngineLog, CancellationToken.None)
+            running = TiloraServices.StartAsync(new ServicesOptions { Address = "127.0.0.1", Port = 0, DataFolder = dataFolder, ScoreKey = config.Game.ScoreKey }, ToEngineLog, CancellationToken.None)
                 .GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)

@@ -36,7 +36,8 @@ if (!runtime.Scenes.IsRegistered(scene))
 
 // The embedded services start while the window opens: both take a while and neither needs the other. Their
 // address reaches the game here, on the main thread, before the game's start reads it.
-var starting = Task.Run(() => EmbeddedServices.StartIfConfigured(config));
+var servicesData = runtime.Folders.Folder("Services");
+var starting = Task.Run(() => EmbeddedServices.StartIfConfigured(config, servicesData));
 backend.Open();
 using var services = starting.GetAwaiter().GetResult();
 if (services is not null)

@@ -1,8 +1,8 @@
 namespace Tilora;
 
 /// <summary>
-/// What the game itself reads of the configuration: the web services' base addresses and a language chosen on
-/// the command line. The head project loads it and hands it over with the game (<see cref="TiloraGame"/>).
+/// What the game itself reads of the configuration: the web services' base addresses, the score digest key and a
+/// language chosen on the command line. The head project loads it and hands it over with the game (<see cref="TiloraGame"/>).
 /// </summary>
 public sealed record GameConfig
 {
@@ -10,4 +10,7 @@ public sealed record GameConfig
     public string StatisticsBaseUrl { get; init; } = "";
     public string MusicBaseUrl { get; init; } = "";
     public int? Language { get; init; }
+
+    /// <summary>The key mixed into a posted score's digest; the game web service holds the same one. Never sent or logged.</summary>
+    public string ScoreKey { get; init; } = "tessera";
 }

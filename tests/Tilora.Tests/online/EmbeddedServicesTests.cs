@@ -13,7 +13,7 @@ public sealed class EmbeddedServicesTests
         var configured = new GameConfig { GameBaseUrl = "https://www.quorin-games.example/" };
         using var host = new HeadlessHost();
         Uri address;
-        using (var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true, Game = configured }))
+        using (var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true, Game = configured }, Path.Combine(host.DataRoot, "Services")))
         {
             Assert.NotNull(services);
             address = services.BaseAddress;
@@ -30,16 +30,24 @@ public sealed class EmbeddedServicesTests
 
     [Fact]
     public void Turned_off_nothing_starts() =>
-        Assert.Null(EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = false }));
+        Assert.Null(EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = false }, "unused"));
 
     [Fact]
     public void The_start_up_finds_the_embedded_service_lists_and_files()
     {
-        using var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true });
-        Assert.NotNull(services);
-        using var run = LanguageRun.Start(services.ServeGame(new GameConfig()).GameBaseUrl);
+        var data = Directory.CreateTempSubdirectory("tilora-embedded-").FullName;
+        try
+        {
+            using var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, data);
+            Assert.NotNull(services);
+            using var run = LanguageRun.Start(services.ServeGame(new GameConfig()).GameBaseUrl);
 
-        Assert.DoesNotContain(run.LogTexts(), t => t.Contains("cannot be checked", StringComparison.Ordinal));
-        Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
+            Assert.DoesNotContain(run.LogTexts(), t => t.Contains("cannot be checked", StringComparison.Ordinal));
+            Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -29,7 +29,7 @@ internal sealed class LanguageService : IDisposable
         var languages = Path.Combine(content, "Tilora", "Languages");
         Directory.CreateDirectory(languages);
         File.WriteAllText(Path.Combine(languages, "version.txt"), PersistedState.DefaultLangVersions);
-        var options = new ServicesOptions { Port = 0, ContentFolder = content };
+        var options = new ServicesOptions { Port = 0, ContentFolder = content, DataFolder = Path.Combine(root, "data") };
         var running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
         return new LanguageService(root, languages, running);
     }
