@@ -1,4 +1,3 @@
-using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Flow;
 using Tilora.Online;
@@ -30,18 +29,8 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame
     public static readonly string[] FontFiles =
         ["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf"];
 
-    public void ResetProcessWideState()
-    {
-        UISettings.ResetProcessWideState();
-        UINavigation.ResetProcessWideState();
-        UIGame.ResetProcessWideState();
-        PlayIntroSound.ResetProcessWideState();
-        UIAbout.ResetProcessWideState();
-        UIScores.ResetProcessWideState();
-        Analytiks.ResetProcessWideState();
-        CreateTiles.ResetProcessWideState();
-        LanguageManager.ResetProcessWideState();
-    }
+    /// <summary>Every game class that declares a ResetProcessWideState method takes part.</summary>
+    public void ResetProcessWideState() => ProcessWideState.Reset(typeof(TiloraGame).Assembly);
 
     public void RegisterScenes(SceneRegistry scenes)
     {
