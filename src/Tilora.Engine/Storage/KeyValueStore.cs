@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Tilora.Engine;
 
@@ -13,6 +12,9 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class KeyValueStore
 {
+    /// <summary>Larger settings files are kept aside unread.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
     public KeyValueStore(string path)
@@ -49,10 +51,9 @@ public sealed class KeyValueStore
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                Serialize(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
@@ -63,23 +64,41 @@ public sealed class KeyValueStore
             Log.Error($"The settings could not be saved to {Path}: {e.Message}. Check that the folder is writable and the disk is not full.");
             return false;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // A value the file format cannot hold (a string too long to write) must not stop every later save
+            // silently: say which failure it was; the old file is untouched because only the temporary file was written.
+            Log.Error($"The settings could not be saved to {Path}: {e.Message}. The previous settings file was kept.");
+            TryDelete(temp);
+            return false;
+        }
     }
 
-    private string Serialize()
+    private void Serialize(Stream stream)
     {
-        var root = new JsonObject();
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
         foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            root[key] = value switch
+            writer.WriteStartObject(key);
+            switch (value)
             {
-                int i => new JsonObject { ["int"] = i },
-                // Round-trip format keeps every bit of a float.
-                float f => new JsonObject { ["float"] = f.ToString("R", CultureInfo.InvariantCulture) },
-                string s => new JsonObject { ["string"] = s },
-                _ => throw new InvalidOperationException($"Unsupported store value for '{key}'."),
-            };
+                case int i:
+                    writer.WriteNumber("int", i);
+                    break;
+                case float f:
+                    // Round-trip format keeps every bit of a float.
+                    writer.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                case string text:
+                    writer.WriteString("string", text);
+                    break;
+                default:
+                    throw new InvalidOperationException($"Unsupported store value for '{key}'.");
+            }
+            writer.WriteEndObject();
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        writer.WriteEndObject();
     }
 
     private void Load()
@@ -90,49 +109,117 @@ public sealed class KeyValueStore
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(Path, Encoding.UTF8)) as JsonObject
-                ?? throw new JsonException("the file does not hold an object");
-            foreach (var (key, node) in root)
+            if (new FileInfo(Path).Length > MaxFileBytes)
             {
-                if (ReadValue(node) is { } value)
-                {
-                    _values[key] = value;
-                }
+                // Settings are a few kilobytes; reading a file this large would stall every start.
+                KeepAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+                return;
+            }
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(Path)));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside("it does not hold an object");
+                return;
+            }
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                ReadEntry(entry);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        catch (JsonException e)
         {
-            var aside = Path + ".unreadable";
-            Log.Error($"The settings file {Path} could not be read ({e.Message}); starting with default settings. The file was kept as {aside}.");
-            _values.Clear();
-            TryMoveAside(aside);
-        }
-    }
-
-    private void TryMoveAside(string aside)
-    {
-        try
-        {
-            File.Move(Path, aside, overwrite: true);
+            KeepAside(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The unreadable settings file {Path} could not be moved aside: {e.Message}.");
+            Log.Error($"The settings file {Path} could not be read ({e.Message}); starting with default settings. Check the file's permissions.");
         }
     }
 
-    private static object? ReadValue(JsonNode? node)
+    /// <summary>One damaged entry costs only its own key, which then reads as its default.</summary>
+    private void ReadEntry(JsonProperty entry)
     {
-        if (node is not JsonObject entry || entry.Count != 1)
+        if (ReadValue(entry.Value) is { } value)
+        {
+            _values[entry.Name] = value;
+            return;
+        }
+        Log.Error($"The setting '{entry.Name}' in {Path} could not be read and was dropped; it takes its default value.");
+    }
+
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(Encoding.UTF8.Preamble.Length) : bytes;
+
+    /// <summary>Moves an unreadable file aside under a name not yet taken, so an earlier kept copy survives.</summary>
+    private void KeepAside(string reason)
+    {
+        _values.Clear();
+        var aside = FreeAsideName();
+        try
+        {
+            File.Move(Path, aside);
+            Log.Error($"The settings file {Path} could not be read ({reason}); starting with default settings. The file was kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The settings file {Path} could not be read ({reason}) nor moved aside ({e.Message}); starting with default settings.");
+        }
+    }
+
+    private string FreeAsideName()
+    {
+        var aside = Path + ".unreadable";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{Path}.unreadable.{n}";
+        }
+        return aside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The temporary settings file {path} could not be removed: {e.Message}.");
+        }
+    }
+
+    /// <summary>The value of one entry, or null when it is not exactly one field of a known kind and type.</summary>
+    private static object? ReadValue(JsonElement node)
+    {
+        try
+        {
+            return node.ValueKind == JsonValueKind.Object ? ReadTypedValue(node) : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // A string with a broken surrogate pair cannot become a .NET string.
+            return null;
+        }
+    }
+
+    private static object? ReadTypedValue(JsonElement node)
+    {
+        using var fields = node.EnumerateObject();
+        if (!fields.MoveNext())
         {
             return null;
         }
-        var (kind, value) = entry.First();
+        var (kind, value) = (fields.Current.Name, fields.Current.Value);
+        if (fields.MoveNext())
+        {
+            return null;
+        }
         return kind switch
         {
-            "int" => value!.GetValue<int>(),
-            "float" => float.Parse(value!.GetValue<string>(), CultureInfo.InvariantCulture),
-            "string" => value!.GetValue<string>(),
+            "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) => i,
+            "float" when value.ValueKind == JsonValueKind.String
+                && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
+            "string" when value.ValueKind == JsonValueKind.String => value.GetString(),
             _ => null,
         };
     }
