@@ -165,4 +165,62 @@ public class WebTests
             listener.Stop();
         }
     }
+
+    [Theory]
+    [InlineData("a%41b")]
+    [InlineData("50% #1 ?x")]
+    [InlineData("ü&+;=")]
+    public void A_file_address_reaches_a_folder_whose_name_holds_reserved_characters(string folder)
+    {
+        using var host = Host();
+        var path = Path.Combine(host.DataRoot, folder, "English.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "key = value");
+
+        var read = Await(host, WebRequest.Get(WebRequest.FileAddress(path)));
+
+        Assert.Equal(WebResult.Success, read.Result);
+        Assert.Equal("key = value", read.Text);
+    }
+
+    [Fact]
+    public void A_file_address_of_a_relative_path_names_the_file_under_the_working_folder()
+    {
+        using var host = Host();
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(host.DataRoot, "rel", "English.txt"));
+        Directory.CreateDirectory(Path.Combine(host.DataRoot, "rel"));
+        File.WriteAllText(relative, "key = value");
+
+        var read = Await(host, WebRequest.Get(WebRequest.FileAddress(relative)));
+
+        Assert.Equal("key = value", read.Text);
+    }
+
+    [Fact]
+    public void Answers_and_files_over_the_request_limit_are_refused_as_data_processing_errors()
+    {
+        using var server = new LoopbackServer(new() { ["/big.txt"] = (200, new string('x', 300_000)), ["/small.txt"] = (200, "ok") });
+        using var host = Host();
+        var file = Path.Combine(host.DataRoot, "big.txt");
+        File.WriteAllText(file, new string('x', 300_000));
+
+        var big = Await(host, WebRequest.Get(server.BaseUrl + "big.txt").Limit(100_000));
+        var bigFile = Await(host, WebRequest.Get(WebRequest.FileAddress(file)).Limit(100_000));
+        var small = Await(host, WebRequest.Get(server.BaseUrl + "small.txt").Limit(100_000));
+
+        Assert.Equal(WebResult.DataProcessingError, big.Result);
+        Assert.Empty(big.Bytes);
+        Assert.Contains("larger than 100000 bytes", big.Error, StringComparison.Ordinal);
+        Assert.Equal(WebResult.DataProcessingError, bigFile.Result);
+        Assert.Equal("ok", small.Text);
+    }
+}
+
+internal static class Limits
+{
+    public static WebRequest Limit(this WebRequest request, long maxBytes)
+    {
+        request.MaxBytes = maxBytes;
+        return request;
+    }
 }

@@ -33,7 +33,7 @@ public sealed class WebClient : IDisposable
         try
         {
             outcome = request.Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)
-                ? await ReadFileAsync(request.Url, token).ConfigureAwait(false)
+                ? await ReadFileAsync(request, token).ConfigureAwait(false)
                 : await FetchAsync(request, token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -52,10 +52,11 @@ public sealed class WebClient : IDisposable
         {
             outcome = (WebResult.ConnectionError, 0, [], e.Message);
         }
+        var parsed = outcome.Item1 == WebResult.Success ? TryParse(request, ref outcome) : null;
         _completions.Enqueue(() =>
         {
             Interlocked.Decrement(ref _inFlight);
-            request.Complete(outcome.Item1, outcome.Item2, outcome.Item3, outcome.Item4);
+            request.Complete(outcome.Item1, outcome.Item2, outcome.Item3, outcome.Item4, parsed);
         });
         _signal.Release();
     }
@@ -63,29 +64,82 @@ public sealed class WebClient : IDisposable
     private async Task<(WebResult, int, byte[], string)> FetchAsync(WebRequest request, CancellationToken token)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
-        if (request.TimeoutSeconds > 0)
-        {
-            timeout.CancelAfter(TimeSpan.FromSeconds(request.TimeoutSeconds));
-        }
+        // The body is read after the headers, outside the client's own timeout, so the whole request keeps one.
+        timeout.CancelAfter(request.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(request.TimeoutSeconds) : _http.Timeout);
         using var message = new HttpRequestMessage(request.Method, request.Url);
         if (request.Form is { } form)
         {
             message.Content = new FormUrlEncodedContent(form);
         }
-        using var response = await _http.SendAsync(message, timeout.Token).ConfigureAwait(false);
-        var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+        using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
         var code = (int)response.StatusCode;
+        if (request.MaxBytes > 0 && response.Content.Headers.ContentLength > request.MaxBytes)
+        {
+            return TooLarge(request, code);
+        }
+        var bytes = await ReadLimitedAsync(response.Content, request.MaxBytes, timeout.Token).ConfigureAwait(false);
+        if (bytes is null)
+        {
+            return TooLarge(request, code);
+        }
         return response.IsSuccessStatusCode
             ? (WebResult.Success, code, bytes, "")
             : (WebResult.ProtocolError, code, bytes, $"HTTP/{response.Version} {code} {response.ReasonPhrase}");
     }
 
-    private static async Task<(WebResult, int, byte[], string)> ReadFileAsync(string url, CancellationToken token)
+    private static object? TryParse(WebRequest request, ref (WebResult, int, byte[], string) outcome)
     {
-        var path = new Uri(url).LocalPath;
+        if (request.Parser is not { } parser)
+        {
+            return null;
+        }
+        try
+        {
+            return parser(outcome.Item3);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or ArgumentException or InvalidOperationException)
+        {
+            outcome = (WebResult.DataProcessingError, outcome.Item2, outcome.Item3, $"The answer from {request.Url} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The whole body, or null once it runs past <paramref name="maxBytes"/> (a length the server did
+    /// not announce, or announced wrongly).</summary>
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        if (maxBytes <= 0)
+        {
+            return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        }
+        await using var body = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + read > maxBytes)
+            {
+                return null;
+            }
+            kept.Write(buffer, 0, read);
+        }
+        return kept.ToArray();
+    }
+
+    private static (WebResult, int, byte[], string) TooLarge(WebRequest request, int code) =>
+        (WebResult.DataProcessingError, code, [], $"The answer from {request.Url} is larger than {request.MaxBytes} bytes and was refused");
+
+    private static async Task<(WebResult, int, byte[], string)> ReadFileAsync(WebRequest request, CancellationToken token)
+    {
+        var path = FileAddresses.ToPath(request.Url);
         if (!File.Exists(path))
         {
             return (WebResult.ConnectionError, 0, [], $"Cannot read file {path}: it does not exist");
+        }
+        if (request.MaxBytes > 0 && new FileInfo(path).Length > request.MaxBytes)
+        {
+            return (WebResult.DataProcessingError, 0, [], $"The file {path} is larger than {request.MaxBytes} bytes and was refused");
         }
         var bytes = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
         return (WebResult.Success, 200, bytes, "");

@@ -36,6 +36,18 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Seconds before the request gives up with a connection error; 0 waits as long as the client allows.</summary>
     public int TimeoutSeconds { get; set; }
 
+    /// <summary>An answer or file longer than this many bytes is refused unread, as a data processing error;
+    /// 0 takes any length.</summary>
+    public long MaxBytes { get; set; }
+
+    /// <summary>Turns a successful answer's bytes into <see cref="Parsed"/> on the worker thread, before the
+    /// request completes, so that decoding a large answer never stalls a frame. An exception it throws completes
+    /// the request as a data processing error.</summary>
+    public Func<byte[], object>? Parser { get; set; }
+
+    /// <summary>What <see cref="Parser"/> made of the answer; null without a parser or on failure.</summary>
+    public object? Parsed { get; private set; }
+
     public bool IsDone => Result != WebResult.InProgress;
 
     public WebResult Result { get; private set; }
@@ -49,7 +61,10 @@ public sealed class WebRequest : IWait, IDisposable
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>The answer decoded as UTF-8 (a leading byte-order mark removed).</summary>
-    public string Text => Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? Bytes.AsSpan(3) : Bytes);
+    public string Text => Decode(Bytes);
+
+    /// <summary>Bytes decoded as UTF-8, a leading byte-order mark removed, as <see cref="Text"/> does.</summary>
+    public static string Decode(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
 
     public static WebRequest Get(string url) => new(url, HttpMethod.Get, null);
 
@@ -57,6 +72,10 @@ public sealed class WebRequest : IWait, IDisposable
 
     /// <summary>Escapes a text for use in an address, every reserved character as %XX.</summary>
     public static string Escape(string text) => Uri.EscapeDataString(text);
+
+    /// <summary>The "file://" address of a file: the absolute path with every reserved character of each folder
+    /// name escaped, so that "%", "#" or "?" in a folder name reach the file unchanged.</summary>
+    public static string FileAddress(string path) => FileAddresses.ToAddress(path);
 
     /// <summary>Starts the request and returns it, so a routine can write <c>yield return request.Send();</c>.</summary>
     public WebRequest Send()
@@ -82,12 +101,13 @@ public sealed class WebRequest : IWait, IDisposable
         _abort = null;
     }
 
-    internal void Complete(WebResult result, int code, byte[] bytes, string error)
+    internal void Complete(WebResult result, int code, byte[] bytes, string error, object? parsed)
     {
         if (IsDone)
         {
             return;
         }
+        Parsed = parsed;
         Result = result;
         ResponseCode = code;
         Bytes = bytes;

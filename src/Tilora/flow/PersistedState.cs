@@ -71,7 +71,8 @@ public static class PersistedState
     private static void LoadLanguageVersions()
     {
         var stored = Prefs.GetString("LangVersions", DefaultLangVersions);
-        UISettings.langsVersions = stored.Length < 50 ? DefaultLangVersions : stored;
+        // A list past the download limit can only be damage; held in memory it would be written back at every quit.
+        UISettings.langsVersions = stored.Length < 50 || stored.Length > LanguageManager.MaxFileBytes ? DefaultLangVersions : stored;
     }
 
     private static void LoadSavedGame()

@@ -22,6 +22,9 @@ public class LanguageManager : Component
 
     private const int Arabic = 10;
 
+    /// <summary>The largest versions list or language file taken from the service or the language folder.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public static Dictionary<string, string> langPack;
     public static int loadedLang;
     public static string langspath;
@@ -94,7 +97,7 @@ public class LanguageManager : Component
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         langPack = table;
         var path = LanguageFile(langNames[lang]);
-        using var read = WebRequest.Get(new Uri(path).AbsoluteUri).Send();
+        using var read = Limited(WebRequest.Get(WebRequest.FileAddress(path)), parse: true).Send();
         yield return read;
         if (read.Result != WebResult.Success)
         {
@@ -103,9 +106,24 @@ public class LanguageManager : Component
         }
         if (ReferenceEquals(langPack, table) && table.Count == 0)
         {
-            LanguageFormat.AddEntries(read.Text, table);
+            langPack = Entries(read);
         }
     }
+
+    /// <summary>A language file is a few kilobytes; anything far larger is refused before it is read whole, and a
+    /// file is parsed on the request's worker thread, off the frame.</summary>
+    private static WebRequest Limited(WebRequest request, bool parse)
+    {
+        request.MaxBytes = MaxFileBytes;
+        if (parse)
+        {
+            request.Parser = bytes => LanguageFormat.Parse(WebRequest.Decode(bytes));
+        }
+        return request;
+    }
+
+    private static Dictionary<string, string> Entries(WebRequest request) =>
+        request.Parsed as Dictionary<string, string> ?? new Dictionary<string, string>(StringComparer.Ordinal);
 
     private IEnumerator StartSequence()
     {
@@ -131,6 +149,12 @@ public class LanguageManager : Component
             {
                 WriteWhole(path, file.Bytes);
             }
+            else if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                // Such a file would be refused at every load and leave the language without texts for good.
+                Log.Info($"The language file {path} is larger than {MaxFileBytes} bytes; the shipped {file.Name} file replaces it.");
+                WriteWhole(path, file.Bytes);
+            }
         }
     }
 
@@ -142,7 +166,7 @@ public class LanguageManager : Component
     public IEnumerator GetNewLangs()
     {
         string service;
-        using (var versions = WebRequest.Get(langsURL + "version.txt").Send())
+        using (var versions = Limited(WebRequest.Get(langsURL + "version.txt"), parse: false).Send())
         {
             yield return versions;
             if (versions.Result != WebResult.Success)
@@ -169,16 +193,20 @@ public class LanguageManager : Component
                 Log.Info($"The language versions list names \"{name}\", which is not a language of the game; nothing is downloaded for it.");
                 continue;
             }
-            using var download = WebRequest.Get(langsURL + name + ".txt").Send();
+            using var download = Limited(WebRequest.Get(langsURL + name + ".txt"), parse: true).Send();
             yield return download;
-            if (download.Result == WebResult.Success)
-            {
-                WriteWhole(LanguageFile(name), download.Bytes);
-            }
-            else
+            if (download.Result != WebResult.Success)
             {
                 Log.Info($"The newer {name} file cannot be downloaded: {download.Error}");
+                continue;
             }
+            if (Entries(download).Count == 0)
+            {
+                // Whatever came instead (an error page, an empty answer) must not replace texts that work.
+                Log.Info($"The newer {name} file from the service holds no \"key = value\" line; the current file is kept.");
+                continue;
+            }
+            WriteWhole(LanguageFile(name), download.Bytes);
         }
         UISettings.langsVersions = service;
         getDone = true;
