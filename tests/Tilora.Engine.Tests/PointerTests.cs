@@ -40,6 +40,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_still_pointer_notices_boxes_that_move_appear_or_switch_off_under_it()
+    {
+        var journal = new List<string>();
+        using var host = TwoBoxesInARow(journal);
+        host.Input.PointerAt(640, 360);
+        host.Step();
+        journal.Clear();
+        var near = host.Find("near")!;
+        near.LocalPosition = new Vector3(50, 0, 2);
+        host.Step();
+        Assert.Equal(["near.exit", "far.enter"], Pointer(journal));
+        journal.Clear();
+        near.LocalPosition = new Vector3(0, 0, 2);
+        near.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step();
+        Assert.Empty(Pointer(journal));
+        near.GetComponent<BoxCollider>()!.Enabled = true;
+        host.Step();
+        Assert.Equal(["far.exit", "near.enter"], Pointer(journal));
+    }
+
+    private static IEnumerable<string> Pointer(List<string> journal) =>
+        journal.Where(e => e.EndsWith("enter", StringComparison.Ordinal) || e.EndsWith("exit", StringComparison.Ordinal));
+
+    [Fact]
     public void The_pointer_reaches_the_user_interface_before_the_scene()
     {
         var journal = new List<string>();

@@ -166,6 +166,51 @@ public class SceneTests
         AssertNear(new Vector3(-1, 0, 0), parent.Forward);
     }
 
+    [Fact]
+    public void A_kept_world_matrix_follows_a_move_of_the_object_a_parent_or_a_new_parent()
+    {
+        using var host = Hosts.WithScene("S", () => { });
+        host.LoadScene("S");
+        var (grand, parent, child) = (new SceneObject("grand"), new SceneObject("parent"), new SceneObject("child"));
+        parent.SetParent(grand);
+        child.SetParent(parent);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(1, 0, 0), child.WorldMatrix.Translation);
+
+        grand.LocalPosition = new Vector3(0, 5, 0);
+        AssertNear(new Vector3(1, 5, 0), child.WorldMatrix.Translation);
+        parent.LocalScale = new Vector3(2, 1, 1);
+        AssertNear(new Vector3(2, 5, 0), child.WorldMatrix.Translation);
+        child.SetParent(null);
+        AssertNear(new Vector3(1, 0, 0), child.WorldMatrix.Translation);
+        var still = child.WorldTransformStamp;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(still, child.WorldTransformStamp);
+    }
+
+    [Fact]
+    public void The_component_list_of_a_type_follows_shown_hidden_disabled_added_and_destroyed_objects()
+    {
+        using var host = Hosts.WithScene("S", () => { });
+        host.LoadScene("S");
+        var (a, b) = (new SceneObject("a"), new SceneObject("b"));
+        var ca = a.AddComponent<BoxCollider>();
+        var world = host.Runtime.World;
+        Assert.Equal([ca], world.FindComponents<BoxCollider>());
+        Assert.Same(world.FindComponents<BoxCollider>(), world.FindComponents<BoxCollider>());
+
+        var cb = b.AddComponent<BoxCollider>();
+        Assert.Equal([ca, cb], world.FindComponents<BoxCollider>());
+        a.SetActive(false);
+        Assert.Equal([cb], world.FindComponents<BoxCollider>());
+        a.SetActive(true);
+        cb.Enabled = false;
+        Assert.Equal([ca], world.FindComponents<BoxCollider>());
+        SceneObject.Destroy(a);
+        Assert.Empty(world.FindComponents<BoxCollider>());
+        Assert.Null(world.FindComponent<BoxCollider>());
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

@@ -7,6 +7,8 @@ namespace Tilora.Engine;
 internal sealed class PointerDispatcher(Runtime runtime)
 {
     private SceneObject? _hovered;
+    private RayQuery _lastRay;
+    private SceneObject? _lastHit;
 
     public void Dispatch()
     {
@@ -46,13 +48,23 @@ internal sealed class PointerDispatcher(Runtime runtime)
     }
 
     private static bool PressedThisFrame(InputSystem input) =>
-        (input.Current.MouseButtons[0] && !input.Previous.MouseButtons[0])
-        || input.Current.Touches.Any(t => t.Phase == TouchPhase.Began);
+        (input.Current.MouseButtons[0] && !input.Previous.MouseButtons[0]) || Began(input.Current) is not null;
+
+    private static Touch? Began(InputState state)
+    {
+        foreach (var touch in state.Touches)
+        {
+            if (touch.Phase == TouchPhase.Began)
+            {
+                return touch;
+            }
+        }
+        return null;
+    }
 
     private SceneObject? Target(InputState state)
     {
-        var began = state.Touches.FirstOrDefault(t => t.Phase == TouchPhase.Began);
-        var point = state.Touches.Count > 0 ? began.Position : state.PointerPosition;
+        var point = state.Touches.Count > 0 ? (Began(state)?.Position ?? default) : state.PointerPosition;
         if (point is not { } p)
         {
             return null;
@@ -62,19 +74,32 @@ internal sealed class PointerDispatcher(Runtime runtime)
         {
             return ui;
         }
-        if (Camera.Main is not { } camera)
+        if (Camera.MainOf(runtime.World) is not { } camera)
         {
             return null;
         }
-        var ray = camera.ScreenPointToRay(p, screen);
+        // A still pointer over a still scene hits what it hit last frame: no need to test every collider again.
+        var world = runtime.World;
+        var query = new RayQuery(p, screen, camera, camera.FieldOfView, world.Version, world.TransformStamp);
+        if (query != _lastRay)
+        {
+            _lastHit = Nearest(camera.ScreenPointToRay(p, screen));
+            _lastRay = query;
+        }
+        return _lastHit;
+    }
+
+    private SceneObject? Nearest(Ray ray)
+    {
         SceneObject? nearest = null;
         var best = float.MaxValue;
-        foreach (var collider in runtime.World.FindComponents<BoxCollider>())
+        var colliders = runtime.World.FindComponents<BoxCollider>();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (collider.Raycast(ray) is { } distance && distance < best)
+            if (colliders[i].Raycast(ray) is { } distance && distance < best)
             {
                 best = distance;
-                nearest = collider.SceneObject;
+                nearest = colliders[i].SceneObject;
             }
         }
         return nearest;
@@ -84,8 +109,10 @@ internal sealed class PointerDispatcher(Runtime runtime)
     {
         SceneObject? top = null;
         var topOrder = int.MinValue;
-        foreach (var element in runtime.World.FindComponents<UIElement>())
+        var elements = runtime.World.FindComponents<UIElement>();
+        for (var i = 0; i < elements.Count; i++)
         {
+            var element = elements[i];
             if (!element.RaycastTarget || element.Canvas is not { } canvas || canvas.SortOrder < topOrder)
             {
                 continue;
@@ -110,4 +137,7 @@ internal sealed class PointerDispatcher(Runtime runtime)
             }
         }
     }
+
+    /// <summary>What the pointer ray's result depends on: where it points, through which camera, into which world.</summary>
+    private readonly record struct RayQuery(System.Numerics.Vector2 Point, System.Numerics.Vector2 Screen, Camera? Camera, float FieldOfView, int WorldVersion, long TransformStamp);
 }

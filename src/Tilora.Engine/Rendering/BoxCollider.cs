@@ -5,9 +5,29 @@ namespace Tilora.Engine;
 /// <summary>A box in its object's space that the pointer ray can hit.</summary>
 public sealed class BoxCollider : Component
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    // The pointer keeps its last hit while nothing moves or changes; a resized box is such a change.
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            OwnerOrNull?.World.Changed();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            OwnerOrNull?.World.Changed();
+        }
+    }
 
     /// <summary>Distance along the ray to the box, or null when the ray misses it.</summary>
     public float? Raycast(Ray ray)

@@ -21,7 +21,22 @@ public sealed class Camera : Component
     public int Depth { get; set; }
 
     /// <summary>The camera the picture is drawn from, or null.</summary>
-    public static Camera? Main => Runtime.Current.World.FindComponents<Camera>().OrderBy(c => c.Depth).FirstOrDefault();
+    public static Camera? Main => MainOf(Runtime.Current.World);
+
+    /// <summary>The enabled camera of <paramref name="world"/> with the lowest depth (the first made on a tie), or null.</summary>
+    public static Camera? MainOf(World world)
+    {
+        Camera? main = null;
+        var cameras = world.FindComponents<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (main is null || cameras[i].Depth < main.Depth)
+            {
+                main = cameras[i];
+            }
+        }
+        return main;
+    }
 
     public Matrix4x4 ViewMatrix
     {

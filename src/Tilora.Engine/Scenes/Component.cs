@@ -12,12 +12,26 @@ namespace Tilora.Engine;
 public abstract class Component
 {
     private SceneObject? _owner;
+    private bool _enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    internal SceneObject? OwnerOrNull => _owner;
+
     /// <summary>A disabled component gets no frame calls; its routines still run.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                _owner?.World.Changed();
+            }
+        }
+    }
 
     /// <summary>Enabled, awake and on an active object.</summary>
     public bool IsActiveAndEnabled => Enabled && _owner is { ActiveInHierarchy: true, IsDestroyed: false };

@@ -61,6 +61,7 @@ public sealed partial class SceneObject
             copy._components.Add(cc);
             map[c] = cc;
         }
+        copy.World.Changed();
         foreach (var child in source._children)
         {
             CloneTree(child, copy, map);

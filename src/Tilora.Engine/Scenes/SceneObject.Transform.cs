@@ -4,29 +4,79 @@ namespace Tilora.Engine;
 
 public sealed partial class SceneObject
 {
+    private long _transformStamp;
+    private long _worldStamp = -1;
+    private Matrix4x4 _worldMatrix;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (normalized != _localRotation)
+            {
+                _localRotation = normalized;
+                TransformChanged();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (value != _localScale)
+            {
+                _localScale = value;
+                TransformChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Goes up whenever this object's world matrix may have changed: its own transform or parent, or any
+    /// parent's. A drawing or picking cache keyed by it redoes nothing for objects that did not move.
+    /// </summary>
+    public long WorldTransformStamp
+    {
+        get
+        {
+            // Stamps come from one counter of the world, so the largest along the chain rises with any change.
+            var stamp = _transformStamp;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                stamp = Math.Max(stamp, p._transformStamp);
+            }
+            return stamp;
+        }
     }
 
     /// <summary>Local scale, then rotation, then translation, in the parent's space.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    /// <summary>Local matrix times the parents' world matrix; kept until the object or a parent moves.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var stamp = WorldTransformStamp;
+            if (stamp != _worldStamp)
+            {
+                _worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                _worldStamp = stamp;
+            }
+            return _worldMatrix;
+        }
+    }
 
     /// <summary>Position in world space.</summary>
     public Vector3 Position
@@ -36,11 +86,11 @@ public sealed partial class SceneObject
         {
             if (Parent is null || !Matrix4x4.Invert(Parent.WorldMatrix, out var inverse))
             {
-                _localPosition = value;
+                SetLocalPosition(value);
             }
             else
             {
-                _localPosition = Vector3.Transform(value, inverse);
+                SetLocalPosition(Vector3.Transform(value, inverse));
             }
         }
     }
@@ -76,4 +126,15 @@ public sealed partial class SceneObject
         Position = point + Vector3.Transform(Position - point, q);
         Rotation = q * Rotation;
     }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value != _localPosition)
+        {
+            _localPosition = value;
+            TransformChanged();
+        }
+    }
+
+    private void TransformChanged() => _transformStamp = World.NextTransformStamp();
 }

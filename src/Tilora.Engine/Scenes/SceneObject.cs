@@ -27,6 +27,7 @@ public sealed partial class SceneObject
         _name = name;
         World = world;
         world.Register(this);
+        TransformChanged();
     }
 
     internal World World { get; }
@@ -73,6 +74,7 @@ public sealed partial class SceneObject
             return;
         }
         _activeSelf = active;
+        World.Changed();
         if (ActiveInHierarchy)
         {
             World.WakeHierarchy(this);
@@ -98,6 +100,7 @@ public sealed partial class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        World.Changed();
         if (ActiveInHierarchy)
         {
             World.Wake(component);
@@ -177,6 +180,8 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        World.Changed();
+        TransformChanged();
         if (ActiveInHierarchy)
         {
             World.WakeHierarchy(this);
@@ -197,5 +202,6 @@ public sealed partial class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        TransformChanged();
     }
 }

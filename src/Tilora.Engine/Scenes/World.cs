@@ -13,6 +13,7 @@ public sealed class World
     private readonly List<Component> _toStart = [];
     private readonly List<SceneObject> _toDestroy = [];
     private readonly List<SceneObject> _frameObjects = [];
+    private readonly Dictionary<Type, (int Version, object Components)> _byType = [];
     private readonly Routines _routines;
     private int _deferDepth;
 
@@ -42,37 +43,44 @@ public sealed class World
     public T? FindComponent<T>()
         where T : class
     {
-        foreach (var obj in _objects)
-        {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in obj.Components)
-            {
-                if (c is T t && c.Enabled)
-                {
-                    return t;
-                }
-            }
-        }
-        return null;
+        var found = FindComponents<T>();
+        return found.Count > 0 ? found[0] : null;
     }
 
-    /// <summary>Every enabled component of type T on active objects, in creation order.</summary>
-    public List<T> FindComponents<T>()
+    /// <summary>
+    /// Every enabled component of type T on active objects, in creation order. The list is kept until the world
+    /// changes (an object made, shown, hidden, moved to another parent or destroyed, a component added, enabled or
+    /// disabled), so frames that change nothing walk no objects and allocate nothing; a change makes a new list
+    /// and leaves the old one as it was, so a caller may go on reading what it was handed.
+    /// </summary>
+    public IReadOnlyList<T> FindComponents<T>()
+        where T : class
+    {
+        if (_byType.TryGetValue(typeof(T), out var cached) && cached.Version == Version)
+        {
+            return (List<T>)cached.Components;
+        }
+        var found = Collect<T>();
+        _byType[typeof(T)] = (Version, found);
+        return found;
+    }
+
+    private List<T> Collect<T>()
         where T : class
     {
         var found = new List<T>();
-        foreach (var obj in _objects)
+        // Index loops: a foreach over the read-only lists would box an enumerator per object.
+        for (var i = 0; i < _objects.Count; i++)
         {
+            var obj = _objects[i];
             if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             {
                 continue;
             }
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                if (c is T t && c.Enabled)
+                if (components[k] is T t && components[k].Enabled)
                 {
                     found.Add(t);
                 }
@@ -81,10 +89,21 @@ public sealed class World
         return found;
     }
 
+    /// <summary>Goes up whenever the set of live, shown, enabled components may have changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The stamp of the latest transform change in this world: unchanged means nothing moved.</summary>
+    public long TransformStamp { get; private set; }
+
+    internal void Changed() => Version++;
+
+    internal long NextTransformStamp() => ++TransformStamp;
+
     internal void Register(SceneObject obj)
     {
         _objects.Add(obj);
         Index(obj, obj.Name);
+        Changed();
     }
 
     internal void Rename(SceneObject obj, string oldName, string newName)
@@ -232,6 +251,7 @@ public sealed class World
         }
         MarkDestroyed(obj);
         _toDestroy.Add(obj);
+        Changed();
     }
 
     private static void MarkDestroyed(SceneObject obj)
@@ -299,6 +319,7 @@ public sealed class World
         }
         obj.DetachFromParent();
         _objects.Remove(obj);
+        Changed();
         if (_byName.TryGetValue(obj.Name, out var list))
         {
             list.Remove(obj);
