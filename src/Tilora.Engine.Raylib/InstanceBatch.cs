@@ -19,6 +19,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
     private float[] _data = new float[FloatsPerInstance * 64];
     private uint _instanceBuffer;
     private int _capacity;
+    private int _count;
+    private int _dirtyFrom = int.MaxValue;
+    private int _dirtyTo;
 
     public InstanceBatch(GpuMeshes meshes, Mesh mesh)
     {
@@ -30,20 +33,29 @@ internal sealed unsafe class InstanceBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    public int Count { get; private set; }
-
-    public void Clear() => Count = 0;
-
-    public void Add(Matrix4x4 world, Vector4 cell, Color color)
+    /// <summary>Instances drawn; growing it leaves the new ones to be <see cref="Set"/>.</summary>
+    public int Count
     {
-        var needed = (Count + 1) * FloatsPerInstance;
-        if (_data.Length < needed)
+        get => _count;
+        set
         {
-            Array.Resize(ref _data, _data.Length * 2);
+            if (_data.Length < value * FloatsPerInstance)
+            {
+                Array.Resize(ref _data, Math.Max(_data.Length * 2, value * FloatsPerInstance));
+            }
+            _count = value;
         }
-        var span = _data.AsSpan(Count * FloatsPerInstance, FloatsPerInstance);
+    }
+
+    /// <summary>Writes one instance; only written instances are uploaded before the next draw.</summary>
+    public void Set(int index, in Matrix4x4 world, Vector4 cell, Color color)
+    {
+        var span = _data.AsSpan(index * FloatsPerInstance, FloatsPerInstance);
         // The rows of a System.Numerics matrix; the shader takes them as the columns of the GL matrix.
-        new ReadOnlySpan<float>(&world, 16).CopyTo(span);
+        fixed (Matrix4x4* m = &world)
+        {
+            new ReadOnlySpan<float>(m, 16).CopyTo(span);
+        }
         span[16] = cell.X;
         span[17] = cell.Y;
         span[18] = cell.Z;
@@ -52,10 +64,12 @@ internal sealed unsafe class InstanceBatch : IDisposable
         span[21] = color.G;
         span[22] = color.B;
         span[23] = color.A;
-        Count++;
+        _dirtyFrom = Math.Min(_dirtyFrom, index);
+        _dirtyTo = Math.Max(_dirtyTo, index + 1);
     }
 
-    /// <summary>Uploads this frame's instances and draws them in one call, with the shader and texture bound.</summary>
+    /// <summary>Uploads the instances written since the last draw, then draws them all in one call, with the
+    /// shader and texture bound.</summary>
     public void Draw()
     {
         if (Count == 0)
@@ -66,11 +80,9 @@ internal sealed unsafe class InstanceBatch : IDisposable
         if (Count > _capacity)
         {
             Grow(Math.Max(Count, _capacity * 2));
+            (_dirtyFrom, _dirtyTo) = (0, Count);
         }
-        fixed (float* data = _data)
-        {
-            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, Count * FloatsPerInstance * sizeof(float), 0);
-        }
+        Upload();
         if (_mesh.Indexed)
         {
             Rlgl.DrawVertexArrayElementsInstanced(0, _mesh.Count, null, Count);
@@ -80,6 +92,20 @@ internal sealed unsafe class InstanceBatch : IDisposable
             Rlgl.DrawVertexArrayInstanced(0, _mesh.Count, Count);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    private void Upload()
+    {
+        var to = Math.Min(_dirtyTo, Count);
+        if (_dirtyFrom < to)
+        {
+            fixed (float* data = _data)
+            {
+                var offset = _dirtyFrom * FloatsPerInstance;
+                Rlgl.UpdateVertexBuffer(_instanceBuffer, data + offset, (to - _dirtyFrom) * FloatsPerInstance * sizeof(float), offset * sizeof(float));
+            }
+        }
+        (_dirtyFrom, _dirtyTo) = (int.MaxValue, 0);
     }
 
     private void Grow(int capacity)

@@ -16,8 +16,8 @@ internal sealed class ParticleRenderer : IDisposable
 
     public void Draw(World world, Camera camera, Matrix4x4 viewProjection)
     {
-        var systems = world.FindComponents<ParticleSystem>().Where(s => s.IsPlaying).ToList();
-        if (systems.Count == 0)
+        var systems = world.FindComponents<ParticleSystem>();
+        if (!AnyPlaying(systems))
         {
             return;
         }
@@ -33,10 +33,12 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.SetTexture(_dot.Value.Id);
         Rlgl.Begin(DrawMode.Quads);
         var (right, up) = (camera.SceneObject.Right, camera.SceneObject.Up);
-        foreach (var system in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            foreach (var p in system.Particles)
+            var particles = systems[i].IsPlaying ? systems[i].Particles : [];
+            for (var k = 0; k < particles.Count; k++)
             {
+                var p = particles[k];
                 Quad(p.Position, right * (p.Size / 2), up * (p.Size / 2), p.CurrentColor);
             }
         }
@@ -47,6 +49,18 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private static bool AnyPlaying(IReadOnlyList<ParticleSystem> systems)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Color color)

@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IDisposable
     private readonly RaylibAudio _audio = new();
     private readonly Stopwatch _clock = new();
     private readonly List<double> _frameMilliseconds = [];
+    private readonly List<(long Bytes, int Collections)> _allocatedAfterFrame = [];
     private TimeSpan _lastFrameStart;
     private int _frame;
     private int _appliedFrameRate = int.MinValue;
@@ -74,6 +75,7 @@ public sealed class RaylibBackend : IDisposable
         _frame = 0;
         _input.FrameLimitReached = false;
         _frameMilliseconds.Clear();
+        _allocatedAfterFrame.Clear();
         while (Step(runtime, options))
         {
         }
@@ -127,6 +129,7 @@ public sealed class RaylibBackend : IDisposable
         var took = (_clock.Elapsed - start).TotalMilliseconds;
         Renderer.Overlay.FrameMilliseconds = took;
         _frameMilliseconds.Add(took);
+        _allocatedAfterFrame.Add((GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0)));
         return running;
     }
 
@@ -146,6 +149,13 @@ public sealed class RaylibBackend : IDisposable
         var steady = _frameMilliseconds.Skip(warmUp).ToList();
         BenchFigures.Print("frame_median", BenchFigures.Percentile(steady, 0.5), "ms");
         BenchFigures.Print("frame_p95", BenchFigures.Percentile(steady, 0.95), "ms");
+        if (steady.Count > 1)
+        {
+            // Garbage of the game's own thread per steady frame, and the collections of the whole process meanwhile.
+            var (first, last) = (_allocatedAfterFrame[warmUp], _allocatedAfterFrame[^1]);
+            BenchFigures.Print("bytes_per_frame", (last.Bytes - first.Bytes) / (double)(steady.Count - 1), "B");
+            BenchFigures.Print("gen0_collections", last.Collections - first.Collections, "count");
+        }
         BenchFigures.Print("peak_memory", BenchFigures.PeakResidentMegabytes(), "MB");
         BenchFigures.Print("startup", StartupMilliseconds ?? double.NaN, "ms");
     }

@@ -4,26 +4,112 @@ namespace Tilora.Engine.Raylib;
 
 /// <summary>
 /// Sorts the shown mesh renderers into batches (same mesh, same picture size, same kind of material) and draws
-/// each batch with one instanced call. Pictures of a batch go into an atlas that is rebuilt only when a picture
-/// it lacks turns up.
+/// each batch with one instanced call. The batches are kept while the world's renderers stay the same; a frame
+/// then rewrites only what moved. Pictures of a batch go into an atlas that is rebuilt only when a picture it
+/// lacks turns up.
 /// </summary>
 internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, RenderStats stats) : IDisposable
 {
     private const int IdleFramesBeforeFree = 300;
-    private static readonly Vector4 WholePicture = new(0, 0, 1, 1);
-    private readonly Dictionary<BatchKey, Batch> _batches = [];
-    private readonly List<Batch> _transparent = [];
-    private readonly List<Batch> _opaque = [];
+    private readonly Dictionary<BatchKey, MeshBatch> _batches = [];
+    private readonly List<MeshBatch> _transparent = [];
+    private readonly List<MeshBatch> _opaque = [];
+    private readonly List<BatchKey> _idle = [];
+    private readonly List<Texture> _wanted = [];
+    private IReadOnlyList<MeshRenderer>? _sorted;
+    private int _instances;
 
-    public void Draw(World world, LitShader shader, Vector3 cameraPosition)
+    /// <summary>Brings every batch up to date with the world and orders them for drawing from
+    /// <paramref name="cameraPosition"/>: opaque nearest first, glass far to near.</summary>
+    public void Prepare(World world, Vector3 cameraPosition)
+    {
+        var renderers = world.FindComponents<MeshRenderer>();
+        // The world hands out the same list until an object or component comes, goes, shows or hides.
+        if (!ReferenceEquals(renderers, _sorted) || NeedRebatch())
+        {
+            Sort(renderers);
+            _sorted = renderers;
+        }
+        else
+        {
+            foreach (var batch in _opaque)
+            {
+                batch.Refresh();
+            }
+        }
+        foreach (var batch in _opaque)
+        {
+            batch.MeasureFrom(cameraPosition);
+        }
+        // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
+        // behind (the table under the tiles fills most of the picture).
+        _opaque.Sort(NearestFirst.Instance);
+        stats.Instances = _instances;
+        foreach (var batch in _transparent)
+        {
+            batch.SortFarToNear(cameraPosition);
+        }
+        FreeIdle();
+    }
+
+    /// <summary>Draws the opaque batches. They replace what lies behind them: blending would let a tint's alpha
+    /// show through, and llvmpipe would read back every covered pixel for nothing.</summary>
+    public void DrawOpaque(LitShader shader)
+    {
+        Raylib_cs.Rlgl.DisableColorBlend();
+        foreach (var batch in _opaque)
+        {
+            DrawBatch(batch, shader);
+        }
+        Raylib_cs.Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws the glass over what is drawn, testing depth without writing it.</summary>
+    public void DrawTransparent(LitShader shader)
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+        Raylib_cs.Rlgl.DisableDepthMask();
+        foreach (var batch in _transparent)
+        {
+            DrawBatch(batch, shader);
+        }
+        Raylib_cs.Rlgl.EnableDepthMask();
+    }
+
+    private bool NeedRebatch()
+    {
+        foreach (var batch in _batches.Values)
+        {
+            foreach (var item in batch.Items)
+            {
+                if (item.Rebatch)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void Sort(IReadOnlyList<MeshRenderer> renderers)
     {
         foreach (var batch in _batches.Values)
         {
             batch.Items.Clear();
         }
-        var instances = 0;
-        var renderers = world.FindComponents<MeshRenderer>();
-        textures.Prefetch([.. renderers.Select(r => r.Material?.Texture).OfType<Texture>()]);
+        _wanted.Clear();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Material?.Texture is { } wanted)
+            {
+                _wanted.Add(wanted);
+            }
+        }
+        textures.Prefetch(_wanted);
+        _instances = 0;
         foreach (var renderer in renderers)
         {
             if (renderer.Mesh is not { } mesh)
@@ -36,104 +122,48 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
             var key = new BatchKey(mesh, material?.Transparent ?? false, material?.Unlit ?? false, picture?.Width ?? 0, picture?.Height ?? 0);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(key, new InstanceBatch(meshes, mesh));
+                batch = new MeshBatch(key, new InstanceBatch(meshes, mesh));
                 _batches[key] = batch;
             }
-            batch.Items.Add(new Item(renderer.SceneObject.WorldMatrix, picture is null ? null : texture, picture, renderer.Color));
-            instances++;
+            batch.Items.Add(new BatchItem(renderer, texture, picture));
+            _instances++;
         }
-        stats.Instances = instances;
-        stats.MeshDrawCalls = 0;
         _transparent.Clear();
         _opaque.Clear();
         foreach (var batch in _batches.Values)
         {
             if (batch.Items.Count > 0)
             {
+                batch.Fill(textures, stats);
                 (batch.Key.Transparent ? _transparent : _opaque).Add(batch);
             }
         }
-        // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
-        // behind (the table under the tiles fills most of the picture).
-        _opaque.Sort((a, b) => a.Nearest(cameraPosition).CompareTo(b.Nearest(cameraPosition)));
-        // Opaque batches replace what lies behind them: blending would let a tint's alpha show through, and
-        // llvmpipe would read back every covered pixel for nothing.
-        Raylib_cs.Rlgl.DisableColorBlend();
-        foreach (var batch in _opaque)
-        {
-            DrawBatch(batch, shader);
-        }
-        Raylib_cs.Rlgl.EnableColorBlend();
-        if (_transparent.Count > 0)
-        {
-            Raylib_cs.Rlgl.DisableDepthMask();
-            foreach (var batch in _transparent)
-            {
-                // Far to near, so nearer glass blends over what lies behind it.
-                batch.Items.Sort((a, b) => Distance(b, cameraPosition).CompareTo(Distance(a, cameraPosition)));
-                DrawBatch(batch, shader);
-            }
-            Raylib_cs.Rlgl.EnableDepthMask();
-        }
-        FreeIdle();
     }
 
-    private static float Distance(Item item, Vector3 from) => Vector3.DistanceSquared(item.World.Translation, from);
-
-    private void DrawBatch(Batch batch, LitShader shader)
+    private void DrawBatch(MeshBatch batch, LitShader shader)
     {
-        var (texture, cellOf) = Pictures(batch);
-        batch.Instances.Clear();
-        foreach (var item in batch.Items)
-        {
-            batch.Instances.Add(item.World, item.Texture is null ? WholePicture : cellOf(item.Texture), item.Color);
-        }
         shader.SetMaterial(batch.Key.Unlit, opaque: !batch.Key.Transparent);
         Raylib_cs.Rlgl.ActiveTextureSlot(0);
-        Raylib_cs.Rlgl.EnableTexture(texture.Id);
+        Raylib_cs.Rlgl.EnableTexture(batch.Texture.Id);
         batch.Instances.Draw();
         stats.MeshDrawCalls++;
     }
 
-    private (Raylib_cs.Texture2D Texture, Func<Texture, Vector4> CellOf) Pictures(Batch batch)
-    {
-        var distinct = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        var pictures = new List<(Texture, TextureCache.Entry)>();
-        foreach (var item in batch.Items)
-        {
-            if (item.Texture is not null && distinct.Add(item.Texture))
-            {
-                pictures.Add((item.Texture, item.Picture!));
-            }
-        }
-        if (pictures.Count == 0)
-        {
-            return (textures.White, _ => WholePicture);
-        }
-        if (pictures.Count == 1 && batch.Atlas is null)
-        {
-            return (pictures[0].Item2.Gpu, _ => WholePicture);
-        }
-        if (batch.Atlas is null || pictures.Exists(p => !batch.Atlas.Contains(p.Item1)))
-        {
-            batch.Atlas?.Dispose();
-            batch.Atlas = TextureAtlas.Build(pictures);
-            stats.AtlasBuilds++;
-        }
-        var atlas = batch.Atlas;
-        return (atlas.Texture, atlas.CellOf);
-    }
-
     private void FreeIdle()
     {
-        foreach (var (key, batch) in _batches.ToArray())
+        _idle.Clear();
+        foreach (var (key, batch) in _batches)
         {
             batch.IdleFrames = batch.Items.Count == 0 ? batch.IdleFrames + 1 : 0;
             if (batch.IdleFrames > IdleFramesBeforeFree)
             {
-                batch.Dispose();
-                _batches.Remove(key);
+                _idle.Add(key);
             }
+        }
+        foreach (var key in _idle)
+        {
+            _batches.Remove(key, out var batch);
+            batch!.Dispose();
         }
     }
 
@@ -144,39 +174,15 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
             batch.Dispose();
         }
         _batches.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        _sorted = null;
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, bool Transparent, bool Unlit, int PictureWidth, int PictureHeight);
-
-    private readonly record struct Item(Matrix4x4 World, Texture? Texture, TextureCache.Entry? Picture, Color Color);
-
-    private sealed class Batch(BatchKey key, InstanceBatch instances) : IDisposable
+    private sealed class NearestFirst : IComparer<MeshBatch>
     {
-        public BatchKey Key { get; } = key;
+        public static readonly NearestFirst Instance = new();
 
-        public InstanceBatch Instances { get; } = instances;
-
-        public List<Item> Items { get; } = [];
-
-        public TextureAtlas? Atlas { get; set; }
-
-        public int IdleFrames { get; set; }
-
-        /// <summary>Squared distance from <paramref name="camera"/> to the nearest item's origin.</summary>
-        public float Nearest(Vector3 camera)
-        {
-            var nearest = float.MaxValue;
-            foreach (var item in Items)
-            {
-                nearest = Math.Min(nearest, Vector3.DistanceSquared(item.World.Translation, camera));
-            }
-            return nearest;
-        }
-
-        public void Dispose()
-        {
-            Instances.Dispose();
-            Atlas?.Dispose();
-        }
+        public int Compare(MeshBatch? a, MeshBatch? b) => a!.Nearest.CompareTo(b!.Nearest);
     }
 }

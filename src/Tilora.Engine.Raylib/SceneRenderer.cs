@@ -54,7 +54,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _drawClock.Restart();
         RL.BeginDrawing();
         FrameOpen = true;
-        var camera = world.FindComponents<Camera>().OrderBy(c => c.Depth).FirstOrDefault();
+        var camera = Camera.MainOf(world);
         RL.ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
         Stats.MeshDrawCalls = 0;
         Stats.Instances = 0;
@@ -71,16 +71,32 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     {
         var size = ScreenSize;
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(size.X / Math.Max(size.Y, 1f)) * DepthToGl;
-        var light = world.FindComponents<Light>().FirstOrDefault(l => l.Type == LightType.Directional);
+        var eye = camera.SceneObject.Position;
+        batches.Prepare(world, eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        shader.Begin(viewProjection, camera.SceneObject.Position, light);
-        batches.Draw(world, shader, camera.SceneObject.Position);
+        shader.Begin(viewProjection, eye, Sun(world));
+        batches.DrawOpaque(shader);
+        batches.DrawTransparent(shader);
         LitShader.End();
         _particles.Draw(world, camera, viewProjection);
         Rlgl.DisableTexture();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The first directional light, which lights the scene, or null.</summary>
+    private static Light? Sun(World world)
+    {
+        var lights = world.FindComponents<Light>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].Type == LightType.Directional)
+            {
+                return lights[i];
+            }
+        }
+        return null;
     }
 
     /// <summary>Saves the open frame as a PNG at exactly <paramref name="path"/>, creating its folder.</summary>

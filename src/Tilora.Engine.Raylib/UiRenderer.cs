@@ -9,14 +9,32 @@ namespace Tilora.Engine.Raylib;
 internal sealed class UiRenderer(TextureCache textures, RenderStats stats)
 {
     private readonly TextPainter _text = new();
+    private readonly List<Canvas> _order = [];
 
     public void Draw(World world, Vector2 screen)
     {
         stats.UiDraws = 0;
-        foreach (var canvas in world.FindComponents<Canvas>().OrderBy(c => c.SortOrder))
+        foreach (var canvas in BySortOrder(world.FindComponents<Canvas>()))
         {
             Walk(canvas.SceneObject, canvas, screen);
         }
+    }
+
+    /// <summary>The canvases lowest sort order first, in creation order on a tie (an insertion sort: there are a
+    /// handful, and the frame allocates nothing for it).</summary>
+    private List<Canvas> BySortOrder(IReadOnlyList<Canvas> canvases)
+    {
+        _order.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var at = _order.Count;
+            while (at > 0 && _order[at - 1].SortOrder > canvases[i].SortOrder)
+            {
+                at--;
+            }
+            _order.Insert(at, canvases[i]);
+        }
+        return _order;
     }
 
     private void Walk(SceneObject obj, Canvas canvas, Vector2 screen)
@@ -25,8 +43,10 @@ internal sealed class UiRenderer(TextureCache textures, RenderStats stats)
         {
             return;
         }
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (!component.Enabled)
             {
                 continue;
@@ -43,8 +63,10 @@ internal sealed class UiRenderer(TextureCache textures, RenderStats stats)
                     break;
             }
         }
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GetComponent<Canvas>() is null)
             {
                 Walk(child, canvas, screen);

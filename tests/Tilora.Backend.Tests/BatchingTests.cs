@@ -70,4 +70,46 @@ public sealed class BatchingTests(WindowFixture window)
 
         Assert.Equal(before + 1, window.Window.Renderer.Stats.AtlasBuilds);
     }
+
+    [WindowFact]
+    public void A_kept_batch_draws_a_tile_where_it_moved_to_in_its_new_tint()
+    {
+        using var runtime = window.NewRuntime(out var log);
+        Camera camera = null!;
+        var (red, green) = (new SKColor(220, 40, 40), new SKColor(40, 200, 60));
+        MeshRenderer first = null!;
+        runtime.Scenes.Register("pair", () =>
+        {
+            camera = TestScenes.CameraAbove(height: 20);
+            var mesh = Mesh.Box("tile", new Vector3(2.0f, 0.9f, 2.9f));
+            var material = new Material("m") { Texture = Pictures.Solid("white", new SKColor(255, 255, 255)), Unlit = true };
+            first = TestScenes.Show("first", mesh, new Vector3(-4, 0, 0), material);
+            TestScenes.Show("second", mesh, new Vector3(4, 0, 0), material);
+            first.Color = new Color(red.Red / 255f, red.Green / 255f, red.Blue / 255f);
+            // Drawn as they are for a few frames, then changed while the batch is kept.
+            new SceneObject("mover").AddComponent<QuitProbe>().OnFrame = frame =>
+            {
+                if (frame == 3)
+                {
+                    first.SceneObject.LocalPosition = new Vector3(0, 0, 4);
+                    first.Color = new Color(green.Red / 255f, green.Green / 255f, green.Blue / 255f);
+                }
+            };
+        });
+        runtime.LoadFirstScene("pair");
+        var shot = window.TempPath("moved.png");
+        window.Window.Run(runtime, new RunOptions { Frames = 6, ScreenshotPath = shot });
+
+        using var picture = Pictures.Read(shot);
+        var screen = new Vector2(picture.Width, picture.Height);
+        var background = new SKColor(51, 77, 204);
+        var top = new Vector3(0, 0.45f, 0);
+        var (x, y) = TestScenes.Pixel(camera, new Vector3(0, 0, 4) + top, screen);
+        Pictures.AssertNear(picture, x, y, green, 3, "the moved tile in its new tint");
+        (x, y) = TestScenes.Pixel(camera, new Vector3(-4, 0, 0) + top, screen);
+        Pictures.AssertNear(picture, x, y, background, 3, "where the moved tile was");
+        (x, y) = TestScenes.Pixel(camera, new Vector3(4, 0, 0) + top, screen);
+        Pictures.AssertNear(picture, x, y, new SKColor(255, 255, 255), 3, "the tile that stayed");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
 }

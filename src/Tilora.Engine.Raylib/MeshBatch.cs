@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>
+/// The shown renderers of one mesh with one picture size and one kind of material, kept from frame to frame:
+/// each frame only the instances whose object moved or whose tint changed are written again, and nothing is
+/// uploaded when none did.
+/// </summary>
+internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDisposable
+{
+    private static readonly Vector4 WholePicture = new(0, 0, 1, 1);
+
+    public BatchKey Key { get; } = key;
+
+    public InstanceBatch Instances { get; } = instances;
+
+    public List<BatchItem> Items { get; } = [];
+
+    /// <summary>The picture bound for the draw: the batch's one picture, its atlas, or plain white.</summary>
+    public Raylib_cs.Texture2D Texture { get; private set; }
+
+    public TextureAtlas? Atlas { get; private set; }
+
+    public int IdleFrames { get; set; }
+
+    /// <summary>Squared distance from the camera to the nearest item, as of the last <see cref="MeasureFrom"/>.</summary>
+    public float Nearest { get; private set; }
+
+    /// <summary>Chooses the batch's picture (building an atlas when its pictures are several and one is new) and
+    /// writes every instance.</summary>
+    public void Fill(TextureCache textures, RenderStats stats)
+    {
+        Texture = Pictures(textures, stats);
+        Instances.Count = Items.Count;
+        for (var i = 0; i < Items.Count; i++)
+        {
+            var item = Items[i];
+            item.Cell = item.Texture is null || Atlas is null ? WholePicture : Atlas.CellOf(item.Texture);
+            Write(i, item);
+        }
+    }
+
+    /// <summary>Writes the instances whose object moved or whose tint changed since they were last written.</summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < Items.Count; i++)
+        {
+            var item = Items[i];
+            if (item.Moved)
+            {
+                Write(i, item);
+            }
+        }
+    }
+
+    /// <summary>Sorts the items far to near from <paramref name="camera"/> and writes them all: nearer glass
+    /// must blend over what lies behind it, and the order changes as the camera moves.</summary>
+    public void SortFarToNear(Vector3 camera)
+    {
+        foreach (var item in Items)
+        {
+            item.Moved = true;
+            item.Distance = Vector3.DistanceSquared(item.World.Translation, camera);
+        }
+        Items.Sort(FarToNear.Instance);
+        for (var i = 0; i < Items.Count; i++)
+        {
+            Write(i, Items[i]);
+        }
+    }
+
+    public void MeasureFrom(Vector3 camera)
+    {
+        var nearest = float.MaxValue;
+        foreach (var item in Items)
+        {
+            nearest = Math.Min(nearest, Vector3.DistanceSquared(item.World.Translation, camera));
+        }
+        Nearest = nearest;
+    }
+
+    private void Write(int index, BatchItem item)
+    {
+        item.Remember();
+        Instances.Set(index, item.World, item.Cell, item.Color);
+    }
+
+    private Raylib_cs.Texture2D Pictures(TextureCache textures, RenderStats stats)
+    {
+        var distinct = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var pictures = new List<(Texture, TextureCache.Entry)>();
+        foreach (var item in Items)
+        {
+            if (item.Texture is not null && item.Picture is not null && distinct.Add(item.Texture))
+            {
+                pictures.Add((item.Texture, item.Picture));
+            }
+        }
+        if (pictures.Count == 0)
+        {
+            DropAtlas();
+            return textures.White;
+        }
+        if (pictures.Count == 1 && Atlas is null)
+        {
+            return pictures[0].Item2.Gpu;
+        }
+        if (Atlas is null || pictures.Exists(p => !Atlas.Contains(p.Item1)))
+        {
+            DropAtlas();
+            Atlas = TextureAtlas.Build(pictures);
+            stats.AtlasBuilds++;
+        }
+        return Atlas.Texture;
+    }
+
+    private void DropAtlas()
+    {
+        Atlas?.Dispose();
+        Atlas = null;
+    }
+
+    public void Dispose()
+    {
+        Instances.Dispose();
+        Atlas?.Dispose();
+    }
+
+    private sealed class FarToNear : IComparer<BatchItem>
+    {
+        public static readonly FarToNear Instance = new();
+
+        public int Compare(BatchItem? a, BatchItem? b) => b!.Distance.CompareTo(a!.Distance);
+    }
+}
+
+/// <summary>What sorts renderers into batches: one instanced draw each.</summary>
+internal readonly record struct BatchKey(Mesh Mesh, bool Transparent, bool Unlit, int PictureWidth, int PictureHeight);
