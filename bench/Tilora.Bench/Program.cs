@@ -61,36 +61,53 @@ else
     runtime.LoadFirstScene(TileScene.Name);
     drawn = ReferenceScene.ForTiles(options.Tiles);
 }
-var reference = new ReferenceLoop(drawn, faces);
+var reference = new ReferenceLoop(drawn, faces, floor: false);
+var floor = new ReferenceLoop(drawn, faces, floor: true);
 
+// The bench measures drawing as fast as it goes, whatever frame rate the game asks for.
+runtime.TargetFrameRate = 0;
 var run = new RunOptions();
 for (var i = 0; i < options.WarmUp; i++)
 {
     backend.Step(runtime, run);
     reference.Frame();
+    floor.Frame();
 }
-// Alternating blocks spread the machine's load swings evenly over both loops.
-var engineTimes = new List<double>();
-var referenceTimes = new List<double>();
+// Alternating blocks spread the machine's load swings evenly over the three loops.
+var engineTimes = new List<double>(options.Frames + options.Block);
+var referenceTimes = new List<double>(options.Frames + options.Block);
+var floorTimes = new List<double>(options.Frames + options.Block);
 var clock = new Stopwatch();
+long engineBytes = 0;
+var engineCollections = 0;
 while (engineTimes.Count < options.Frames)
 {
+    var (bytes, collections) = (GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
     for (var i = 0; i < options.Block; i++)
     {
         clock.Restart();
         backend.Step(runtime, run);
         engineTimes.Add(clock.Elapsed.TotalMilliseconds);
     }
+    engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    engineCollections += GC.CollectionCount(0) - collections;
+    TimeBlock(reference, referenceTimes);
+    TimeBlock(floor, floorTimes);
+}
+
+void TimeBlock(ReferenceLoop loop, List<double> times)
+{
     for (var i = 0; i < options.Block; i++)
     {
         clock.Restart();
-        reference.Frame();
-        referenceTimes.Add(clock.Elapsed.TotalMilliseconds);
+        loop.Frame();
+        times.Add(clock.Elapsed.TotalMilliseconds);
     }
 }
 
 var engineMedian = BenchFigures.Percentile(engineTimes, 0.5);
 var referenceMedian = BenchFigures.Percentile(referenceTimes, 0.5);
+var floorMedian = BenchFigures.Percentile(floorTimes, 0.5);
 BenchFigures.Print("boxes", drawn.Boxes.Count, "count");
 BenchFigures.Print("slabs", drawn.Slabs.Count, "count");
 BenchFigures.Print("frames", engineTimes.Count, "count");
@@ -98,7 +115,12 @@ BenchFigures.Print("frame_median", engineMedian, "ms");
 BenchFigures.Print("frame_p95", BenchFigures.Percentile(engineTimes, 0.95), "ms");
 BenchFigures.Print("reference_frame_median", referenceMedian, "ms");
 BenchFigures.Print("reference_frame_p95", BenchFigures.Percentile(referenceTimes, 0.95), "ms");
+BenchFigures.Print("floor_frame_median", floorMedian, "ms");
+BenchFigures.Print("floor_frame_p95", BenchFigures.Percentile(floorTimes, 0.95), "ms");
 BenchFigures.Print("ratio_median", engineMedian / referenceMedian, "x");
+BenchFigures.Print("floor_ratio_median", engineMedian / floorMedian, "x");
+BenchFigures.Print("bytes_per_frame", engineBytes / (double)engineTimes.Count, "B");
+BenchFigures.Print("gen0_collections", engineCollections, "count");
 BenchFigures.Print("draw_ms", backend.Renderer.Stats.DrawMilliseconds, "ms");
 BenchFigures.Print("draw_calls", backend.Renderer.Stats.MeshDrawCalls, "count");
 BenchFigures.Print("peak_memory", BenchFigures.PeakResidentMegabytes(), "MB");
@@ -109,10 +131,12 @@ if (options.Screenshots is { } folder)
 {
     Directory.CreateDirectory(folder);
     reference.Frame(Path.Combine(folder, "reference.png"));
+    floor.Frame(Path.Combine(folder, "floor.png"));
     backend.Run(runtime, new RunOptions { Frames = 1, ScreenshotPath = Path.Combine(folder, "engine.png") });
 }
 
 reference.Dispose();
+floor.Dispose();
 runtime.Dispose();
 backend.Dispose();
 Directory.Delete(root, recursive: true);

@@ -5,10 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace Tilora.Bench;
 
 /// <summary>
-/// The cheapest way raylib draws the same boxes: one shared box mesh, the 48 faces in one atlas, every box in one
-/// DrawMeshInstanced call with a diffuse shader that takes each box's atlas cell from the spare row of its
+/// The same boxes drawn the plainest way raylib allows: one shared box mesh, the 48 faces in one atlas, every box
+/// in one DrawMeshInstanced call with a shader that takes each box's atlas cell from the spare row of its
 /// instance matrix. A screen's table is one more such draw of a single slab with its own picture. The engine's
-/// renderer is measured against this.
+/// renderer is measured against two of these: the look-alike (trilinear mip-mapped pictures, diffuse light per
+/// pixel, blending on, as the game looks) and the floor (nearest sampling without mipmaps, unlit, blending off:
+/// the cheapest that Raylib-cs draws these boxes with).
 /// </summary>
 internal sealed unsafe class ReferenceLoop : IDisposable
 {
@@ -50,11 +52,25 @@ internal sealed unsafe class ReferenceLoop : IDisposable
         }
         """;
 
+    private const string FloorFragment = """
+        #version 330
+        in vec2 uv;
+        in vec3 normal;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, uv);
+        }
+        """;
+
     private readonly List<Group> _groups = [];
     private readonly Camera3D _camera;
+    private readonly bool _floor;
 
-    public ReferenceLoop(ReferenceScene scene, TileFaces faces)
+    public ReferenceLoop(ReferenceScene scene, TileFaces faces, bool floor)
     {
+        _floor = floor;
         var columns = (int)Math.Ceiling(Math.Sqrt(TileFaces.Count));
         var rows = (TileFaces.Count + columns - 1) / columns;
         var transforms = new Matrix4x4[scene.Boxes.Count];
@@ -62,10 +78,11 @@ internal sealed unsafe class ReferenceLoop : IDisposable
         {
             transforms[i] = Instance(scene.Boxes[i], i % TileFaces.Count);
         }
-        _groups.Add(new Group(UploadBox(Engine.Mesh.Box("reference", scene.BoxSize)), FaceAtlas(faces, columns, rows), columns, rows, transforms));
+        var fragment = floor ? FloorFragment : Fragment;
+        _groups.Add(new Group(UploadBox(Engine.Mesh.Box("reference", scene.BoxSize)), Upload(FaceAtlas(faces, columns, rows), floor), fragment, columns, rows, transforms));
         foreach (var slab in scene.Slabs)
         {
-            _groups.Add(new Group(UploadBox(Engine.Mesh.Box("slab", slab.Size)), Picture(slab.Png), 1, 1, [Instance(slab.World, 0)]));
+            _groups.Add(new Group(UploadBox(Engine.Mesh.Box("slab", slab.Size)), Upload(Picture(slab.Png), floor), fragment, 1, 1, [Instance(slab.World, 0)]));
         }
         var view = scene.View;
         _camera = new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective);
@@ -77,10 +94,15 @@ internal sealed unsafe class ReferenceLoop : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(new Color(31, 36, 41, 255));
         RL.BeginMode3D(_camera);
+        if (_floor)
+        {
+            Rlgl.DisableColorBlend();
+        }
         foreach (var group in _groups)
         {
             RL.DrawMeshInstanced(group.Mesh, group.Material, group.Transforms, group.Transforms.Length);
         }
+        Rlgl.EnableColorBlend();
         RL.EndMode3D();
         if (screenshot is not null)
         {
@@ -100,7 +122,7 @@ internal sealed unsafe class ReferenceLoop : IDisposable
         return m;
     }
 
-    private static Texture2D FaceAtlas(TileFaces faces, int columns, int rows)
+    private static Image FaceAtlas(TileFaces faces, int columns, int rows)
     {
         var atlas = RL.GenImageColor(columns * TileFaces.Width, rows * TileFaces.Height, Color.Blank);
         for (var i = 0; i < TileFaces.Count; i++)
@@ -108,19 +130,21 @@ internal sealed unsafe class ReferenceLoop : IDisposable
             var target = new Rectangle(i % columns * TileFaces.Width, i / columns * TileFaces.Height, TileFaces.Width, TileFaces.Height);
             RL.ImageDraw(ref atlas, faces.Images[i], new Rectangle(0, 0, TileFaces.Width, TileFaces.Height), target, Color.White);
         }
-        return Upload(atlas);
+        return atlas;
     }
 
-    private static Texture2D Picture(byte[]? png)
-    {
-        var image = png is null ? RL.GenImageColor(1, 1, Color.White) : RL.LoadImageFromMemory(".png", png);
-        return Upload(image);
-    }
+    private static Image Picture(byte[]? png) => png is null ? RL.GenImageColor(1, 1, Color.White) : RL.LoadImageFromMemory(".png", png);
 
-    private static Texture2D Upload(Image image)
+    /// <summary>The floor samples the nearest texel of the base level; the look-alike filters trilinear over mipmaps.</summary>
+    private static Texture2D Upload(Image image, bool floor)
     {
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
+        if (floor)
+        {
+            RL.SetTextureFilter(texture, TextureFilter.Point);
+            return texture;
+        }
         RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
@@ -158,12 +182,12 @@ internal sealed unsafe class ReferenceLoop : IDisposable
     /// <summary>One instanced draw: a box mesh, its picture and a shader whose atlas grid fits that picture.</summary>
     private sealed class Group : IDisposable
     {
-        public Group(Raylib_cs.Mesh mesh, Texture2D texture, int columns, int rows, Matrix4x4[] transforms)
+        public Group(Raylib_cs.Mesh mesh, Texture2D texture, string fragment, int columns, int rows, Matrix4x4[] transforms)
         {
             Mesh = mesh;
             Texture = texture;
             Transforms = transforms;
-            Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+            Shader = RL.LoadShaderFromMemory(Vertex, fragment);
             Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
             // raylib 5.5 takes the instance matrix attribute from the model-matrix slot.
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
