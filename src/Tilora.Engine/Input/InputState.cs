@@ -41,6 +41,13 @@ public sealed class InputState
     /// <summary>Named pad buttons held ("joystick 1 button 0").</summary>
     public HashSet<string> PadButtons { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Axes 0 to 9 of whichever pad moves them ("X axis" ...), from <see cref="PadAxes"/>: of two pads
+    /// moving one axis, the one moved further counts.</summary>
+    public float[] AnyPadAxes { get; } = new float[PadControls.AxisCount];
+
+    /// <summary>Buttons 0 to 19 held on any pad ("joystick button 0" ...), from <see cref="PadButtons"/>.</summary>
+    public bool[] AnyPadButtons { get; } = new bool[PadControls.ButtonCount];
+
     /// <summary>A press aimed at a named object, bypassing the pointer ray (the headless host's direct press).</summary>
     public string? PressedObjectName { get; set; }
 
@@ -60,6 +67,28 @@ public sealed class InputState
         foreach (var (name, value) in PadAxes)
         {
             other.PadAxes[name] = value;
+        }
+    }
+
+    /// <summary>Fills the any-pad controls from the numbered pads' controls that the device reported.</summary>
+    internal void CombinePads()
+    {
+        Array.Clear(AnyPadAxes);
+        Array.Clear(AnyPadButtons);
+        foreach (var (name, value) in PadAxes)
+        {
+            if (PadControls.TryParseIndex(name, "axis", out var axis) && axis < PadControls.AxisCount
+                && MathF.Abs(value) > MathF.Abs(AnyPadAxes[axis]))
+            {
+                AnyPadAxes[axis] = value;
+            }
+        }
+        foreach (var name in PadButtons)
+        {
+            if (PadControls.TryParseIndex(name, "button", out var button) && button < PadControls.ButtonCount)
+            {
+                AnyPadButtons[button] = true;
+            }
         }
     }
 

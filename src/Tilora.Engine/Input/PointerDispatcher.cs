@@ -1,11 +1,23 @@
+using System.Numerics;
+
 namespace Tilora.Engine;
 
 /// <summary>
 /// Sends pointer presses, entries and exits to what lies under the pointer: a UI element first (the topmost that
 /// is a raycast target), otherwise the object of the nearest box collider hit by the pointer ray.
 /// </summary>
+/// <remarks>
+/// The mouse presses when its primary button goes down. A finger presses when it lifts after a tap: if it strayed
+/// more than <see cref="TapSlop"/> of the screen's shorter side from where it landed, it was dragging (the game
+/// screen orbits its camera with such a drag) and presses nothing. The press goes to what lay where it landed.
+/// </remarks>
 internal sealed class PointerDispatcher(Runtime runtime)
 {
+    /// <summary>How far a tapping finger may wander, as a share of the screen's shorter side.</summary>
+    public const float TapSlop = 0.02f;
+
+    private readonly Dictionary<int, Landing> _fingers = [];
+    private readonly List<Vector2> _taps = [];
     private SceneObject? _hovered;
     private RayQuery _lastRay;
     private SceneObject? _lastHit;
@@ -28,7 +40,7 @@ internal sealed class PointerDispatcher(Runtime runtime)
                 Log.Error($"A press was aimed at '{name}', but no active object has that name.");
             }
         }
-        var over = Target(input.Current);
+        var over = Target(PointerPoint(input.Current));
         if (over != _hovered)
         {
             if (_hovered is { IsDestroyed: false })
@@ -41,30 +53,56 @@ internal sealed class PointerDispatcher(Runtime runtime)
                 Send(over, static c => c.OnPointerEnter());
             }
         }
-        if (over is not null && PressedThisFrame(input))
+        if (over is not null && input.Current.MouseButtons[0] && !input.Previous.MouseButtons[0])
         {
             Send(over, static c => c.OnPointerDown());
         }
+        foreach (var landing in Taps(input.Current.Touches))
+        {
+            if (Target(landing) is { } tapped)
+            {
+                Send(tapped, static c => c.OnPointerDown());
+            }
+        }
     }
 
-    private static bool PressedThisFrame(InputSystem input) =>
-        (input.Current.MouseButtons[0] && !input.Previous.MouseButtons[0]) || Began(input.Current) is not null;
+    /// <summary>The first finger on the screen, or the mouse pointer when no finger is.</summary>
+    private static Vector2? PointerPoint(InputState state) =>
+        state.Touches.Count > 0 ? state.Touches[0].Position : state.PointerPosition;
 
-    private static Touch? Began(InputState state)
+    /// <summary>Where the fingers that lifted after a tap in this frame had landed.</summary>
+    private List<Vector2> Taps(List<Touch> touches)
     {
-        foreach (var touch in state.Touches)
+        _taps.Clear();
+        var screen = runtime.Devices.Renderer.ScreenSize;
+        var slop = TapSlop * MathF.Min(screen.X, screen.Y);
+        foreach (var touch in touches)
         {
             if (touch.Phase == TouchPhase.Began)
             {
-                return touch;
+                _fingers[touch.FingerId] = new Landing(touch.Position, Strayed: false);
+                continue;
+            }
+            if (!_fingers.TryGetValue(touch.FingerId, out var landing))
+            {
+                continue;
+            }
+            landing = landing with { Strayed = landing.Strayed || Vector2.Distance(landing.At, touch.Position) > slop };
+            _fingers[touch.FingerId] = landing;
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                _fingers.Remove(touch.FingerId);
+                if (touch.Phase == TouchPhase.Ended && !landing.Strayed)
+                {
+                    _taps.Add(landing.At);
+                }
             }
         }
-        return null;
+        return _taps;
     }
 
-    private SceneObject? Target(InputState state)
+    private SceneObject? Target(Vector2? point)
     {
-        var point = state.Touches.Count > 0 ? (Began(state)?.Position ?? default) : state.PointerPosition;
         if (point is not { } p)
         {
             return null;
@@ -105,7 +143,7 @@ internal sealed class PointerDispatcher(Runtime runtime)
         return nearest;
     }
 
-    private SceneObject? UiAt(System.Numerics.Vector2 point, System.Numerics.Vector2 screen)
+    private SceneObject? UiAt(Vector2 point, Vector2 screen)
     {
         SceneObject? top = null;
         var topOrder = int.MinValue;
@@ -138,6 +176,8 @@ internal sealed class PointerDispatcher(Runtime runtime)
         }
     }
 
+    private readonly record struct Landing(Vector2 At, bool Strayed);
+
     /// <summary>What the pointer ray's result depends on: where it points, through which camera, into which world.</summary>
-    private readonly record struct RayQuery(System.Numerics.Vector2 Point, System.Numerics.Vector2 Screen, Camera? Camera, float FieldOfView, int WorldVersion, long TransformStamp);
+    private readonly record struct RayQuery(Vector2 Point, Vector2 Screen, Camera? Camera, float FieldOfView, int WorldVersion, long TransformStamp);
 }

@@ -2,10 +2,12 @@ using System.Numerics;
 
 namespace Tilora.Engine.Testing;
 
-/// <summary>Input the test script drives: keys, pointer, touches and direct presses on named objects.</summary>
+/// <summary>Input the test script drives: keys, pointer, touches, fingers, pads and direct presses on named objects.</summary>
 public sealed class HeadlessInput : IInputDevice
 {
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly List<HeadlessPad> _pads = [];
+    private readonly SortedDictionary<int, Finger> _fingers = [];
     private readonly HashSet<string> _tapped = new(StringComparer.Ordinal);
     private readonly List<Touch> _touches = [];
     private readonly bool[] _mouse = new bool[3];
@@ -50,6 +52,27 @@ public sealed class HeadlessInput : IInputDevice
         _touches.AddRange(touches);
     }
 
+    /// <summary>A finger lands at a point (pixels, origin bottom left) in the next frame; its phase, movement
+    /// and tap count are reported each frame until it lifts.</summary>
+    public void FingerDown(int id, float x, float y, int tapCount = 1) => _fingers[id] = new Finger(new Vector2(x, y), tapCount);
+
+    /// <summary>The finger is at this point in the next frame: moved if it was elsewhere, stationary if not.</summary>
+    public void FingerTo(int id, float x, float y) => FingerOf(id).At = new Vector2(x, y);
+
+    /// <summary>The finger lifts: it is reported ended in the next frame, then no more.</summary>
+    public void FingerUp(int id) => FingerOf(id).Lifted = true;
+
+    /// <summary>Connects a pad of that name from the next frame on (pads are numbered from 1 in connection order).</summary>
+    public HeadlessPad Pad(string name)
+    {
+        var pad = new HeadlessPad(name, _pads.Count + 1);
+        _pads.Add(pad);
+        return pad;
+    }
+
+    /// <summary>Disconnects every pad from the next frame on.</summary>
+    public void UnplugPads() => _pads.Clear();
+
     internal void RequestQuit() => _quit = true;
 
     public void Poll(InputState state)
@@ -67,6 +90,14 @@ public sealed class HeadlessInput : IInputDevice
         state.PointerDelta = _pointerDelta;
         state.Wheel = _wheel;
         state.Touches.AddRange(_touches);
+        ReportFingers(state);
+        state.PadNames.Clear();
+        state.PadAxes.Clear();
+        state.PadButtons.Clear();
+        foreach (var pad in _pads)
+        {
+            pad.Report(state);
+        }
         state.PressedObjectName = _press;
         state.QuitRequested = _quit;
         _pointerDelta = Vector2.Zero;
@@ -74,6 +105,38 @@ public sealed class HeadlessInput : IInputDevice
         _touches.Clear();
         _press = null;
         _quit = false;
+    }
+
+    private Finger FingerOf(int id) =>
+        _fingers.TryGetValue(id, out var finger) ? finger : throw new InvalidOperationException($"Finger {id} is not on the screen; put it down first.");
+
+    private void ReportFingers(InputState state)
+    {
+        var lifted = new List<int>();
+        foreach (var (id, f) in _fingers)
+        {
+            var phase = !f.Reported ? TouchPhase.Began
+                : f.Lifted ? TouchPhase.Ended
+                : f.At != f.Last ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            var delta = f.Reported ? f.At - f.Last : Vector2.Zero;
+            state.Touches.Add(new Touch(id, f.At, delta, phase, f.TapCount));
+            (f.Last, f.Reported) = (f.At, true);
+            if (phase == TouchPhase.Ended)
+            {
+                lifted.Add(id);
+            }
+        }
+        lifted.ForEach(id => _fingers.Remove(id));
+    }
+
+    private sealed class Finger(Vector2 at, int tapCount)
+    {
+        public Vector2 At { get; set; } = at;
+        public Vector2 Last { get; set; } = at;
+        public bool Reported { get; set; }
+        public bool Lifted { get; set; }
+        public int TapCount { get; } = tapCount;
     }
 }
 

@@ -3,6 +3,7 @@ using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Flow;
 using Tilora.Online;
+using Tilora.Presentation;
 
 namespace Tilora.Scenes;
 
@@ -47,19 +48,19 @@ public static class GameScene
         new SceneObject("Navigation").AddComponent<UINavigation>();
     }
 
-    /// <summary>Distance of the camera from the table's centre at a difficulty, as the orbit camera starts.</summary>
-    public static float CameraDistance(int level) => 30f + (7.5f * level);
+    /// <summary>The camera's opening view: yaw 0 from the front of the table, looking down at 60 degrees.</summary>
+    public const float OpeningPitch = 60f;
 
     private static Camera BuildCamera()
     {
-        // Looking down at 60 degrees from the front of the table, far enough back for the whole layout.
-        var distance = CameraDistance(UISettings.selectionLevel);
-        var angle = 60f * (MathF.PI / 180f);
+        var target = new SceneObject("Camera Target") { LocalPosition = TableCentre };
+        var turn = CameraControl.OrbitRotation(0f, OpeningPitch);
         var camera = new SceneObject("Main Camera")
         {
-            LocalPosition = TableCentre + new Vector3(0, distance * MathF.Sin(angle), distance * MathF.Cos(angle)),
+            LocalRotation = turn,
+            LocalPosition = TableCentre + Vector3.Transform(new Vector3(0, 0, CameraControl.DefaultDistance(UISettings.selectionLevel)), turn),
         };
-        camera.LookAt(TableCentre);
+        camera.AddComponent<CameraControl>().target = target;
         return camera.AddComponent<Camera>();
     }
 

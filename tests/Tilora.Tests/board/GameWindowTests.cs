@@ -21,7 +21,8 @@ public class GameWindowTests
         var dir = Directory.CreateTempSubdirectory("tilora-window-");
         try
         {
-            using var host = Play.Open(seed: 50 + level, level: level, set: 0, showTable: true, dataRoot: dir.FullName);
+            // Without the opening animation the camera stands still, where the host's camera stands.
+            using var host = Play.Open(seed: 50 + level, level: level, set: 0, showTable: true, dataRoot: dir.FullName, store: s => s.SetInt("Animate", 0));
             host.Quit();
             var shot = Path.Combine(dir.FullName, "game.png");
 
