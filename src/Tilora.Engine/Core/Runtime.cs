@@ -7,11 +7,12 @@ namespace Tilora.Engine;
 /// time; the static facades (Time, Input, Prefs, SceneManager...) read the current one.
 /// </summary>
 /// <remarks>
-/// The frame order of <see cref="RunFrame"/>: input is read and finished web requests are delivered; pointer
-/// presses, entries and exits go to the UI or to the nearest box collider; components that have not started
-/// start; every active component's Update; routines waiting for the next frame, time, a condition or a request
-/// are stepped; every LateUpdate; the picture is drawn; end-of-frame routines are stepped; destroyed objects
-/// leave and a waiting scene load happens; a quit asked for in the frame takes the quit path.
+/// The frame order of <see cref="RunFrame"/>: input is read and finished web requests are delivered; the
+/// controls get the pointer and the keys (clicks, drags, focus, typing); pointer presses, entries and exits go
+/// to the UI or to the nearest box collider; components that have not started start; every active component's
+/// Update; routines waiting for the next frame, time, a condition or a request are stepped; every LateUpdate;
+/// the picture is drawn; end-of-frame routines are stepped; destroyed objects leave and a waiting scene load
+/// happens; a quit asked for in the frame takes the quit path.
 /// </remarks>
 public sealed class Runtime : IDisposable
 {
@@ -53,6 +54,7 @@ public sealed class Runtime : IDisposable
         SharedRandom = new RandomSource(options.Seed ?? Environment.TickCount);
         CosmeticRandom = new RandomSource((options.Seed ?? Environment.TickCount) ^ 0x5eed);
         Platform.DeviceUniqueIdentifier = DeviceIdentity.Load(Folders.Folder(options.StoreFolder));
+        UIEvents = new UIEventSystem(this);
         _pointer = new PointerDispatcher(this);
     }
 
@@ -77,6 +79,8 @@ public sealed class Runtime : IDisposable
     public RandomSource CosmeticRandom { get; }
 
     internal List<Func<bool>> QuitHandlers { get; } = [];
+
+    internal UIEventSystem UIEvents { get; }
 
     public int TargetFrameRate { get; set; } = -1;
 

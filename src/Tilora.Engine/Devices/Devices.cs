@@ -9,6 +9,9 @@ public sealed class Devices
     public required IAudioDevice Audio { get; init; }
     public required IShell Shell { get; init; }
     public required IRenderer Renderer { get; init; }
+
+    /// <summary>Where input fields copy to and paste from; the process's own unless the backend has the system's.</summary>
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }
 
 /// <summary>Fills the input state of a frame: keys held, pointer, wheel, touches, pads.</summary>

@@ -48,6 +48,9 @@ public sealed class InputState
     /// <summary>Buttons 0 to 19 held on any pad ("joystick button 0" ...), from <see cref="PadButtons"/>.</summary>
     public bool[] AnyPadButtons { get; } = new bool[PadControls.ButtonCount];
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout produced them.</summary>
+    public string TypedText { get; set; } = "";
+
     /// <summary>A press aimed at a named object, bypassing the pointer ray (the headless host's direct press).</summary>
     public string? PressedObjectName { get; set; }
 
@@ -97,6 +100,7 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         Wheel = 0;
         Touches.Clear();
+        TypedText = "";
         PressedObjectName = null;
         QuitRequested = false;
     }

@@ -4,7 +4,8 @@ namespace Tilora.Engine;
 
 /// <summary>
 /// Sends pointer presses, entries and exits to what lies under the pointer: a UI element first (the topmost that
-/// is a raycast target), otherwise the object of the nearest box collider hit by the pointer ray.
+/// is a raycast target, inside its masks), otherwise the object of the nearest box collider hit by the pointer
+/// ray. The controls get their press, drag, release and keys from the UI event system first.
 /// </summary>
 /// <remarks>
 /// The mouse presses when its primary button goes down. A finger presses when it lifts after a tap: if it strayed
@@ -25,6 +26,7 @@ internal sealed class PointerDispatcher(Runtime runtime)
     public void Dispatch()
     {
         var input = runtime.InputSystem;
+        runtime.UIEvents.Dispatch(PointerPoint(input.Current), PressedThisFrame(input), ReleasedThisFrame(input), Held(input.Current));
         if (input.Current.PressedObjectName is { } name)
         {
             if (runtime.World.Find(name, includeInactive: false) is { } target)
@@ -70,6 +72,30 @@ internal sealed class PointerDispatcher(Runtime runtime)
     private static Vector2? PointerPoint(InputState state) =>
         state.Touches.Count > 0 ? state.Touches[0].Position : state.PointerPosition;
 
+    // A control is pressed when the mouse button goes down or a finger lands, and clicked when it lets go.
+    private static bool PressedThisFrame(InputSystem input) =>
+        (input.Current.MouseButtons[0] && !input.Previous.MouseButtons[0])
+        || AnyTouch(input.Current.Touches, TouchPhase.Began, TouchPhase.Began);
+
+    private static bool ReleasedThisFrame(InputSystem input) =>
+        (!input.Current.MouseButtons[0] && input.Previous.MouseButtons[0])
+        || AnyTouch(input.Current.Touches, TouchPhase.Ended, TouchPhase.Canceled);
+
+    private static bool Held(InputState state) =>
+        state.MouseButtons[0] || AnyTouch(state.Touches, TouchPhase.Moved, TouchPhase.Stationary);
+
+    private static bool AnyTouch(List<Touch> touches, TouchPhase a, TouchPhase b)
+    {
+        foreach (var touch in touches)
+        {
+            if (touch.Phase == a || touch.Phase == b)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Where the fingers that lifted after a tap in this frame had landed.</summary>
     private List<Vector2> Taps(List<Touch> touches)
     {
@@ -108,7 +134,7 @@ internal sealed class PointerDispatcher(Runtime runtime)
             return null;
         }
         var screen = runtime.Devices.Renderer.ScreenSize;
-        if (UiAt(p, screen) is { } ui)
+        if (UiAt(p) is { } ui)
         {
             return ui;
         }
@@ -143,27 +169,7 @@ internal sealed class PointerDispatcher(Runtime runtime)
         return nearest;
     }
 
-    private SceneObject? UiAt(Vector2 point, Vector2 screen)
-    {
-        SceneObject? top = null;
-        var topOrder = int.MinValue;
-        var elements = runtime.World.FindComponents<UIElement>();
-        for (var i = 0; i < elements.Count; i++)
-        {
-            var element = elements[i];
-            if (!element.RaycastTarget || element.Canvas is not { } canvas || canvas.SortOrder < topOrder)
-            {
-                continue;
-            }
-            if (element.ScreenRect(screen).Contains(point))
-            {
-                // Later elements are drawn over earlier ones on the same canvas.
-                top = element.SceneObject;
-                topOrder = canvas.SortOrder;
-            }
-        }
-        return top;
-    }
+    private SceneObject? UiAt(Vector2 point) => UITree.TargetAt(runtime.UIEvents.Nodes, point)?.SceneObject;
 
     private static void Send(SceneObject target, Action<Component> call)
     {

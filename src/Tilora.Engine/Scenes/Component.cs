@@ -36,6 +36,8 @@ public abstract class Component
     /// <summary>Enabled, awake and on an active object.</summary>
     public bool IsActiveAndEnabled => Enabled && _owner is { ActiveInHierarchy: true, IsDestroyed: false };
 
+    internal bool IsAttached => _owner is not null;
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

@@ -13,6 +13,7 @@ public sealed class HeadlessInput : IInputDevice
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _clicks = new bool[3];
     private string? _press;
+    private string _typed = "";
     private bool _quit;
     private Vector2? _pointer;
     private Vector2 _pointerDelta;
@@ -40,6 +41,28 @@ public sealed class HeadlessInput : IInputDevice
 
     /// <summary>A primary click at the pointer: the button is down in the next frame and up in the frame after.</summary>
     public void Click(int button = 0) => _clicks[button] = true;
+
+    /// <summary>
+    /// Clicks the middle of the named UI control through the real pointer path: the pointer moves there, the
+    /// button goes down in the next frame and up in the frame after, so a button's click lands in the second
+    /// frame. Whatever is drawn over that point gets the click instead; an inactive control gets nothing.
+    /// </summary>
+    public void Click(string objectName)
+    {
+        var locate = Locate ?? throw new InvalidOperationException("Click(name) needs the input of a headless host.");
+        if (locate(objectName) is { } centre)
+        {
+            PointerAt(centre.X, centre.Y);
+            Click();
+        }
+    }
+
+    /// <summary>Characters typed in the next frame, as a keyboard would produce them; they go to the input field
+    /// that has focus.</summary>
+    public void Type(string text) => _typed += text;
+
+    /// <summary>Finds the middle of a named control in the picture; null when it is inactive.</summary>
+    internal Func<string, Vector2?>? Locate { get; set; }
 
     public void HoldMouse(int button, bool held) => _mouse[button] = held;
 
@@ -99,6 +122,8 @@ public sealed class HeadlessInput : IInputDevice
             pad.Report(state);
         }
         state.PressedObjectName = _press;
+        state.TypedText = _typed;
+        _typed = "";
         state.QuitRequested = _quit;
         _pointerDelta = Vector2.Zero;
         _wheel = 0;

@@ -34,7 +34,8 @@ public sealed class HeadlessHost : IDisposable
                 Seed = seed,
                 LogToConsole = false,
             },
-            new Devices { Input = Input, Audio = _audio, Shell = _shell, Renderer = _renderer });
+            new Devices { Input = Input, Audio = _audio, Shell = _shell, Renderer = _renderer, Clipboard = Clipboard });
+        Input.Locate = CentreOf;
         Runtime.Logger.Add(_log);
         if ((game ?? DefaultGame?.Invoke()) is { } played)
         {
@@ -48,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; } = 1f / 60;
 
     public HeadlessInput Input { get; } = new();
+
+    /// <summary>The clipboard that input fields paste from and copy to.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
     public string DataRoot { get; }
 
@@ -133,6 +137,14 @@ public sealed class HeadlessHost : IDisposable
 
     public T? FindComponent<T>()
         where T : class => Runtime.World.FindComponent<T>();
+
+    private System.Numerics.Vector2? CentreOf(string name)
+    {
+        var obj = Find(name) ?? throw new ArgumentException($"No object is named '{name}', so it cannot be clicked.", nameof(name));
+        var element = obj.GetComponent<UIElement>()
+            ?? throw new ArgumentException($"'{name}' is not a UI control; press 3-D objects with PressObject.", nameof(name));
+        return obj.ActiveInHierarchy ? element.ScreenRect(_renderer.ScreenSize).Center : null;
+    }
 
     /// <summary>Quits as closing the window does: the game may hold the quit back; the quit path runs in the next frame.</summary>
     public void Quit()

@@ -4,15 +4,35 @@ namespace Tilora.Engine;
 
 /// <summary>
 /// The root of a user interface, drawn over the 3-D scene. Element sizes are given at the reference resolution
-/// and scaled with the picture, matching width and height half-and-half (geometric mean of the two ratios).
+/// and scaled with the picture: <see cref="MatchWidthOrHeight"/> blends the width ratio (0) and the height
+/// ratio (1) in log space, so 0.5 takes their geometric mean.
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The picture size, in pixels, at which one reference unit is one pixel.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
-    /// <summary>Drawn above canvases with a lower order.</summary>
+    /// <summary>0 scales with the width only, 1 with the height only; between them a log-space blend.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Drawn above canvases with a lower order, and reached by the pointer before them.</summary>
     public int SortOrder { get; set; }
 
-    public float ScaleFor(Vector2 screen) =>
-        MathF.Sqrt(screen.X / ReferenceResolution.X * (screen.Y / ReferenceResolution.Y));
+    /// <summary>The sizes and colours every control on this canvas draws with.</summary>
+    public UITheme Theme { get; set; } = UITheme.Default;
+
+    /// <summary>
+    /// When set, no control on this canvas has keyboard focus until F6 moves it in (Escape moves it out again),
+    /// so Tab, Enter and Space stay with the scene; otherwise Tab moves focus onto the first control.
+    /// </summary>
+    public bool FocusEntersWithF6 { get; set; }
+
+    /// <summary>Pixels per reference unit in a picture of <paramref name="screen"/> pixels.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        var width = MathF.Log2(screen.X / ReferenceResolution.X);
+        var height = MathF.Log2(screen.Y / ReferenceResolution.Y);
+        return MathF.Pow(2f, width + ((height - width) * match));
+    }
 }

@@ -5,9 +5,21 @@ namespace Tilora.Engine;
 /// <summary>A rectangle in a pixel space with the origin at the bottom left.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>True when <paramref name="p"/> lies inside or on the edge.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
+    /// <summary>The middle of the rectangle.</summary>
     public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
+
+    /// <summary>The part that both rectangles cover (empty when they do not meet).</summary>
+    public Rect Intersect(Rect other)
+    {
+        var x = MathF.Max(X, other.X);
+        var y = MathF.Max(Y, other.Y);
+        var right = MathF.Min(X + Width, other.X + other.Width);
+        var top = MathF.Min(Y + Height, other.Y + other.Height);
+        return new Rect(x, y, MathF.Max(0, right - x), MathF.Max(0, top - y));
+    }
 }
 
 /// <summary>
@@ -16,9 +28,16 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 /// </summary>
 public abstract class UIElement : Component
 {
+    /// <summary>The lower left corner as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The upper right corner as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Added to the anchored lower left corner, in reference units.</summary>
     public Vector2 OffsetMin { get; set; } = new(-50, -15);
+
+    /// <summary>Added to the anchored upper right corner, in reference units.</summary>
     public Vector2 OffsetMax { get; set; } = new(50, 15);
 
     /// <summary>Whether the pointer stops at this element instead of reaching what lies beneath it.</summary>
@@ -42,6 +61,7 @@ public abstract class UIElement : Component
         OffsetMax = new Vector2(-margin);
     }
 
+    /// <summary>The canvas this element is drawn on: the nearest one among its object and its ancestors.</summary>
     public Canvas? Canvas
     {
         get
@@ -56,6 +76,18 @@ public abstract class UIElement : Component
             return null;
         }
     }
+
+    /// <summary>The theme of the element's canvas, or the default theme outside any canvas.</summary>
+    public UITheme Theme => Canvas?.Theme ?? UITheme.Default;
+
+    /// <summary>The size of the drawn picture in pixels, as the renderer reports it this frame.</summary>
+    public static Vector2 ScreenSize => Runtime.Current.Devices.Renderer.ScreenSize;
+
+    /// <summary>The element's rectangle in the current picture (pixels, origin bottom left).</summary>
+    public Rect ScreenRect() => ScreenRect(ScreenSize);
+
+    /// <summary>Pixels per reference unit of the element's canvas in the current picture.</summary>
+    public float Scale => Canvas?.ScaleFor(ScreenSize) ?? 1f;
 
     /// <summary>The element's rectangle in picture pixels (origin bottom left).</summary>
     public Rect ScreenRect(Vector2 screen)

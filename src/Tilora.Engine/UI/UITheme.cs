@@ -1,0 +1,106 @@
+namespace Tilora.Engine;
+
+/// <summary>
+/// The look of the controls in one place: font sizes, colours, corner radius and spacing, in reference units.
+/// A screen changes its look by giving its canvas another theme (<c>UITheme.Default with { Accent = ... }</c>).
+/// </summary>
+public sealed record UITheme
+{
+    /// <summary>The look the game's screens share: dark translucent panels, light text, one blue accent.</summary>
+    public static readonly UITheme Default = new();
+
+    /// <summary>The spacing unit: paddings and gaps are multiples of it.</summary>
+    public float Spacing { get; init; } = 8f;
+
+    /// <summary>The corner radius of every panel and control.</summary>
+    public float CornerRadius { get; init; } = 8f;
+
+    public float SmallFontSize { get; init; } = 16f;
+
+    public float BodyFontSize { get; init; } = 20f;
+
+    public float TitleFontSize { get; init; } = 32f;
+
+    public Color Text { get; init; } = new(0.95f, 0.95f, 0.97f);
+
+    /// <summary>Text of a control that cannot be used, and the placeholder of an empty input field.</summary>
+    public Color TextMuted { get; init; } = new(0.62f, 0.64f, 0.70f);
+
+    /// <summary>Behind groups of controls: dark enough for light text over any table.</summary>
+    public Color Panel { get; init; } = new(0.07f, 0.08f, 0.11f, 0.86f);
+
+    public Color Control { get; init; } = new(0.21f, 0.23f, 0.29f);
+
+    public Color ControlHover { get; init; } = new(0.28f, 0.31f, 0.39f);
+
+    public Color ControlPressed { get; init; } = new(0.14f, 0.15f, 0.19f);
+
+    public Color ControlDisabled { get; init; } = new(0.17f, 0.17f, 0.19f, 0.7f);
+
+    /// <summary>The selected tab, the on state of a toggle, the filled part of a slider.</summary>
+    public Color Accent { get; init; } = new(0.22f, 0.52f, 0.92f);
+
+    public Color AccentHover { get; init; } = new(0.32f, 0.62f, 1f);
+
+    public Color Danger { get; init; } = new(0.78f, 0.25f, 0.25f);
+
+    /// <summary>The ring around the control that has keyboard focus.</summary>
+    public Color FocusRing { get; init; } = new(1f, 0.78f, 0.22f);
+
+    public float FocusRingWidth { get; init; } = 3f;
+
+    /// <summary>The inside of an input field and the track of a slider or scroll bar.</summary>
+    public Color Field { get; init; } = new(0.04f, 0.05f, 0.07f, 0.92f);
+
+    /// <summary>Behind selected characters of an input field.</summary>
+    public Color Selection { get; init; } = new(0.22f, 0.52f, 0.92f, 0.45f);
+
+    public float ToggleBoxSize { get; init; } = 24f;
+
+    public float SliderTrackHeight { get; init; } = 6f;
+
+    public float SliderKnobSize { get; init; } = 22f;
+
+    public float ScrollbarWidth { get; init; } = 12f;
+
+    /// <summary>The background of a control of <paramref name="style"/> in <paramref name="state"/>.</summary>
+    public Color Background(UIStyle style, UIState state) => (style, state) switch
+    {
+        (_, UIState.Disabled) => ControlDisabled,
+        (UIStyle.Flat, UIState.Normal) => Color.Clear,
+        (UIStyle.Flat, UIState.Hovered) => ControlHover.WithAlpha(0.6f),
+        (UIStyle.Flat, _) => ControlPressed.WithAlpha(0.8f),
+        (UIStyle.Accent, UIState.Normal) => Accent,
+        (UIStyle.Accent, UIState.Hovered) => AccentHover,
+        (UIStyle.Danger, UIState.Normal) => Danger,
+        (UIStyle.Danger, UIState.Hovered) => Color.Lerp(Danger, Color.White, 0.15f),
+        (_, UIState.Pressed) => ControlPressed,
+        (_, UIState.Hovered) => ControlHover,
+        _ => Control,
+    };
+}
+
+/// <summary>A control's kind of look, as a stylesheet class would name it.</summary>
+public enum UIStyle
+{
+    /// <summary>An ordinary control.</summary>
+    Normal,
+
+    /// <summary>The one that matters most on its screen, or the selected tab.</summary>
+    Accent,
+
+    /// <summary>A step that loses something, such as deleting scores.</summary>
+    Danger,
+
+    /// <summary>No background until the pointer is over it: icon buttons and links.</summary>
+    Flat,
+}
+
+/// <summary>What a control shows of the pointer and of its own availability.</summary>
+public enum UIState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,82 @@
+namespace Tilora.Engine;
+
+/// <summary>
+/// An on/off box with a label child. Setting <see cref="IsOn"/> from code raises <see cref="ValueChanged"/>
+/// exactly as a click does; <see cref="SetIsOnWithoutNotify"/> is for code that must not. In a
+/// <see cref="Group"/>, turning one toggle on turns the others off, and the one that is on cannot be turned off.
+/// </summary>
+public sealed class UIToggle : UISelectable
+{
+    private bool _isOn;
+    private UIToggleGroup? _group;
+
+    /// <summary>Raised with the new state whenever the state changes, unless set without notification.</summary>
+    public event Action<bool>? ValueChanged;
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, notify: true);
+    }
+
+    /// <summary>The group that keeps exactly one of its toggles on, or null.</summary>
+    public UIToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            _group?.Unregister(this);
+            _group = value;
+            _group?.Register(this);
+        }
+    }
+
+    /// <summary>Changes the state without raising <see cref="ValueChanged"/> on this toggle.</summary>
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    protected internal override void OnRelease(bool over)
+    {
+        if (over)
+        {
+            Flip();
+        }
+    }
+
+    protected internal override void OnSubmit() => Flip();
+
+    protected internal override void OnDestroy() => _group?.Unregister(this);
+
+    private void Flip()
+    {
+        if (Interactable)
+        {
+            IsOn = !IsOn;
+        }
+    }
+
+    internal void TurnOffForGroup(bool notify)
+    {
+        _isOn = false;
+        if (notify)
+        {
+            ValueChanged?.Invoke(false);
+        }
+    }
+
+    private void Set(bool value, bool notify)
+    {
+        if (value == _isOn || (!value && _group is not null))
+        {
+            return;
+        }
+        _isOn = value;
+        if (value)
+        {
+            _group?.TurnOffAllBut(this, notify);
+        }
+        if (notify)
+        {
+            ValueChanged?.Invoke(value);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+namespace Tilora.Engine;
+
+/// <summary>One element of the drawn interface: its canvas, its rectangle, and the mask that clips it.</summary>
+internal readonly record struct UINode(UIElement Element, Canvas Canvas, Rect Rect, Rect? Clip)
+{
+    public bool Reaches(System.Numerics.Vector2 point) => Rect.Contains(point) && (Clip is not { } c || c.Contains(point));
+}
+
+/// <summary>The interface in drawing order: canvases by sort order, each one's elements parent before child in
+/// the order of their objects, so the last node under a point is the one drawn on top.</summary>
+internal static class UITree
+{
+    public static void Collect(World world, System.Numerics.Vector2 screen, List<UINode> into)
+    {
+        into.Clear();
+        var canvases = world.FindComponents<Canvas>();
+        // A stable sort: canvases of one order keep the order in which they were created.
+        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i);
+        foreach (var (canvas, _) in ordered)
+        {
+            Walk(canvas.SceneObject, canvas, screen, null, into);
+        }
+    }
+
+    private static void Walk(SceneObject obj, Canvas canvas, System.Numerics.Vector2 screen, Rect? clip, List<UINode> into)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+        var childClip = clip;
+        foreach (var component in obj.Components)
+        {
+            if (component is UIElement { Enabled: true } element)
+            {
+                var rect = element.ScreenRect(screen);
+                into.Add(new UINode(element, canvas, rect, clip));
+                if (element is UIScrollView)
+                {
+                    childClip = clip is { } outer ? outer.Intersect(rect) : rect;
+                }
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            if (child.GetComponent<Canvas>() is null)
+            {
+                Walk(child, canvas, screen, childClip, into);
+            }
+        }
+    }
+
+    /// <summary>The topmost pointer target at <paramref name="point"/>, or null.</summary>
+    public static UIElement? TargetAt(List<UINode> nodes, System.Numerics.Vector2 point)
+    {
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var node = nodes[i];
+            if (node.Element.RaycastTarget && node.Reaches(point))
+            {
+                return node.Element;
+            }
+        }
+        return null;
+    }
+}
