@@ -30,7 +30,7 @@ public sealed class RaylibBackend : IDisposable
         _window = window;
         _input = new RaylibInput(_signals);
         Renderer = new SceneRenderer(window);
-        Devices = new Devices { Input = _input, Audio = _audio, Shell = new RaylibShell(), Renderer = Renderer };
+        Devices = new Devices { Input = _input, Audio = _audio, Shell = new RaylibShell(), Renderer = Renderer, Clipboard = new RaylibClipboard() };
     }
 
     public Devices Devices { get; }

@@ -58,7 +58,22 @@ public sealed class RaylibInput : IInputDevice
         var delta = RL.GetMouseDelta();
         state.PointerDelta = new Vector2(delta.X, -delta.Y);
         state.Wheel = RL.GetMouseWheelMove();
+        state.TypedText = TypedText();
         PollPads(state);
+    }
+
+    /// <summary>The characters raylib queued since the last frame, as the keyboard layout produced them.</summary>
+    private static string TypedText()
+    {
+        var typed = new System.Text.StringBuilder();
+        for (var c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+        {
+            if (System.Text.Rune.IsValid(c))
+            {
+                typed.Append(new System.Text.Rune(c).ToString());
+            }
+        }
+        return typed.ToString();
     }
 
     private static void PollPads(InputState state)

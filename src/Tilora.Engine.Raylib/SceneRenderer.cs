@@ -147,6 +147,8 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _textures?.Dispose();
         _shader?.Dispose();
         _particles.Dispose();
+        _ui?.Dispose();
+        _ui = null;
         _batches = null;
         _meshes = null;
         _textures = null;

@@ -77,6 +77,23 @@ internal sealed class TextPainter : IDisposable
         return new Vector2(lines.Max(l => l.Width) * k, (size * LineSpacing * (lines.Count - 1)) + size);
     }
 
+    /// <summary>How far the pen moves over <paramref name="text"/> on one line at <paramref name="size"/>, trailing
+    /// spaces included: where a caret after the text stands.</summary>
+    public float Advance(string text, float size)
+    {
+        if (text.Length == 0 || size <= 0 || Prepare(text, size) is not { } prepared)
+        {
+            return 0;
+        }
+        var (layout, atlas) = prepared;
+        var pen = 0f;
+        foreach (var piece in layout.Pieces)
+        {
+            pen += piece.Advance;
+        }
+        return pen * size / atlas.PixelSize;
+    }
+
     /// <summary>The atlas that texts of <paramref name="size"/> draw from, created on first use.</summary>
     public GlyphAtlas? AtlasFor(float size) => Cache(size)?.Atlas;
 

@@ -9,6 +9,7 @@ namespace Tilora.Engine;
 /// </summary>
 internal sealed class UIEventSystem(Runtime runtime)
 {
+    private readonly UITree _tree = new();
     private readonly List<UINode> _nodes = [];
     private readonly List<UISelectable> _order = [];
     private UISelectable? _hovered;
@@ -25,7 +26,7 @@ internal sealed class UIEventSystem(Runtime runtime)
     public void Dispatch(Vector2? point, bool pressed, bool released, bool held)
     {
         var screen = runtime.Devices.Renderer.ScreenSize;
-        UITree.Collect(runtime.World, screen, _nodes);
+        _tree.Collect(runtime.World, screen, _nodes);
         DropGone();
         var target = point is { } p ? UITree.TargetAt(_nodes, p) : null;
         Hover(target?.SceneObject.GetComponent<UISelectable>() is { IsUsable: true } s ? s : null);

@@ -8,15 +8,28 @@ internal readonly record struct UINode(UIElement Element, Canvas Canvas, Rect Re
 
 /// <summary>The interface in drawing order: canvases by sort order, each one's elements parent before child in
 /// the order of their objects, so the last node under a point is the one drawn on top.</summary>
-internal static class UITree
+internal sealed class UITree
 {
-    public static void Collect(World world, System.Numerics.Vector2 screen, List<UINode> into)
+    private readonly List<Canvas> _order = [];
+
+    /// <summary>Fills <paramref name="into"/> with the interface of <paramref name="world"/>; allocates nothing
+    /// once its lists have grown to the screen's size.</summary>
+    public void Collect(World world, System.Numerics.Vector2 screen, List<UINode> into)
     {
         into.Clear();
         var canvases = world.FindComponents<Canvas>();
-        // A stable sort: canvases of one order keep the order in which they were created.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i);
-        foreach (var (canvas, _) in ordered)
+        // An insertion sort, stable: canvases of one order keep the order in which they were created.
+        _order.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var at = _order.Count;
+            while (at > 0 && _order[at - 1].SortOrder > canvases[i].SortOrder)
+            {
+                at--;
+            }
+            _order.Insert(at, canvases[i]);
+        }
+        foreach (var canvas in _order)
         {
             Walk(canvas.SceneObject, canvas, screen, null, into);
         }
@@ -29,9 +42,10 @@ internal static class UITree
             return;
         }
         var childClip = clip;
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is UIElement { Enabled: true } element)
+            if (components[i] is UIElement { Enabled: true } element)
             {
                 var rect = element.ScreenRect(screen);
                 into.Add(new UINode(element, canvas, rect, clip));
@@ -41,11 +55,12 @@ internal static class UITree
                 }
             }
         }
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.GetComponent<Canvas>() is null)
+            if (children[i].GetComponent<Canvas>() is null)
             {
-                Walk(child, canvas, screen, childClip, into);
+                Walk(children[i], canvas, screen, childClip, into);
             }
         }
     }

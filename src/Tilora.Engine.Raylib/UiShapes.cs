@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Engine.Raylib;
+
+/// <summary>The few shapes the controls are drawn from, with corner radii in pixels.</summary>
+internal static class UiShapes
+{
+    private const int CornerSegments = 6;
+
+    public static void Fill(Rectangle r, float radius, Color color)
+    {
+        if (color.A <= 0 || r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+        var roundness = Roundness(r, radius);
+        if (roundness <= 0)
+        {
+            RL.DrawRectangleRec(r, color.ToRaylib());
+            return;
+        }
+        RL.DrawRectangleRounded(r, roundness, CornerSegments, color.ToRaylib());
+    }
+
+    /// <summary>An outline drawn inside <paramref name="r"/>.</summary>
+    public static void Outline(Rectangle r, float radius, float width, Color color)
+    {
+        if (color.A <= 0 || width <= 0 || r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+        RL.DrawRectangleRoundedLinesEx(Inset(r, width / 2), Roundness(r, radius), CornerSegments, width, color.ToRaylib());
+    }
+
+    /// <summary>The keyboard focus ring, just outside <paramref name="r"/>.</summary>
+    public static void FocusRing(Rectangle r, float radius, UITheme theme, float scale)
+    {
+        var width = MathF.Max(2f, theme.FocusRingWidth * scale);
+        var ring = Inset(r, -width);
+        Outline(ring, radius + width, width, theme.FocusRing);
+    }
+
+    public static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - (2 * by), r.Height - (2 * by));
+
+    /// <summary>A check mark filling most of <paramref name="box"/>.</summary>
+    public static void Check(Rectangle box, Color color)
+    {
+        var w = MathF.Max(2f, box.Width * 0.14f);
+        var a = new Vector2(box.X + (box.Width * 0.22f), box.Y + (box.Height * 0.52f));
+        var b = new Vector2(box.X + (box.Width * 0.42f), box.Y + (box.Height * 0.72f));
+        var c = new Vector2(box.X + (box.Width * 0.78f), box.Y + (box.Height * 0.30f));
+        RL.DrawLineEx(a, b, w, color.ToRaylib());
+        RL.DrawLineEx(b, c, w, color.ToRaylib());
+        RL.DrawCircleV(b, w / 2, color.ToRaylib());
+    }
+
+    // raylib's roundness is the radius as a fraction of half the shorter side.
+    private static float Roundness(Rectangle r, float radius) =>
+        Math.Clamp(radius / (MathF.Min(r.Width, r.Height) / 2), 0f, 1f);
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Tilora.Engine.Tests;
+
+public class ControlTests
+{
+    [Fact]
+    public void A_click_on_a_button_raises_its_event_once_in_the_frame_of_the_release()
+    {
+        using var form = ControlForm.Open();
+        form.Host.Input.Click("Play");
+        form.Host.Step();
+        Assert.True(form.Get<UIButton>("Play").IsPressed);
+        Assert.Empty(form.Events);
+
+        form.Host.Step();
+
+        Assert.Equal(["Play"], form.Events);
+        Assert.False(form.Get<UIButton>("Play").IsPressed);
+    }
+
+    [Fact]
+    public void A_press_that_ends_outside_the_button_does_not_click()
+    {
+        using var form = ControlForm.Open();
+        var centre = form.Get<UIButton>("Play").ScreenRect().Center;
+        form.Host.Input.PointerAt(centre.X, centre.Y);
+        form.Host.Input.HoldMouse(0, true);
+        form.Host.Step();
+        form.Host.Input.PointerAt(5, 5);
+        form.Host.Input.HoldMouse(0, false);
+        form.Host.Step(2);
+
+        Assert.Empty(form.Events);
+    }
+
+    [Theory]
+    [InlineData("covered")]
+    [InlineData("inactive")]
+    [InlineData("not interactable")]
+    public void A_button_that_the_pointer_cannot_reach_is_not_clicked(string why)
+    {
+        using var form = ControlForm.Open(more: root =>
+        {
+            if (why == "covered")
+            {
+                // Created after the button, so drawn over it, and a pointer target as panels are.
+                UIControls.Panel(root, "Cover").Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(400, 60));
+            }
+        });
+        var play = form.Get<UIButton>("Play");
+        if (why == "inactive")
+        {
+            play.SceneObject.SetActive(false);
+        }
+        play.Interactable = why != "not interactable";
+
+        form.Click("Play");
+
+        Assert.Empty(form.Events);
+    }
+
+    [Fact]
+    public void A_toggle_group_keeps_exactly_one_on_and_the_player_cannot_switch_the_chosen_one_off()
+    {
+        using var form = ControlForm.Open();
+        var (easy, hard) = (form.Get<UIToggle>("Easy"), form.Get<UIToggle>("Hard"));
+        Assert.True(easy.IsOn && !hard.IsOn, "a group starts with its first toggle on");
+
+        form.Click("Easy");
+        Assert.Empty(form.Events);
+        Assert.True(easy.IsOn);
+
+        form.Click("Hard");
+        Assert.Equal(["Easy=False", "Hard=True"], form.Events);
+        Assert.Equal(hard, easy.Group!.ActiveToggle);
+
+        hard.IsOn = false;
+        Assert.True(hard.IsOn, "code cannot leave the group without a toggle on either");
+    }
+
+    [Fact]
+    public void A_lone_toggle_switches_both_ways_by_pointer_and_by_space()
+    {
+        using var form = ControlForm.Open();
+        form.Click("Music");
+        UIFocus.Set(form.Get<UIToggle>("Music"));
+        form.Tap("space");
+
+        Assert.Equal(["Music=True", "Music=False"], form.Events);
+    }
+
+    [Fact]
+    public void Setting_a_value_from_code_raises_the_players_event_and_the_silent_set_does_not()
+    {
+        using var form = ControlForm.Open();
+        var (music, volume, hard) = (form.Get<UIToggle>("Music"), form.Get<UISlider>("Volume"), form.Get<UIToggle>("Hard"));
+
+        music.IsOn = true;
+        volume.Value = 4;
+        hard.IsOn = true;
+        music.SetIsOnWithoutNotify(false);
+        volume.SetValueWithoutNotify(9);
+        form.Get<UIToggle>("Easy").SetIsOnWithoutNotify(true);
+
+        Assert.Equal(["Music=True", "Volume=4", "Easy=False", "Hard=True"], form.Events);
+        Assert.Equal((false, 9f, false), (music.IsOn, volume.Value, hard.IsOn));
+    }
+
+    [Theory]
+    [InlineData(-3f, 0f)]
+    [InlineData(4.4f, 4f)]
+    [InlineData(4.6f, 5f)]
+    [InlineData(12f, 10f)]
+    public void A_slider_keeps_its_value_whole_and_within_its_limits(float set, float expected)
+    {
+        using var form = ControlForm.Open();
+        var volume = form.Get<UISlider>("Volume");
+        volume.Value = set;
+        Assert.Equal(expected, volume.Value);
+    }
+
+    [Fact]
+    public void The_pointer_and_the_arrow_keys_move_a_slider_by_its_steps_up_to_its_ends()
+    {
+        using var form = ControlForm.Open();
+        var volume = form.Get<UISlider>("Volume");
+        var rect = volume.ScreenRect();
+        form.Host.Input.PointerAt(rect.X + rect.Width - 1, rect.Center.Y);
+        form.Host.Input.Click();
+        form.Host.Step(2);
+        Assert.Equal(10, volume.Value);
+
+        UIFocus.Set(volume);
+        form.Tap("right");
+        Assert.Equal(10, volume.Value);
+        form.Tap("left");
+        form.Tap("left");
+
+        Assert.Equal(["Volume=10", "Volume=9", "Volume=8"], form.Events);
+    }
+
+    [Fact]
+    public void Typing_goes_into_the_focused_field_up_to_its_limit_and_the_edit_ends_once()
+    {
+        using var form = ControlForm.Open();
+        var name = form.Get<UIInputField>("Name");
+        form.Click("Name");
+        Assert.True(name.HasFocus);
+
+        form.Host.Input.Type("Marguerite");
+        form.Host.Step();
+        Assert.Equal("Margueri", name.Text);
+        form.Tap("backspace");
+        form.Tap("return");
+        form.Click("Play");
+
+        Assert.Equal(["Name=Margueri", "Name=Marguer", "EndEdit=Marguer", "Play"], form.Events);
+        Assert.False(name.HasFocus);
+    }
+
+    [Fact]
+    public void A_paste_replaces_the_selection_on_one_line_and_is_cut_to_the_limit()
+    {
+        using var form = ControlForm.Open();
+        var name = form.Get<UIInputField>("Name");
+        name.Text = "Ann";
+        form.Host.Clipboard.Text = "Jo\nBeth Smith";
+        UIFocus.Set(name);
+        form.Host.Input.Hold("left ctrl");
+        form.Tap("a");
+        form.Tap("v");
+        form.Host.Input.Release("left ctrl");
+
+        Assert.Equal("Jo Beth ", name.Text);
+        Assert.Equal(8, name.CaretPosition);
+    }
+
+    [Fact]
+    public void Tab_and_shift_tab_move_focus_in_drawing_order_past_what_cannot_be_used_and_enter_presses()
+    {
+        using var form = ControlForm.Open();
+        form.Get<UIButton>("Quit").Interactable = false;
+        form.Get<UIToggle>("Music").SceneObject.SetActive(false);
+        var visited = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            form.Tap("tab");
+            visited.Add(UIFocus.Current!.SceneObject.Name);
+        }
+        form.Host.Input.Hold("left shift");
+        form.Tap("tab");
+        visited.Add(UIFocus.Current!.SceneObject.Name);
+        form.Host.Input.Release("left shift");
+        Assert.Equal(["Play", "Easy", "Hard", "Volume", "Name", "Play", "Name"], visited);
+
+        form.Tap("escape");
+        form.Tap("tab");
+        form.Tap("return");
+        // Focus left the name field twice: Tab on to "Play", then Escape.
+        Assert.Equal(["EndEdit=", "EndEdit=", "Play"], form.Events);
+        Assert.True(form.Get<UIButton>("Play").ShowsFocusRing);
+    }
+
+    [Fact]
+    public void Where_focus_enters_with_F6_tab_and_clicks_leave_the_keys_to_the_scene_until_F6()
+    {
+        using var form = ControlForm.Open(focusWithF6: true);
+        form.Tap("tab");
+        form.Click("Play");
+        form.Tap("return");
+        Assert.Null(UIFocus.Current);
+        Assert.Equal(["Play"], form.Events);
+
+        form.Tap("f6");
+        Assert.Equal("Play", UIFocus.Current?.SceneObject.Name);
+        form.Tap("tab");
+        form.Tap("return");
+        Assert.Equal("Quit", UIFocus.Current?.SceneObject.Name);
+        form.Tap("escape");
+
+        Assert.Null(UIFocus.Current);
+        Assert.Equal(["Play", "Quit"], form.Events);
+    }
+
+    [Fact]
+    public void A_scroll_view_shows_and_reaches_only_the_rows_inside_it_and_the_wheel_and_focus_scroll_it()
+    {
+        UIScrollView? view = null;
+        var clicked = new List<int>();
+        using var form = ControlForm.Open(more: root =>
+        {
+            view = UIControls.ScrollView(root, "List", contentHeight: 10 * 50);
+            view.Place(new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(300, 200));
+            for (var i = 0; i < 10; i++)
+            {
+                var row = i;
+                var button = UIControls.Button(view.Content!.SceneObject, $"Row{i}", $"Row {i}");
+                button.Place(new Vector2(0.5f, 1f), new Vector2(0, -25 - (50 * i)), new Vector2(260, 44));
+                button.Clicked += () => clicked.Add(row);
+            }
+        });
+        Assert.Equal(300, view!.MaxScrollOffset, 3);
+
+        form.Click("Row6");
+        Assert.Empty(clicked);
+
+        var centre = view.ScreenRect().Center;
+        form.Host.Input.PointerAt(centre.X, centre.Y);
+        form.Host.Input.Scroll(-4);
+        form.Host.Step();
+        Assert.Equal(192, view.ScrollOffset, 3);
+        Assert.Equal(192f / 300, view.VerticalScrollbar!.Value, 3);
+        form.Click("Row6");
+        Assert.Equal([6], clicked);
+
+        // Row 0 stands 3 units below the content's top: scrolled back just far enough to show it whole.
+        UIFocus.Set(form.Get<UIButton>("Row0"));
+        Assert.Equal(3, view.ScrollOffset, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.5f, 1f)]
+    [InlineData(1920, 1080, 0.5f, 1.5f)]
+    [InlineData(2560, 720, 0f, 2f)]
+    [InlineData(2560, 720, 1f, 1f)]
+    [InlineData(2560, 720, 0.5f, 1.41421f)]
+    public void The_canvas_scales_from_its_reference_resolution_by_width_height_or_between(float width, float height, float match, float scale)
+    {
+        var canvas = new Canvas { MatchWidthOrHeight = match };
+        Assert.Equal(scale, canvas.ScaleFor(new Vector2(width, height)), 4);
+    }
+}
