@@ -33,6 +33,12 @@ public sealed class ServicesOptions
     /// <summary>Sign-ups that one client address may send per hour; more are answered 429.</summary>
     public int SignUpsPerHour { get; set; } = 10;
 
+    /// <summary>
+    /// The fifteen lower-case letters that the game appends to a device's identifier before taking the digest of
+    /// its statistics reports. Empty until configured: the statistics endpoints then refuse every report.
+    /// </summary>
+    public string StatisticsKey { get; set; } = "";
+
     public string ResolvedContentFolder() => Path.GetFullPath(ContentFolder, AppContext.BaseDirectory);
 
     public string ResolvedDataFolder() => Path.GetFullPath(DataFolder, AppContext.BaseDirectory);

@@ -44,6 +44,7 @@ public static class TiloraServices
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, options.Port));
         builder.Services.AddRoutingCore();
         builder.Services.AddSingleton(_ => new ScoreStore(databaseFile));
+        builder.Services.AddSingleton(_ => StatisticsStore.Open(databaseFile));
         builder.Services.AddTiloraRateLimits(options);
         // The host process (the game, a test, Program) decides when to stop, not Ctrl+C inside a library.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -60,19 +61,25 @@ public static class TiloraServices
         var app = builder.Build();
         // Opened now, so a database that cannot be created stops the start instead of the first request.
         app.Services.GetRequiredService<ScoreStore>();
+        var statistics = app.Services.GetRequiredService<StatisticsStore>();
         app.UseRouting();
         app.UseRateLimiter();
         app.MapLanguages(contentFolder);
         app.MapVersions(options);
         app.MapScores(options);
         app.MapForum();
+        app.MapStatistics(statistics, options, TimeProvider.System);
 
         await app.StartAsync(cancellationToken);
 
         var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         var baseAddress = new Uri(bound.EndsWith('/') ? bound : bound + "/");
-        app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services")
-            .LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services");
+        if (options.StatisticsKey.Length == 0)
+        {
+            log.LogWarning("Services:StatisticsKey is not set, so every statistics report is refused; set it to the key the game uses.");
+        }
+        log.LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
         return new RunningServices(app, baseAddress);
     }
 

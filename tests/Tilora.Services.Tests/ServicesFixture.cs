@@ -1,10 +1,16 @@
 using Microsoft.Extensions.Logging;
+using Tilora.Services.Storage;
 
 namespace Tilora.Services.Tests;
 
-/// <summary>Starts the services on a free loopback port, with a log that tests can read.</summary>
+/// <summary>
+/// Starts the services on a free loopback port, with a log that tests can read, the test statistics key unless
+/// the options name another, and a data folder of their own (deleted afterwards) unless the options name one.
+/// </summary>
 internal sealed class ServicesFixture : IAsyncDisposable
 {
+    public const string StatisticsKey = "testkeyforstats";
+
     private readonly string? _ownDataFolder;
 
     private ServicesFixture(RunningServices running, RecordingLoggerProvider log, string dataFolder, string? ownDataFolder)
@@ -27,11 +33,14 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public string DatabaseFile => Path.Combine(DataFolder, TiloraServices.DatabaseFileName);
 
+    /// <summary>The services' database, opened beside them as a second reader would.</summary>
+    public StatisticsStore Statistics => StatisticsStore.Open(DatabaseFile);
+
     /// <summary>Starts on a free port; without a data folder in <paramref name="options"/>, on a fresh database
     /// in a temp folder that goes with the fixture.</summary>
     public static async Task<ServicesFixture> StartAsync(ServicesOptions? options = null)
     {
-        options ??= new ServicesOptions();
+        options ??= new ServicesOptions { StatisticsKey = StatisticsKey };
         options.Port = 0;
         string? own = null;
         if (options.DataFolder == new ServicesOptions().DataFolder)

@@ -1,0 +1,118 @@
+using System.Text;
+using Microsoft.AspNetCore.Http.Features;
+using Tilora.Services.Storage;
+
+namespace Tilora.Services;
+
+/// <summary>
+/// The statistics service: a device report, a single usage event and a batch of queued events, all form posts.
+/// A post is stored only when every field reads and its digest matches; otherwise nothing is stored.
+/// </summary>
+public static class StatisticsEndpoints
+{
+    /// <summary>The largest events text a batch may carry: about 20,000 records.</summary>
+    public const int MaxBatchBytes = 5 * 1024 * 1024;
+
+    // Form encoding at most triples a text ("|" becomes "%7C"), so the body may be that much larger.
+    private const long MaxBatchBody = 3L * MaxBatchBytes + 64 * 1024;
+    private const long MaxSingleBody = 64 * 1024;
+
+    public static void MapStatistics(this IEndpointRouteBuilder app, StatisticsStore store, ServicesOptions options, TimeProvider clock)
+    {
+        var key = options.StatisticsKey;
+        var group = app.MapGroup("/analytics");
+
+        group.MapPost("/adddevice.php", (HttpRequest request) => HandleAsync(request.HttpContext, key, MaxSingleBody, async (form, ct) =>
+        {
+            var device = StatisticsForms.ReadDevice(name => Field(form, name), out var problem);
+            if (device is null)
+            {
+                return Results.BadRequest(problem);
+            }
+            if (!StatisticsForms.DigestMatches(device.UniqueId, key, Field(form, "hash")))
+            {
+                return Forbidden();
+            }
+            await store.AddDeviceAsync(device, clock.GetUtcNow(), ct);
+            return Results.Text("OK");
+        }));
+
+        group.MapPost("/addevent.php", (HttpRequest request) => HandleAsync(request.HttpContext, key, MaxSingleBody, async (form, ct) =>
+        {
+            var usage = StatisticsForms.ReadEvent(name => Field(form, name), out var problem);
+            if (usage is null)
+            {
+                return Results.BadRequest(problem);
+            }
+            if (!StatisticsForms.DigestMatches(usage.UniqueId, key, Field(form, "hash")))
+            {
+                return Forbidden();
+            }
+            await store.AddEventsAsync([usage], clock.GetUtcNow(), ct);
+            return Results.Text("OK");
+        }));
+
+        group.MapPost("/addbatch.php", (HttpRequest request) => HandleAsync(request.HttpContext, key, MaxBatchBody, async (form, ct) =>
+        {
+            if (Field(form, "id") is not { Length: > 0 and <= StatisticsForms.MaxTextLength } id || Field(form, "eventstext") is not { } text)
+            {
+                return Results.BadRequest("the fields 'id' and 'eventstext' are needed");
+            }
+            if (Encoding.UTF8.GetByteCount(text) > MaxBatchBytes)
+            {
+                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            }
+            if (!StatisticsForms.DigestMatches(id, key, Field(form, "hash")))
+            {
+                return Forbidden();
+            }
+            var events = StatisticsForms.ReadBatch(id, text, out var problem);
+            if (events is null)
+            {
+                return Results.BadRequest(problem);
+            }
+            await store.AddEventsAsync(events, clock.GetUtcNow(), ct);
+            return Results.Text("OK");
+        }));
+    }
+
+    private static IResult Forbidden() => Results.Text("the digest does not match", statusCode: StatusCodes.Status403Forbidden);
+
+    private static string? Field(IFormCollection form, string name) =>
+        form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
+
+    private static async Task<IResult> HandleAsync(
+        HttpContext http, string key, long maxBody, Func<IFormCollection, CancellationToken, Task<IResult>> handle)
+    {
+        if (key.Length == 0)
+        {
+            return Results.Text("the statistics key is not configured", statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+        if (!http.Request.HasFormContentType)
+        {
+            return Results.BadRequest("a form post is expected");
+        }
+        if (http.Request.ContentLength > maxBody)
+        {
+            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+        }
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+        {
+            limit.MaxRequestBodySize = maxBody;
+        }
+        IFormCollection form;
+        try
+        {
+            form = await http.Request.ReadFormAsync(new FormOptions { ValueLengthLimit = (int)maxBody, ValueCountLimit = 64 }, http.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return Results.StatusCode(e.StatusCode);
+        }
+        catch (InvalidDataException e)
+        {
+            return Results.BadRequest(e.Message);
+        }
+        return await handle(form, http.RequestAborted);
+    }
+}
