@@ -66,6 +66,7 @@ public sealed class RaylibBackend : IDisposable
         if (Runtime.CurrentOrNull is { } runtime)
         {
             Renderer.Overlay.Attach(runtime.Logger);
+            GraphicsFacts.Fill(runtime.Platform);
         }
     }
 

@@ -6,16 +6,19 @@ namespace Tilora.Engine;
 /// <summary>Facts about the device, the per-user folders, and the hand-over of addresses to the browser.</summary>
 public sealed class PlatformFacts
 {
+    public PlatformFacts() => DeviceFacts.Fill(this);
+
     public PlatformKind Kind { get; set; } = DetectKind();
 
-    /// <summary>The platform's name as players see it: "Linux", "Windows", "macOS", "Android", "iOS".</summary>
+    /// <summary>The platform's name as players see it: "Linux", "Windows", "macOS", "Android", "iOS", "Unknown".</summary>
     public string Name => Kind switch
     {
         PlatformKind.Windows => "Windows",
         PlatformKind.MacOS => "macOS",
         PlatformKind.Android => "Android",
         PlatformKind.IPhone => "iOS",
-        _ => "Linux",
+        PlatformKind.Linux => "Linux",
+        _ => "Unknown",
     };
 
     /// <summary>True on phones and tablets.</summary>
@@ -24,21 +27,49 @@ public sealed class PlatformFacts
     /// <summary>The English name of the device's language, such as "English" or "Japanese".</summary>
     public string SystemLanguage { get; set; } = EnglishLanguageName(CultureInfo.CurrentUICulture);
 
+    /// <summary>The random, anonymous identifier this device keeps in its settings folder; never a hardware id.</summary>
     public string DeviceUniqueIdentifier { get; set; } = "";
-    public string DeviceModel { get; set; } = Environment.MachineName;
+
+    /// <summary>What kind of machine this is (its firmware's product name on Linux), never its host name.</summary>
+    public string DeviceModel { get; set; } = "PC";
+
+    /// <summary>"Unknown", "Handheld", "Console" or "Desktop".</summary>
+    public string DeviceType { get; set; } = "Desktop";
+
     public string OperatingSystem { get; set; } = RuntimeInformation.OSDescription;
     public int SystemMemoryMegabytes { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public string ProcessorType { get; set; } = RuntimeInformation.ProcessArchitecture.ToString();
     public int ProcessorCount { get; set; } = Environment.ProcessorCount;
+
+    /// <summary>The graphics renderer's name; the window backend fills it once the window is open.</summary>
     public string GraphicsDeviceName { get; set; } = "";
     public string GraphicsDeviceVendor { get; set; } = "";
     public int GraphicsMemoryMegabytes { get; set; }
+
+    /// <summary>The graphics API's capability level: 33 for OpenGL 3.3.</summary>
+    public int GraphicsShaderLevel { get; set; }
+
+    /// <summary>The largest texture side in pixels; the window backend fills it once the window is open.</summary>
+    public int MaxTextureSize { get; set; }
+
+    public bool SupportsAccelerometer { get; set; }
+    public bool SupportsGyroscope { get; set; }
+    public bool SupportsLocationService { get; set; }
+    public bool SupportsImageEffects { get; set; } = true;
+    public bool SupportsShadows { get; set; } = true;
     public Reachability InternetReachability { get; set; } = Reachability.ViaLocalAreaNetwork;
 
-    /// <summary>Local wall-clock time; the only wall-clock source game code may read.</summary>
-    public Func<System.DateTime> LocalNow { get; set; } = () => System.DateTime.Now;
-
+    /// <summary>The current instant; with <see cref="TimeZone"/> the only wall-clock source game code may read.</summary>
     public Func<System.DateTime> UtcNow { get; set; } = () => System.DateTime.UtcNow;
+
+    /// <summary>The device's time zone.</summary>
+    public TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>Local wall-clock time: the current instant in the device's time zone.</summary>
+    public System.DateTime LocalNow() => TimeZoneInfo.ConvertTimeFromUtc(UtcNow(), TimeZone);
+
+    /// <summary>How far local time is ahead of UTC at the current instant (negative west of UTC).</summary>
+    public TimeSpan UtcOffset() => TimeZone.GetUtcOffset(UtcNow());
 
     public static string EnglishLanguageName(CultureInfo culture)
     {
@@ -56,7 +87,8 @@ public sealed class PlatformFacts
         : System.OperatingSystem.IsMacOS() ? PlatformKind.MacOS
         : System.OperatingSystem.IsAndroid() ? PlatformKind.Android
         : System.OperatingSystem.IsIOS() ? PlatformKind.IPhone
-        : PlatformKind.Linux;
+        : System.OperatingSystem.IsLinux() ? PlatformKind.Linux
+        : PlatformKind.Unknown;
 }
 
 /// <summary>The running engine's platform facts and folders.</summary>

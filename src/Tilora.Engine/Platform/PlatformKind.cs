@@ -8,6 +8,9 @@ public enum PlatformKind
     MacOS,
     Android,
     IPhone,
+
+    /// <summary>Any other platform: it keeps its files as Linux does.</summary>
+    Unknown,
 }
 
 /// <summary>How the device reaches the internet.</summary>
