@@ -44,6 +44,7 @@ public sealed record DesktopConfig
                 StatisticsBaseUrl = config["Services:StatisticsBaseUrl"] ?? "",
                 MusicBaseUrl = config["Services:MusicBaseUrl"] ?? "",
                 ScoreKey = config["Services:ScoreKey"] ?? new GameConfig().ScoreKey,
+                StatisticsKey = config["Services:StatisticsKey"] ?? "",
                 Language = Int(config, "Run:Language"),
             },
         };

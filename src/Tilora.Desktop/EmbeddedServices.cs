@@ -18,8 +18,8 @@ public sealed class EmbeddedServices : IDisposable
 
     /// <summary>
     /// Starts the services when the configuration asks for them, with their database in
-    /// <paramref name="dataFolder"/> and the game's digest key; null when they are off or did not start (the
-    /// configured address then stays). Safe on a worker thread: it writes nothing that the game reads.
+    /// <paramref name="dataFolder"/> and the game's score and statistics keys; null when they are off or did not start (the
+    /// configured addresses then stay). Safe on a worker thread: it writes nothing that the game reads.
     /// </summary>
     public static EmbeddedServices? StartIfConfigured(DesktopConfig config, string dataFolder)
     {
@@ -31,7 +31,7 @@ public sealed class EmbeddedServices : IDisposable
         try
         {
             // Blocking is fine here: it happens once, before the first frame, and the window must stay on this thread.
-            running = TiloraServices.StartAsync(new ServicesOptions { Address = "127.0.0.1", Port = 0, DataFolder = dataFolder, ScoreKey = config.Game.ScoreKey }, ToEngineLog, CancellationToken.None)
+            running = TiloraServices.StartAsync(Options(config, dataFolder), ToEngineLog, CancellationToken.None)
                 .GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
@@ -42,8 +42,19 @@ public sealed class EmbeddedServices : IDisposable
         return new EmbeddedServices(running);
     }
 
-    /// <summary>The game's configuration with these services in place of the configured game web service.</summary>
-    public GameConfig ServeGame(GameConfig game) => game with { GameBaseUrl = BaseAddress.ToString() };
+    /// <summary>The game's configuration with these services in place of the configured game web service and
+    /// statistics service, so that nothing leaves the machine unless a deployment turns them off.</summary>
+    public GameConfig ServeGame(GameConfig game) =>
+        game with { GameBaseUrl = BaseAddress.ToString(), StatisticsBaseUrl = BaseAddress.ToString() };
+
+    private static ServicesOptions Options(DesktopConfig config, string dataFolder) => new()
+    {
+        Address = "127.0.0.1",
+        Port = 0,
+        DataFolder = dataFolder,
+        ScoreKey = config.Game.ScoreKey,
+        StatisticsKey = config.Game.StatisticsKey,
+    };
 
     public void Dispose() => _running.Dispose();
 

@@ -1,14 +1,19 @@
 namespace Tilora;
 
 /// <summary>
-/// What the game itself reads of the configuration: the web services' base addresses, the score digest key and a
-/// language chosen on the command line. The head project loads it and hands it over with the game (<see cref="TiloraGame"/>).
+/// What the game itself reads of the configuration: the web services' base addresses, the score and statistics
+/// keys and a language chosen on the command line. The head project loads it and hands it over with the game
+/// (<see cref="TiloraGame"/>).
 /// </summary>
 public sealed record GameConfig
 {
     public string GameBaseUrl { get; init; } = "";
     public string StatisticsBaseUrl { get; init; } = "";
     public string MusicBaseUrl { get; init; } = "";
+
+    /// <summary>The fifteen letters that the statistics service also holds; part of every report's digest.</summary>
+    public string StatisticsKey { get; init; } = "";
+
     public int? Language { get; init; }
 
     /// <summary>The key mixed into a posted score's digest; the game web service holds the same one. Never sent or logged.</summary>

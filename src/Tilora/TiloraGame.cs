@@ -39,14 +39,15 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame
     }
 
     /// <summary>
-    /// Until the start-up screen exists, its first steps run here: the load of the settings and the saved game,
-    /// then the language component, whose start-up work begins before the first screen is built.
+    /// The start-up's first steps, whichever screen opens first: the load of the settings and the saved game, then
+    /// the language component and the statistics component, so that neither reads defaults.
     /// </summary>
     public void BeforeFirstScene()
     {
         PersistedState.Load();
         ChooseLanguageFromCommandLine(Config.Language);
         LanguageSurvivor.Create();
+        AnalytiksSurvivor.Create();
     }
 
     // "--language N" stands in for the settings screen's choice, so it lasts as the player's choice would.

@@ -18,6 +18,7 @@ public sealed class WindowFixture : IDisposable
             using var opening = NewRuntime(out var log);
             Backend.Open();
             OpeningLog = log.Lines;
+            OpeningFacts = opening.Platform;
         }
     }
 
@@ -25,6 +26,9 @@ public sealed class WindowFixture : IDisposable
 
     /// <summary>What was logged while the window and the audio device opened.</summary>
     public IReadOnlyList<LogLine> OpeningLog { get; } = [];
+
+    /// <summary>The platform facts of the engine that ran while the window opened.</summary>
+    public PlatformFacts? OpeningFacts { get; }
 
     public RaylibBackend Window => Backend ?? throw new InvalidOperationException(Display.Missing);
 

@@ -6,7 +6,7 @@ namespace Tilora.Services.Storage;
 /// Devices and usage events in one SQLite file. Every statement is parameterised; a batch of events is stored in
 /// one transaction, so it is stored whole or not at all.
 /// </summary>
-public sealed class StatisticsStore
+public sealed class StatisticsStore : IDisposable
 {
     private readonly string _connectionString;
 
@@ -198,6 +198,13 @@ public sealed class StatisticsStore
                 row.GetString(15)));
         }
         return events;
+    }
+
+    /// <summary>Closes the pooled connections, so that the file is free once the services stop.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 
     private SqliteConnection Connect()

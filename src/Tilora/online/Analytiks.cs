@@ -1,10 +1,22 @@
+using System.Collections;
+using System.Globalization;
 using Tilora.Engine;
+using Tilora.Flow;
 
 namespace Tilora.Online;
 
-/// <summary>The usage-statistics component; its class-level fields are the usage counters of the process.</summary>
+/// <summary>
+/// The usage statistics. Its class-level fields are the usage counters of the process; an instance, on an object
+/// that survives every change of screen, raises "Start Game" when it comes up, reports the device once, and
+/// steps every event routine, so that leaving a screen never cuts one off. An event that cannot be delivered
+/// waits in the events file and goes with the next event as one batch.
+/// </summary>
 public class Analytiks : Component
 {
+    public const string gameName = "Tilora";
+    public const string EventsFileName = "EventAnalytics.txt";
+    public const string DeviceReportedKey = "AnalytiksDeviceReported";
+
     /// <summary>Game-screen openings in this run.</summary>
     public static int session;
 
@@ -14,13 +26,204 @@ public class Analytiks : Component
     /// <summary>Start-ups of the game on this device, this one included.</summary>
     public static int runs;
 
+    public static string logDate;
+    public static string timeZone;
+    public static string logspath;
+    public static string separator;
+
+    // Queued records that a batch is carrying right now: a later batch leaves them out, and only the batch that
+    // carried a record removes it from the file once the service has taken it.
+    private static readonly List<string> OnTheirWay = [];
+    private static Analytiks? _stepper;
+
+    /// <summary>The statistics service's address, ending in "/"; set by the layout.</summary>
+    public string statsURL = "";
+
+    /// <summary>The statistics key that the service also holds; set by the layout, never logged.</summary>
+    public string statsKey = "";
+
     static Analytiks() => ResetProcessWideState();
 
     /// <summary>The values these fields hold when the process starts.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(logDate), nameof(timeZone), nameof(logspath), nameof(separator))]
     public static void ResetProcessWideState()
     {
         session = 1;
         totalsessions = 0;
         runs = 0;
+        logDate = "";
+        timeZone = "";
+        logspath = "";
+        separator = "/";
+        OnTheirWay.Clear();
+        _stepper = null;
     }
+
+    /// <summary>The events file: the logs folder, the separator, "EventAnalytics.txt".</summary>
+    public static string EventsPath => logspath + separator + EventsFileName;
+
+    /// <summary>
+    /// Composes the event and sends it, or queues it with the undelivered ones and sends them all as a batch; the
+    /// sending happens within this call, the waiting for the answer on later frames. The statistics component's
+    /// surviving object steps the routine, whichever component raised the event.
+    /// </summary>
+    public static Routine LogEvent(string ev)
+    {
+        var stepper = _stepper ?? throw new InvalidOperationException(
+            $"The usage event \"{ev}\" was raised before the statistics component came up; the start sequence creates it first.");
+        return stepper.StartRoutine(stepper.SendEvent(ev));
+    }
+
+    protected override void Awake()
+    {
+        separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";
+        logspath = Platform.DataFolder("Logs");
+        Directory.CreateDirectory(logspath);
+        runs = Prefs.GetInt("Runs", 0);
+        _stepper = this;
+    }
+
+    // Before its first frame, so that "Start Game" names the screen the run opens on.
+    protected override void Start()
+    {
+        LogEvent("Start Game");
+        reportDevice();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_stepper == this)
+        {
+            _stepper = null;
+        }
+    }
+
+    /// <summary>Sends the device report unless one was delivered before; a failed report is tried at the next start.</summary>
+    public Routine reportDevice() => StartRoutine(ReportDeviceSteps());
+
+    /// <summary>The platform's name as the statistics service knows it.</summary>
+    public static string PlatformName(PlatformKind kind) => kind switch
+    {
+        PlatformKind.MacOS => "Mac OSX",
+        PlatformKind.Windows => "Windows",
+        PlatformKind.Linux => "Linux",
+        PlatformKind.IPhone => "iOS",
+        PlatformKind.Android => "Android",
+        _ => "Unknown",
+    };
+
+    private string Digest() => Md5.Md5Sum(Platform.Facts.DeviceUniqueIdentifier + statsKey);
+
+    private IEnumerator ReportDeviceSteps()
+    {
+        if (Prefs.GetInt(DeviceReportedKey, 0) != 0)
+        {
+            yield break;
+        }
+        using var post = WebRequest.Post(statsURL + "analytics/adddevice.php", DeviceForm()).Send();
+        yield return post;
+        if (post.Result == WebResult.Success)
+        {
+            Prefs.SetInt(DeviceReportedKey, 1);
+        }
+    }
+
+    private List<KeyValuePair<string, string>> DeviceForm()
+    {
+        var facts = Platform.Facts;
+        return
+        [
+            new("uniqueid", facts.DeviceUniqueIdentifier),
+            new("devicemodel", facts.DeviceModel),
+            new("systemmemorysize", Number(facts.SystemMemoryMegabytes)),
+            new("graphicsdevicename", facts.GraphicsDeviceName),
+            new("graphicsmemorysize", Number(facts.GraphicsMemoryMegabytes)),
+            new("graphicsshaderlevel", Number(facts.GraphicsShaderLevel)),
+            new("maxtexturesize", Number(facts.MaxTextureSize)),
+            new("processorcount", Number(facts.ProcessorCount)),
+            new("processortype", facts.ProcessorType),
+            new("accelerometer", Flag(facts.SupportsAccelerometer)),
+            new("gyroscope", Flag(facts.SupportsGyroscope)),
+            new("locationservice", Flag(facts.SupportsLocationService)),
+            new("imageeffects", Flag(facts.SupportsImageEffects)),
+            new("shadows", Flag(facts.SupportsShadows)),
+            new("timezone", EventRecord.TimeZoneText(facts.UtcOffset())),
+            new("hash", Digest()),
+        ];
+    }
+
+    private IEnumerator SendEvent(string ev)
+    {
+        var scene = SceneManager.ActiveScene;
+        var path = EventsPath;
+        var platform = PlatformName(Platform.Kind);
+        var hash = Digest();
+        logDate = EventRecord.LogDate(Platform.Facts.LocalNow());
+        timeZone = EventRecord.TimeZoneText(Platform.Facts.UtcOffset());
+        var fields = EventFields(ev, scene, platform);
+        var record = EventRecord.Compose(fields);
+        var queued = EventsFile.Read(path);
+        return queued is null ? SendSingle(fields, record, hash, path) : SendBatch(queued, record, hash, path);
+    }
+
+    private IEnumerator SendSingle(string[] fields, string record, string hash, string path)
+    {
+        var form = EventPostNames.Zip(fields, (name, value) => new KeyValuePair<string, string>(name, EventRecord.Clean(value))).ToList();
+        form.Add(new("hash", hash));
+        using var post = WebRequest.Post(statsURL + "analytics/addevent.php", form).Send();
+        yield return post;
+        if (post.Result != WebResult.Success)
+        {
+            // Read again: another routine may have queued an event meanwhile.
+            EventsFile.Write(path, EventsFile.Append(EventsFile.Read(path), record));
+        }
+    }
+
+    private IEnumerator SendBatch(string queued, string record, string hash, string path)
+    {
+        var text = EventsFile.Append(queued, record);
+        if (!EventsFile.Write(path, text))
+        {
+            yield break;
+        }
+        var carried = EventsFile.Unsent(text, OnTheirWay);
+        OnTheirWay.AddRange(carried);
+        using var post = WebRequest.Post(statsURL + "analytics/addbatch.php",
+        [
+            new("id", Platform.Facts.DeviceUniqueIdentifier),
+            new("eventstext", string.Join("\n", carried)),
+            new("hash", hash),
+        ]).Send();
+        yield return post;
+        foreach (var line in carried)
+        {
+            OnTheirWay.Remove(line);
+        }
+        if (post.Result == WebResult.Success)
+        {
+            EventsFile.Write(path, EventsFile.Without(EventsFile.Read(path), carried));
+        }
+    }
+
+    // The field "tinmezone" is spelled so by the statistics service.
+    private static readonly string[] EventPostNames =
+    [
+        "game", "platform", "version", "date", "time", "tinmezone", "scene", "event", "run", "session",
+        "totalsessions", "osversion", "language", "devicetype", "uniqueid", "store",
+    ];
+
+    private static string[] EventFields(string ev, string scene, string platform)
+    {
+        var language = (uint)UISettings.defaultLanguage < LanguageManager.langNames.Length ? LanguageManager.langNames[UISettings.defaultLanguage] : "";
+        return
+        [
+            gameName, platform, PlayIntroSound.gameversion, logDate[..10], logDate.Substring(11, 8), timeZone, scene, ev,
+            Number(runs), Number(session), Number(totalsessions), Platform.Facts.OperatingSystem, language,
+            Platform.Facts.DeviceType, Platform.Facts.DeviceUniqueIdentifier, UIAbout.appStore.ToString(),
+        ];
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Flag(bool on) => on ? "TRUE" : "FALSE";
 }

@@ -1,0 +1,66 @@
+using Tilora.Engine;
+
+namespace Tilora.Online;
+
+/// <summary>
+/// The queue of undelivered usage events: one record per line, lines joined by "\n", none after the last. The
+/// file is always written whole beside itself and renamed over the old one, so a crash leaves the old queue or
+/// the new one, never a torn one. A read or write that fails loses the event; the game goes on.
+/// </summary>
+public static class EventsFile
+{
+    /// <summary>The queue's text, or null when there is no file (or it cannot be read).</summary>
+    public static string? Read(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The queued usage events in {path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the queue; null or an empty text deletes the file. False when that failed.</summary>
+    public static bool Write(string path, string? text)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(text))
+            {
+                File.Delete(path);
+                return true;
+            }
+            var beside = path + ".new";
+            File.WriteAllText(beside, text);
+            File.Move(beside, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The usage events cannot be queued in {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The queue with a record added at its end.</summary>
+    public static string Append(string? text, string record) => string.IsNullOrEmpty(text) ? record : text + "\n" + record;
+
+    public static List<string> Lines(string? text) => string.IsNullOrEmpty(text) ? [] : [.. text.Split('\n')];
+
+    /// <summary>The queue's lines without those already on their way (each of those counted once).</summary>
+    public static List<string> Unsent(string text, IReadOnlyList<string> onTheirWay)
+    {
+        var lines = Lines(text);
+        foreach (var line in onTheirWay)
+        {
+            lines.Remove(line);
+        }
+        return lines;
+    }
+
+    /// <summary>The queue without the delivered lines (each once): what was queued meanwhile stays.</summary>
+    public static string Without(string? text, IReadOnlyList<string> delivered) => string.Join("\n", Unsent(text ?? "", delivered));
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using Tilora.Engine;
+using Tilora.Online;
+
+namespace Tilora.Tests.Online;
+
+/// <summary>Usage statistics from the game to the real statistics service over loopback.</summary>
+public sealed class AnalytiksTests
+{
+    [Fact]
+    public async Task The_first_start_reports_the_device_and_Start_Game_and_the_second_only_Start_Game()
+    {
+        using var service = new StatisticsRun();
+        using (var first = StatisticsRun.Game(service.BaseUrl))
+        {
+            StatisticsRun.Settle(first);
+            Assert.Equal(1, first.Store.GetInt(Analytiks.DeviceReportedKey, 0));
+            // What the quit save's flush makes durable.
+            first.Store.Flush();
+            Assert.DoesNotContain(first.LogLines, l => l.Text.Contains(StatisticsRun.Key, StringComparison.Ordinal));
+            using var second = StatisticsRun.Game(service.BaseUrl, dataRoot: first.DataRoot);
+            StatisticsRun.Settle(second);
+
+            var id = second.Runtime.Platform.DeviceUniqueIdentifier;
+            var device = await service.Store.FindDeviceAsync(id, CancellationToken.None);
+            Assert.NotNull(device);
+            Assert.Equal((second.Runtime.Platform.ProcessorCount, true), (device.ProcessorCount, device.Shadows));
+            var events = await service.Store.EventsOfDeviceAsync(id, CancellationToken.None);
+            Assert.Equal([("Start Game", 1, StatisticsRun.Blank), ("Start Game", 2, StatisticsRun.Blank)], events.Select(e => (e.Event, e.Run, e.Scene)));
+            Assert.Empty(StatisticsRun.QueuedLines());
+        }
+    }
+
+    [Fact]
+    public async Task Events_raised_offline_wait_in_the_file_and_go_with_the_next_event_as_one_batch()
+    {
+        using var service = new StatisticsRun();
+        using var host = StatisticsRun.Game(StatisticsRun.Unreachable());
+        StatisticsRun.Settle(host);
+        Analytiks.LogEvent("Load Scene");
+        StatisticsRun.Settle(host);
+        Assert.Equal(2, StatisticsRun.QueuedLines().Length);
+        Assert.All(StatisticsRun.QueuedLines(), l => Assert.Equal(16, l.Count(c => c == '|')));
+        Assert.Equal(0, host.Store.GetInt(Analytiks.DeviceReportedKey, 0));
+
+        host.FindComponent<Analytiks>()!.statsURL = service.BaseUrl;
+        Analytiks.LogEvent("Quit Game");
+        StatisticsRun.Settle(host);
+
+        Assert.False(File.Exists(Analytiks.EventsPath));
+        Assert.Equal(["Start Game", "Load Scene", "Quit Game"], await service.StoredEventsAsync(host));
+    }
+
+    [Fact]
+    public async Task Events_raised_while_a_batch_is_on_its_way_are_sent_once_and_never_deleted_unsent()
+    {
+        using var service = new StatisticsRun();
+        var unreachable = StatisticsRun.Unreachable();
+        using var host = StatisticsRun.Game(unreachable);
+        StatisticsRun.Settle(host);
+        var analytiks = host.FindComponent<Analytiks>()!;
+
+        // In one frame: a batch leaves with the queued record; one more event rides a second batch; a third is
+        // raised while the address is unreachable, so its batch fails while the first one succeeds.
+        analytiks.statsURL = service.BaseUrl;
+        Analytiks.LogEvent("First");
+        Analytiks.LogEvent("Second");
+        analytiks.statsURL = unreachable;
+        Analytiks.LogEvent("Offline");
+        StatisticsRun.Settle(host);
+
+        Assert.Equal(["Start Game", "First", "Second"], await service.StoredEventsAsync(host));
+        Assert.Equal(["Offline"], StatisticsRun.QueuedLines().Select(l => l.Split('|')[7]));
+
+        analytiks.statsURL = service.BaseUrl;
+        Analytiks.LogEvent("Online again");
+        StatisticsRun.Settle(host);
+        Assert.Equal(["Start Game", "First", "Second", "Offline", "Online again"], await service.StoredEventsAsync(host));
+        Assert.False(File.Exists(Analytiks.EventsPath));
+    }
+
+    [Fact]
+    public async Task An_event_raised_just_before_a_change_of_screen_is_still_delivered()
+    {
+        using var service = new StatisticsRun();
+        using var host = StatisticsRun.Game(service.BaseUrl);
+        StatisticsRun.Settle(host);
+
+        Analytiks.LogEvent("Load Scene");
+        SceneManager.LoadScene("Scores");
+        StatisticsRun.Settle(host);
+
+        Assert.Equal(["Start Game", "Load Scene"], await service.StoredEventsAsync(host));
+    }
+
+    [Theory]
+    [InlineData(120, "de-DE", "12/24/2026", "10:15:02", "02:00:00")]
+    [InlineData(-300, "ar-SA", "12/24/2026", "03:15:02", "-05:00:00")]
+    [InlineData(0, "ja-JP", "12/24/2026", "08:15:02", "00:00:00")]
+    [InlineData(330, "hi-IN", "12/24/2026", "13:45:02", "05:30:00")]
+    [InlineData(-600, "en-US", "12/23/2026", "22:15:02", "-10:00:00")]
+    public void The_record_carries_local_date_and_time_in_one_form_and_the_zone_offset(int minutes, string culture, string date, string time, string zone)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            using var host = StatisticsRun.Game(StatisticsRun.Unreachable(), prepare: facts =>
+            {
+                facts.TimeZone = TimeZoneInfo.CreateCustomTimeZone("test", TimeSpan.FromMinutes(minutes), "test", "test");
+                facts.UtcNow = () => new DateTime(2026, 12, 24, 8, 15, 2, DateTimeKind.Utc);
+            });
+            StatisticsRun.Settle(host);
+
+            var fields = StatisticsRun.QueuedLines().Single().Split('|');
+            Assert.Equal((date, time, zone), (fields[3], fields[4], fields[5]));
+            Assert.Equal((date + " " + time, zone), (Analytiks.logDate, Analytiks.timeZone));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Unknown, "Unknown")]
+    [InlineData(PlatformKind.Linux, "Linux")]
+    [InlineData(PlatformKind.MacOS, "Mac OSX")]
+    public void The_record_names_the_platform_and_holds_sixteen_fields_whatever_the_texts_hold(PlatformKind platform, string name)
+    {
+        using var host = StatisticsRun.Game(StatisticsRun.Unreachable(), platform: platform, prepare: facts => facts.OperatingSystem = "Linux | 6.1\r\nDebian");
+        StatisticsRun.Settle(host);
+
+        var fields = StatisticsRun.QueuedLines().Single().Split('|');
+        Assert.Equal(17, fields.Length);
+        Assert.Equal(["Tilora", name, "7.1.2.0"], fields[..3]);
+        Assert.Equal([StatisticsRun.Blank, "Start Game", "1", "1", "0", "Linux   6.1  Debian", "English", "Desktop"], fields[6..14]);
+        Assert.Equal([host.Runtime.Platform.DeviceUniqueIdentifier, "quorin", ""], fields[14..]);
+    }
+}

@@ -1,0 +1,68 @@
+using Tilora.Engine;
+using Tilora.Engine.Testing;
+using Tilora.Online;
+using Tilora.Services;
+using Tilora.Services.Storage;
+
+namespace Tilora.Tests.Online;
+
+/// <summary>
+/// The real statistics service on a free loopback port with a database of its own, and runs of the game that
+/// report to it (or to an address where nothing listens) on a blank screen.
+/// </summary>
+internal sealed class StatisticsRun : IDisposable
+{
+    public const string Key = "qwertzuiopasdfg";
+    public const string Blank = "Blank";
+
+    private readonly TempFolder _data = new();
+    private readonly RunningServices _running;
+
+    public StatisticsRun()
+    {
+        var options = new ServicesOptions { Port = 0, DataFolder = _data.Path, StatisticsKey = Key };
+        _running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
+        Store = StatisticsStore.Open(Path.Combine(_data.Path, TiloraServices.DatabaseFileName));
+    }
+
+    public string BaseUrl => _running.BaseAddress.ToString();
+
+    /// <summary>The service's database, read beside it.</summary>
+    public StatisticsStore Store { get; }
+
+    /// <summary>A base address where nothing listens any more.</summary>
+    public static string Unreachable()
+    {
+        using var gone = new StatisticsRun();
+        return gone.BaseUrl;
+    }
+
+    /// <summary>A host whose game reports to <paramref name="statisticsUrl"/>; <paramref name="prepare"/> runs before
+    /// the start (to set platform facts), and the start has run once this returns.</summary>
+    public static HeadlessHost Game(string statisticsUrl, string? dataRoot = null, PlatformKind platform = PlatformKind.Linux, Action<PlatformFacts>? prepare = null)
+    {
+        var game = new TiloraGame(new GameConfig { StatisticsBaseUrl = statisticsUrl, StatisticsKey = Key });
+        var host = new HeadlessHost(dataRoot: dataRoot, game: game, platform: platform);
+        host.RegisterScene(Blank, () => { });
+        prepare?.Invoke(host.Runtime.Platform);
+        host.LoadScene(Blank);
+        return host;
+    }
+
+    /// <summary>Steps until every request of the run has been answered and its routine has gone on.</summary>
+    public static void Settle(HeadlessHost host) =>
+        Assert.True(host.AdvanceUntil(() => host.Runtime.Web.InFlight == 0, 20), "requests still in flight");
+
+    public static string[] QueuedLines() =>
+        File.Exists(Analytiks.EventsPath) ? File.ReadAllText(Analytiks.EventsPath).Split('\n') : [];
+
+    public async Task<List<string>> StoredEventsAsync(HeadlessHost host) =>
+        [.. (await Store.EventsOfDeviceAsync(host.Runtime.Platform.DeviceUniqueIdentifier, CancellationToken.None)).Select(e => e.Event)];
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        _running.Dispose();
+        _data.Dispose();
+    }
+}
