@@ -69,13 +69,14 @@ public sealed class AnalytiksTests
         Analytiks.LogEvent("Offline");
         StatisticsRun.Settle(host);
 
-        Assert.Equal(["Start Game", "First", "Second"], await service.StoredEventsAsync(host));
+        // The two batches travel side by side, so the service may take either first.
+        Assert.Equal(["First", "Second", "Start Game"], (await service.StoredEventsAsync(host)).Order());
         Assert.Equal(["Offline"], StatisticsRun.QueuedLines().Select(l => l.Split('|')[7]));
 
         analytiks.statsURL = service.BaseUrl;
         Analytiks.LogEvent("Online again");
         StatisticsRun.Settle(host);
-        Assert.Equal(["Start Game", "First", "Second", "Offline", "Online again"], await service.StoredEventsAsync(host));
+        Assert.Equal(["Offline", "Online again"], (await service.StoredEventsAsync(host))[3..]);
         Assert.False(File.Exists(Analytiks.EventsPath));
     }
 
