@@ -50,7 +50,7 @@ public static class BoardCheckBench
             backend.Devices);
         backend.Open();
         runtime.Attach(new TiloraGame());
-        runtime.StartGame("Game");
+        runtime.StartGame(Tilora.Flow.ScreenNames.Game);
         var run = new RunOptions();
         for (var i = 0; i < 60; i++)
         {

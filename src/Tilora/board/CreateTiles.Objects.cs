@@ -15,7 +15,7 @@ public partial class CreateTiles
         // A put-back number left from the last game would bring back the new game's pair of that number at once.
         doUndo = 0;
         checkgame = false;
-        tilerange = PersistedState.TileRange(UISettings.selectionLevel);
+        tilerange = LayoutGenerator.TileRange(UISettings.selectionLevel);
         match = false;
         var layout = LayoutGenerator.Generate(tilerange, maxfloors, GameRandom.Shared);
         (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);

@@ -242,7 +242,7 @@ public partial class CreateTiles : Component
         {
             yield return new WaitForSeconds(BlockedPause);
             UISettings.startNewGame = true;
-            SceneManager.LoadScene(Scenes.GameScene.Name);
+            SceneManager.LoadScene(ScreenNames.Game);
             yield break;
         }
         reshuffle = true;
@@ -267,7 +267,7 @@ public partial class CreateTiles : Component
         TileDeal.DealFloors(ActiveArray, NumsArray, counts, total, GameRandom.Shared);
         if (!reshuffle && !TileDeal.ExchangeFloors(ActiveArray, NumsArray, topfloor(maxfloors), GameRandom.Shared))
         {
-            SceneManager.LoadScene("Game");
+            SceneManager.LoadScene(ScreenNames.Game);
             return;
         }
         ForEachCell((x, y, z) =>
@@ -306,7 +306,7 @@ public partial class CreateTiles : Component
         yield return new WaitForSeconds(ScoresPause);
         if (!UISettings.relaxMode)
         {
-            SceneManager.LoadScene(Scenes.ScoresScene.Name);
+            SceneManager.LoadScene(ScreenNames.Scores);
         }
     }
 

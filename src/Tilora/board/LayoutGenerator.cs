@@ -11,6 +11,14 @@ public sealed record Layout(List<int>[] BoolArray, List<int>[] BoolArray2, int[]
 /// </summary>
 public static class LayoutGenerator
 {
+    /// <summary>The layout's size class for a difficulty: 3, 4 or 5; any other difficulty gets the smallest.</summary>
+    public static int TileRange(int level) => level switch
+    {
+        1 => 4,
+        2 => 5,
+        _ => 3,
+    };
+
     public static Layout Generate(int t, int maxfloors, RandomSource random)
     {
         var front = NewPattern(t);

@@ -98,7 +98,7 @@ public static class PersistedState
             return;
         }
         UISettings.startNewGame = false;
-        CreateTiles.tilerange = TileRange(UISettings.selectionLevel);
+        CreateTiles.tilerange = LayoutGenerator.TileRange(UISettings.selectionLevel);
         CreateTiles.maxfloors = SavedGame.Floors;
         CreateTiles.checkgame = false;
         CreateTiles.match = false;
@@ -152,14 +152,6 @@ public static class PersistedState
         Prefs.SetInt("UndoMove", CreateTiles.undoMove);
         Prefs.SetFloat("Time", UINavigation.timer);
     }
-
-    /// <summary>The layout's size class for a difficulty: 3, 4 or 5; any other difficulty gets the smallest.</summary>
-    public static int TileRange(int level) => level switch
-    {
-        1 => 4,
-        2 => 5,
-        _ => 3,
-    };
 
     private static bool Flag(string key, int defaultValue) => Prefs.GetInt(key, defaultValue) == 1;
 

@@ -11,14 +11,7 @@ namespace Tilora.Scenes;
 /// picture element that shows how a game ended.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
-
-    /// <summary>Where the tile tops of floor 0 rest: the tables' surface.</summary>
-    private const float TableTop = -0.48f;
-    private static readonly Vector3 TableSize = new(50f, 0.6f, 38f);
-
-    /// <summary>The middle of the largest layout, which every layout shares.</summary>
-    public static readonly Vector3 TableCentre = new(CreateTiles.ColumnPitch * 9.5f, 0f, CreateTiles.RowPitch * 4.5f);
+    public const string Name = ScreenNames.Game;
 
     public static void Build()
     {
@@ -53,12 +46,12 @@ public static class GameScene
 
     private static Camera BuildCamera()
     {
-        var target = new SceneObject("Camera Target") { LocalPosition = TableCentre };
+        var target = new SceneObject("Camera Target") { LocalPosition = TableGeometry.TableCentre };
         var turn = CameraControl.OrbitRotation(0f, OpeningPitch);
         var camera = new SceneObject("Main Camera")
         {
             LocalRotation = turn,
-            LocalPosition = TableCentre + Vector3.Transform(new Vector3(0, 0, CameraControl.DefaultDistance(UISettings.selectionLevel)), turn),
+            LocalPosition = TableGeometry.TableCentre + Vector3.Transform(new Vector3(0, 0, CameraControl.DefaultDistance(UISettings.selectionLevel)), turn),
         };
         camera.AddComponent<CameraControl>().target = target;
         return camera.AddComponent<Camera>();
@@ -71,7 +64,7 @@ public static class GameScene
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.05f;
 
-        var haloObject = new SceneObject("Halo") { LocalPosition = TableCentre + new Vector3(0, 6, 0) };
+        var haloObject = new SceneObject("Halo") { LocalPosition = TableGeometry.TableCentre + new Vector3(0, 6, 0) };
         halo = haloObject.AddComponent<Light>();
         halo.Type = LightType.Point;
         halo.Range = 12f;
@@ -80,11 +73,11 @@ public static class GameScene
 
     private static SceneObject[] BuildTables()
     {
-        var mesh = Mesh.Box("table", TableSize);
+        var mesh = Mesh.Box("table", TableGeometry.TableSize);
         var tables = new SceneObject[TileSetColours.SetCount];
         for (var i = 0; i < tables.Length; i++)
         {
-            var table = new SceneObject("Table" + (i + 1)) { LocalPosition = TableCentre + new Vector3(0, TableTop - (TableSize.Y / 2), 0) };
+            var table = new SceneObject("Table" + (i + 1)) { LocalPosition = TableGeometry.TableCentre + new Vector3(0, TableGeometry.TableTop - (TableGeometry.TableSize.Y / 2), 0) };
             var renderer = table.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = Resources.Load<Material>($"Tables/table{i + 1}.mat");

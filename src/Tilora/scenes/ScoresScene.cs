@@ -7,7 +7,7 @@ namespace Tilora.Scenes;
 /// <summary>The "Scores" screen as far as it goes so far: the score handed over by the last cleared game.</summary>
 public static class ScoresScene
 {
-    public const string Name = "Scores";
+    public const string Name = ScreenNames.Scores;
 
     public static void Build()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkiaSharp;
 using Tilora.Board;
 using Tilora.Engine;
-using Tilora.Scenes;
 
 namespace Tilora.Tests.Board;
 
@@ -35,7 +34,7 @@ public class GameWindowTests
             using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
             var camera = host.FindComponent<Camera>()!;
             var size = new Vector2(picture.Width, picture.Height);
-            var table = Sample(picture, camera, size, GameScene.TableCentre + new Vector3(-21f, -0.5f, 15f));
+            var table = Sample(picture, camera, size, TableGeometry.TableCentre + new Vector3(-21f, -0.5f, 15f));
             var background = Sample(picture, camera, size, null);
             Assert.True(Distance(table, background) > 20, $"the table ({table}) does not stand out from the background ({background})");
 

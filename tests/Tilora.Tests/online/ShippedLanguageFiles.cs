@@ -7,7 +7,7 @@ internal static class ShippedLanguageFiles
 {
     public static readonly string[] Names = LanguageManager.langNames;
 
-    public static string Folder { get; } = Path.Combine(FindRoot(), "src", "Tilora", "assets", "Languages");
+    public static string Folder { get; } = Path.Combine(RepoPaths.Root, "src", "Tilora", "assets", "Languages");
 
     public static string PathOf(string name) => Path.Combine(Folder, name + ".txt");
 
@@ -24,17 +24,5 @@ internal static class ShippedLanguageFiles
             }
         }
         return entries;
-    }
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tilora.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("Tilora.sln not found above " + AppContext.BaseDirectory);
     }
 }

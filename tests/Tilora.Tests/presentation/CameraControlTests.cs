@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Testing;
 using Tilora.Flow;
@@ -32,7 +33,7 @@ public class CameraControlTests
         Assert.Equal(expected, camera.distance);
         Assert.Equal(0f, camera.x, 3);
         Assert.Equal(GameScene.OpeningPitch, camera.y, 3);
-        Assert.Equal(expected, Vector3.Distance(camera.SceneObject.Position, GameScene.TableCentre), 3);
+        Assert.Equal(expected, Vector3.Distance(camera.SceneObject.Position, TableGeometry.TableCentre), 3);
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public class CameraControlTests
 
         Assert.Equal((0f, 90f), (camera.x, camera.y));
         Assert.Equal(37.5f * (1 - Input.ScrollPerNotch), camera.distance, 4);
-        var overhead = GameScene.TableCentre + new Vector3(0, camera.distance, 0);
+        var overhead = TableGeometry.TableCentre + new Vector3(0, camera.distance, 0);
         Assert.True(Vector3.Distance(overhead, CameraObject(host).Position) < 1e-4f, $"the camera stands at {CameraObject(host).Position}");
     }
 
@@ -156,7 +157,7 @@ public class CameraControlTests
 
         Assert.Equal(-10f, camera.x, 3);
         Assert.Equal(GameScene.OpeningPitch + 4f, camera.y, 3);
-        var toTarget = Vector3.Normalize(GameScene.TableCentre - camera.SceneObject.Position);
+        var toTarget = Vector3.Normalize(TableGeometry.TableCentre - camera.SceneObject.Position);
         Assert.Equal(1f, Vector3.Dot(toTarget, camera.SceneObject.Forward), 4);
     }
 
