@@ -298,6 +298,11 @@ public partial class CreateTiles : Component
         UISettings.score = ScoreFormula.Score(UISettings.tilesToScore, UINavigation.timer);
         Log.Info("UINavigation.timer " + UINavigation.timer.ToString(CultureInfo.InvariantCulture));
         Log.Info("UISettings.score " + Decimal(UISettings.score));
+        // Relax mode plays without score: the score screen must find nothing to record from a relaxed game.
+        if (UISettings.relaxMode)
+        {
+            UISettings.score = 0;
+        }
     }
 
     /// <summary>Opens the score screen a while after a clear; a relaxed game stays on the board with its picture.</summary>

@@ -45,7 +45,7 @@ public class EndingTests
     }
 
     [Fact]
-    public void A_relaxed_clear_stays_on_the_board_with_its_picture()
+    public void A_relaxed_clear_stays_on_the_board_with_its_picture_and_hands_over_no_score()
     {
         using var host = Boards.Open(LastPair(), relax: true);
 
@@ -54,7 +54,9 @@ public class EndingTests
 
         Assert.Equal("Game", SceneManager.ActiveScene);
         Assert.True(host.Board().gongImage!.SceneObject.Active);
-        Assert.Equal(int.MinValue, UISettings.score);
+        // Scored as the formula says, for the log, then handed over as nothing: relax mode plays without score.
+        Assert.Contains(host.LogLines, l => l.Text == "UISettings.score -2147483648");
+        Assert.Equal(0, UISettings.score);
         Assert.True(UIScores.posted);
     }
 
