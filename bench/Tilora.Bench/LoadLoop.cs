@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Tilora.Engine.Raylib;
+
+namespace Tilora.Bench;
+
+/// <summary>
+/// An open-loop HTTP load: requests are sent on a fixed schedule whatever the answers do, and each latency runs
+/// from the request's scheduled start, so a stall shows in the figures instead of slowing the load down.
+/// Bounded: a fixed duration and a cap on requests in flight (those past the cap count as dropped).
+/// </summary>
+public sealed class LoadLoop
+{
+    private const int MaxInFlight = 512;
+
+    public sealed record Result(IReadOnlyList<double> LatenciesMs, int Sent, int Failed, int Dropped, double Seconds)
+    {
+        public void Print(string name)
+        {
+            BenchFigures.Print($"{name}_rate", (Sent - Dropped) / Seconds, "req/s");
+            BenchFigures.Print($"{name}_p50", BenchFigures.Percentile(LatenciesMs, 0.5), "ms");
+            BenchFigures.Print($"{name}_p99", BenchFigures.Percentile(LatenciesMs, 0.99), "ms");
+            BenchFigures.Print($"{name}_max", LatenciesMs.Max(), "ms");
+            BenchFigures.Print($"{name}_failed", Failed, "requests");
+            BenchFigures.Print($"{name}_dropped", Dropped, "requests");
+        }
+    }
+
+    public static Result Run(Uri url, int rate, int seconds)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
+        // A second of warm-up at the same rate: connections opened, code jitted, the database's pages cached.
+        Schedule(http, url, rate, 1);
+        return Schedule(http, url, rate, seconds);
+    }
+
+    private static Result Schedule(HttpClient http, Uri url, int rate, int seconds)
+    {
+        var total = rate * seconds;
+        var latencies = new double[total];
+        var tasks = new List<Task>(total);
+        var failed = 0;
+        var dropped = 0;
+        var inFlight = 0;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < total; i++)
+        {
+            var due = start + (long)(i * (double)Stopwatch.Frequency / rate);
+            while (Stopwatch.GetTimestamp() < due)
+            {
+                Thread.SpinWait(20);
+            }
+            if (Volatile.Read(ref inFlight) >= MaxInFlight)
+            {
+                dropped++;
+                latencies[i] = double.NaN;
+                continue;
+            }
+            Interlocked.Increment(ref inFlight);
+            tasks.Add(Send(i, due));
+        }
+        Task.WaitAll([.. tasks]);
+
+        // Sent from the scheduling thread up to its first wait, so no hop through the thread pool delays the start.
+        async Task Send(int index, long due)
+        {
+            try
+            {
+                using var response = await http.GetAsync(url).ConfigureAwait(false);
+                await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                {
+                    Interlocked.Increment(ref failed);
+                }
+            }
+            catch (HttpRequestException)
+            {
+                Interlocked.Increment(ref failed);
+            }
+            latencies[index] = Stopwatch.GetElapsedTime(due).TotalMilliseconds;
+            Interlocked.Decrement(ref inFlight);
+        }
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return new Result([.. latencies.Where(l => !double.IsNaN(l))], total, failed, dropped, elapsed);
+    }
+}
