@@ -19,6 +19,9 @@ public static class LayoutGenerator
         _ => 3,
     };
 
+    /// <summary>The size class of the largest layout, whose cells include those of every smaller one.</summary>
+    public const int LargestSize = 5;
+
     public static Layout Generate(int t, int maxfloors, RandomSource random)
     {
         var front = NewPattern(t);
@@ -34,6 +37,16 @@ public static class LayoutGenerator
         FillFloorZero(active, front, back, t);
         StackUpperFloors(active, t, maxfloors);
         return new Layout(front, back, active, nums);
+    }
+
+    /// <summary>Every cell that some layout of size class t can hold a tile in, marked −1: the layout without holes,
+    /// since a hole in a floor only ever takes tiles away from the floors above it.</summary>
+    public static int[][][] Reach(int t, int maxfloors)
+    {
+        var active = BoardGrid.NewArray(maxfloors);
+        FillFloorZero(active, NewPattern(t), NewPattern(t), t);
+        StackUpperFloors(active, t, maxfloors);
+        return active;
     }
 
     /// <summary>Builds floors 1 and up, each from the one below: a tile over every tile with at least three of its

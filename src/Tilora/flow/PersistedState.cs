@@ -97,6 +97,12 @@ public static class PersistedState
             DiscardSavedGame("xGame2", problem);
             return;
         }
+        var undoMove = Prefs.GetInt("UndoMove", 0);
+        if (SavedGame.Inconsistency(active, undoMove) is { } inconsistency)
+        {
+            DiscardSavedGame("xGame2", inconsistency);
+            return;
+        }
         UISettings.startNewGame = false;
         CreateTiles.tilerange = LayoutGenerator.TileRange(UISettings.selectionLevel);
         CreateTiles.maxfloors = SavedGame.Floors;
@@ -104,7 +110,7 @@ public static class PersistedState
         CreateTiles.match = false;
         CreateTiles.NumsArray = nums;
         CreateTiles.ActiveArray = active;
-        CreateTiles.undoMove = Prefs.GetInt("UndoMove", 0);
+        CreateTiles.undoMove = undoMove;
     }
 
     // A damaged saved game cannot be played on; a new deal is the only way forward.

@@ -62,4 +62,40 @@ public static class SavedGame
         problem = null;
         return cells;
     }
+
+    /// <summary>
+    /// Why decoded arrays cannot be played on, or null: a tile in a cell that no layout uses, or an undo counter
+    /// below the highest match number, negative, or above the number of tiles (the next match would reuse a number).
+    /// </summary>
+    /// <remarks>The saved game does not record its difficulty (the "Level" setting is stored on its own), so the
+    /// cells are checked against the largest layout, which holds every cell of the smaller ones.</remarks>
+    public static string? Inconsistency(int[][][] active, int undoMove)
+    {
+        var reach = LayoutGenerator.Reach(LayoutGenerator.LargestSize, Floors);
+        var (tiles, highestMatch) = (0, 0);
+        for (var z = 0; z < Floors; z++)
+        {
+            for (var x = 0; x < Columns; x++)
+            {
+                for (var y = 0; y < Rows; y++)
+                {
+                    if (active[x][y][z] == 0)
+                    {
+                        continue;
+                    }
+                    if (reach[x][y][z] == 0)
+                    {
+                        // The rules look at both side neighbours and the cell above, and column 0 holds the
+                        // "nothing selected" cell: a tile outside the layout breaks them.
+                        return $"a tile lies at [{x},{y},{z}], a cell that the layout never uses";
+                    }
+                    tiles++;
+                    highestMatch = Math.Max(highestMatch, active[x][y][z]);
+                }
+            }
+        }
+        return undoMove < highestMatch || undoMove > tiles
+            ? $"the undo counter {undoMove} is outside {highestMatch} (the highest match) to {tiles} (the tiles)"
+            : null;
+    }
 }

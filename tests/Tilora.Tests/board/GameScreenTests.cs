@@ -38,21 +38,21 @@ public class GameScreenTests
         var nums = BoardGrid.NewArray();
         var active = BoardGrid.NewArray();
         (nums[12][4][2], active[12][4][2]) = (17, -1);
-        (nums[6][3][0], active[6][3][0]) = (9, 5);
+        (nums[6][3][0], active[6][3][0]) = (9, 2);
         (nums[7][3][0], active[7][3][0]) = (9, 0);
         (nums[8][3][0], active[8][3][0]) = (0, -1);
         using var host = Play.Open(store: s =>
         {
             s.SetString("xGame1", SavedGame.Encode(nums));
             s.SetString("xGame2", SavedGame.Encode(active));
-            s.SetInt("UndoMove", 5);
+            s.SetInt("UndoMove", 2);
         });
 
         var onTable = host.Tile(12, 4, 2)!;
         Assert.Equal(new Vector3(2.15f * 12, 2, 3.08f * 4), onTable.Position);
         Assert.True(onTable.GetComponent<MeshRenderer>()!.Enabled);
         var removed = host.Tile(6, 3, 0)!;
-        Assert.Equal(5, removed.GetComponent<TileController>()!.undoMoveDisappeared);
+        Assert.Equal(2, removed.GetComponent<TileController>()!.undoMoveDisappeared);
         Assert.False(removed.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(removed.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal("face09", removed.GetComponent<MeshRenderer>()!.Material!.Name);
@@ -60,7 +60,7 @@ public class GameScreenTests
         Assert.Null(host.Tile(8, 3, 0));
         Assert.Equal(0, CreateTiles.ActiveArray[8][3][0]);
         Assert.Equal(2, host.Tiles().Count);
-        Assert.Equal(5, CreateTiles.undoMove);
+        Assert.Equal(2, CreateTiles.undoMove);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class SelectionTests
             .Append(new Placed(12, 6, 1, 3))
             .Append(new Placed(3, 8, 0, 3))
             .Append(new Placed(15, 1, 0, 4))
-            .Append(new Placed(17, 9, 0, 4));
+            .Append(new Placed(16, 9, 0, 4));
 
     [Theory]
     [InlineData(6, 3, 0)]
@@ -73,7 +73,7 @@ public class SelectionTests
 
     [Theory]
     [InlineData(5, 3, 0, 7, 3, 0)]
-    [InlineData(15, 1, 0, 17, 9, 0)]
+    [InlineData(15, 1, 0, 16, 9, 0)]
     [InlineData(12, 6, 1, 3, 8, 0)]
     [InlineData(3, 8, 0, 12, 6, 1)]
     public void Two_free_tiles_of_one_face_match_across_rows_and_floors(int x1, int y1, int z1, int x2, int y2, int z2)
@@ -130,7 +130,7 @@ public class SelectionTests
     {
         using var host = Boards.Open(Table());
         host.Press(15, 1, 0);
-        host.Press(17, 9, 0);
+        host.Press(16, 9, 0);
         var sounds = host.PlayedSounds.Count;
 
         host.Press(3, 8, 0);

@@ -110,5 +110,53 @@ public class QuitAndRestartTests
         Assert.Equal(48, second.Tiles().Count(t => t.Position.Y == 0));
     }
 
+    [Theory]
+    [InlineData("tile in column 0", "never uses")]
+    [InlineData("tile in column 19", "never uses")]
+    [InlineData("tile on a floor above the pyramid", "never uses")]
+    [InlineData("undo counter below the highest match", "undo counter 1 ")]
+    [InlineData("negative undo counter", "undo counter -1 ")]
+    [InlineData("undo counter above the tiles", "undo counter 100000 ")]
+    public void A_saved_game_that_decodes_but_cannot_be_played_on_starts_a_new_game_and_says_why(string damage, string reason)
+    {
+        using var first = Play.Deal(seed: 2, level: 2);
+        var pairs = Play.CellsWhere(CreateTiles.ActiveArray, v => v == -1).Where(c => c.Z == 0 && c.X is > 2 and < 17).Take(4).ToList();
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            CreateTiles.ActiveArray[pairs[i].X][pairs[i].Y][pairs[i].Z] = 1 + (i / 2);
+        }
+        CreateTiles.undoMove = 2;
+        first.Quit();
+        var stored = new KeyValueStore(first.Store.Path);
+        var faces = SavedGame.Decode(stored.GetString("xGame1"), 0, 48, out _)!;
+        var presence = SavedGame.Decode(stored.GetString("xGame2"), -1, int.MaxValue, out _)!;
+        var top = Play.CellsWhere(presence, v => v == -1).MaxBy(c => c.Z);
+        switch (damage)
+        {
+            case "tile in column 0":
+                (presence[0][5][0], faces[0][5][0]) = (-1, 7);
+                break;
+            case "tile in column 19":
+                (presence[19][4][0], faces[19][4][0]) = (-1, 7);
+                break;
+            case "tile on a floor above the pyramid":
+                (presence[top.X][top.Y][SavedGame.Floors - 1], faces[top.X][top.Y][SavedGame.Floors - 1]) = (-1, 7);
+                break;
+            default:
+                stored.SetInt("UndoMove", damage.StartsWith("negative", StringComparison.Ordinal) ? -1 : damage.Contains("below", StringComparison.Ordinal) ? 1 : 100_000);
+                break;
+        }
+        stored.SetString("xGame1", SavedGame.Encode(faces));
+        stored.SetString("xGame2", SavedGame.Encode(presence));
+        stored.Flush();
+
+        using var second = Play.Open(dataRoot: first.DataRoot);
+
+        Assert.Contains(second.LogLines, l => l.Text.Contains("saved game cannot be continued", StringComparison.Ordinal) && l.Text.Contains(reason, StringComparison.Ordinal));
+        Assert.True(second.Tiles().All(t => t.Position.Y != SavedGame.Floors - 1));
+        Assert.Equal(0, CreateTiles.undoMove);
+        Assert.Empty(Play.CellsWhere(CreateTiles.ActiveArray, v => v > 0));
+    }
+
     private static string Describe(SceneObject tile) => tile.Name + "=" + tile.GetComponent<MeshRenderer>()!.Material!.Name;
 }
