@@ -225,11 +225,23 @@ public partial class CreateTiles : Component
             yield break;
         }
         BoardCheck.Replace(ActiveArray, maxfloors, latest, -1);
+        DropCoveredSelection();
         doUndo = latest;
         checkgame = true;
         tilecount += 2;
         yield return new WaitForSeconds(UndoSoundDelay);
         PlayBoardSound(undoClip);
+    }
+
+    // A tile put back can cover the selected one; a selection that is not free could leave with the next match
+    // from under the tile above it. The tile's colour follows the selection in its next update.
+    private void DropCoveredSelection()
+    {
+        var selected = (selectedx, selectedy, selectedz) != (0, 0, 0);
+        if (selected && !TileRules.IsFree(ActiveArray, selectedx, selectedy, selectedz, maxfloors))
+        {
+            Select(0, 0, 0);
+        }
     }
 
     /// <summary>

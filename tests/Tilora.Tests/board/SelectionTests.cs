@@ -165,6 +165,29 @@ public class SelectionTests
     }
 
     [Fact]
+    public void A_selection_covered_by_an_undo_is_dropped_and_the_next_tile_of_its_face_is_selected_instead()
+    {
+        // 4,3,0 (face 5) lies under 4,3,1 (face 6); 10,3,0 is the partner of the top tile, 14,3,0 of the bottom one.
+        using var host = Boards.Open([new(4, 3, 0, 5), new(4, 3, 1, 6), new(10, 3, 0, 6), new(14, 3, 0, 5)]);
+        host.Press(4, 3, 1);
+        host.Press(10, 3, 0);
+        host.Step(30);
+        host.Press(4, 3, 0);
+        Assert.Equal((4, 3, 0), Boards.Selection);
+
+        host.Key("u");
+        host.Step();
+
+        Assert.Equal((0, 0, 0), Boards.Selection);
+        Assert.False(host.ShowsSelected(4, 3, 0));
+        host.Press(14, 3, 0);
+        host.Step(30);
+        Assert.Equal((14, 3, 0), Boards.Selection);
+        Assert.True(host.OnTable(4, 3, 0) && host.OnTable(14, 3, 0));
+        Assert.Equal(4, CreateTiles.tilecount);
+    }
+
+    [Fact]
     public void The_selected_tile_shows_the_sets_tint_and_every_other_tile_its_own_colour()
     {
         using var host = Boards.Open(Table(), set: 1);
