@@ -52,7 +52,7 @@ public class HostTests
                 GameRandom.Cosmetic.Range(0, 100);
                 GameRandom.Cosmetic.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
-            return Enumerable.Range(0, 50).Select(_ => GameRandom.Range(1, 49)).ToArray();
+            return Enumerable.Range(0, 50).Select(_ => GameRandom.Shared.Range(1, 49)).ToArray();
         }
 
         var plain = Draws(cosmetic: false);

@@ -1,23 +1,17 @@
 namespace Tilora.Engine;
 
 /// <summary>
-/// The engine's random numbers. <see cref="Shared"/> feeds everything that changes the game (a deal, a layout);
-/// <see cref="Cosmetic"/> feeds effects, so a new particle never changes a deal and a seed reproduces a layout.
+/// The engine's random numbers, always asked for by stream: <see cref="Shared"/> feeds everything that changes the
+/// game (a deal, a layout); <see cref="Cosmetic"/> feeds effects, so a new particle never changes a deal and a
+/// seed reproduces a layout. There is deliberately no shortcut that picks a stream for the caller.
 /// </summary>
 public static class GameRandom
 {
+    /// <summary>The deal's generator: layouts, deals and anything else a seed must reproduce.</summary>
     public static RandomSource Shared => Runtime.Current.SharedRandom;
 
+    /// <summary>The effects' generator: draws from it never move the deal's sequence.</summary>
     public static RandomSource Cosmetic => Runtime.Current.CosmeticRandom;
-
-    /// <summary>A uniform integer in [<paramref name="min"/>, <paramref name="maxExclusive"/>) from the shared generator.</summary>
-    public static int Range(int min, int maxExclusive) => Shared.Range(min, maxExclusive);
-
-    /// <summary>A uniform float in [<paramref name="min"/>, <paramref name="max"/>] from the shared generator.</summary>
-    public static float Range(float min, float max) => Shared.Range(min, max);
-
-    /// <summary>A uniform float in [0, 1] from the shared generator.</summary>
-    public static float Value => Shared.Value;
 
     /// <summary>Two-dimensional Perlin noise in [0, 1]; a pure function of its arguments.</summary>
     public static float PerlinNoise(float x, float y) => Perlin.Noise(x, y);
