@@ -49,7 +49,7 @@ if (options.Scene is { } scene)
     if (options.Level is { } level)
     {
         // As a player's earlier choice of size would have left it in the store.
-        runtime.Store.SetInt("Level", level);
+        runtime.Store.SetInt(Tilora.Flow.StoreKeys.Level, level);
     }
     runtime.StartGame(scene);
     backend.Step(runtime, new RunOptions());

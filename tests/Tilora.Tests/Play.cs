@@ -1,6 +1,7 @@
 using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Testing;
+using Tilora.Flow;
 
 namespace Tilora.Tests;
 
@@ -13,19 +14,19 @@ internal static class Play
         var host = new HeadlessHost(dataRoot: dataRoot, seed: seed);
         if (level is { } l)
         {
-            host.Store.SetInt("Level", l);
+            host.Store.SetInt(StoreKeys.Level, l);
         }
         if (set is { } s)
         {
-            host.Store.SetInt("TileSet", s);
+            host.Store.SetInt(StoreKeys.TileSet, s);
         }
         if (showTable is { } t)
         {
-            host.Store.SetInt("ShowTable", t ? 1 : 0);
+            host.Store.SetInt(StoreKeys.ShowTable, t ? 1 : 0);
         }
         if (fasterRender is { } f)
         {
-            host.Store.SetInt("FasterRender", f ? 1 : 0);
+            host.Store.SetInt(StoreKeys.FasterRender, f ? 1 : 0);
         }
         store?.Invoke(host.Store);
         host.LoadScene("Game");

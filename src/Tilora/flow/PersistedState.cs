@@ -31,30 +31,30 @@ public static class PersistedState
     /// <summary>The quit save's writes, in their order; the caller flushes.</summary>
     public static void Write()
     {
-        Prefs.SetInt("TotalSessions", Analytiks.totalsessions);
+        Prefs.SetInt(StoreKeys.TotalSessions, Analytiks.totalsessions);
         WriteSettings();
         WriteSavedGame();
     }
 
     private static void LoadSettings()
     {
-        UISettings.volumeFX = Prefs.GetFloat("VolumeFX", 1.0f);
-        UISettings.volumeBG = Prefs.GetFloat("VolumeBG", 0.5f);
-        UISettings.selectionLevel = InRange(Prefs.GetInt("Level", 0), LevelCount, 0);
+        UISettings.volumeFX = Prefs.GetFloat(StoreKeys.VolumeFX, 1.0f);
+        UISettings.volumeBG = Prefs.GetFloat(StoreKeys.VolumeBG, 0.5f);
+        UISettings.selectionLevel = InRange(Prefs.GetInt(StoreKeys.Level, 0), LevelCount, 0);
         UISettings.showInstructions = Flag("ShowInstructions", 1);
         UISettings.relaxMode = Flag("RelaxMode", 0);
-        UISettings.username = Prefs.GetString("Username", "");
+        UISettings.username = Prefs.GetString(StoreKeys.Username, "");
         UISettings.fasterRender = Flag("FasterRender", 0);
         UISettings.showTable = Flag("ShowTable", 1);
         UISettings.initialAnimation = Flag("Animate", 1);
-        UISettings.selectionSet = InRange(Prefs.GetInt("TileSet", 2), TileSetCount, 2);
+        UISettings.selectionSet = InRange(Prefs.GetInt(StoreKeys.TileSet, 2), TileSetCount, 2);
     }
 
     private static void LoadUsageCounters()
     {
-        Analytiks.runs = Prefs.GetInt("Runs", 0) + 1;
-        Prefs.SetInt("Runs", Analytiks.runs);
-        Analytiks.totalsessions = Prefs.GetInt("TotalSessions", 0);
+        Analytiks.runs = Prefs.GetInt(StoreKeys.Runs, 0) + 1;
+        Prefs.SetInt(StoreKeys.Runs, Analytiks.runs);
+        Analytiks.totalsessions = Prefs.GetInt(StoreKeys.TotalSessions, 0);
     }
 
     private static void LoadLanguage()
@@ -65,21 +65,21 @@ public static class PersistedState
         {
             deviceIndex = 0;
         }
-        UISettings.defaultLanguage = InRange(Prefs.GetInt("Language", deviceIndex), LanguageManager.langNames.Length, deviceIndex);
+        UISettings.defaultLanguage = InRange(Prefs.GetInt(StoreKeys.Language, deviceIndex), LanguageManager.langNames.Length, deviceIndex);
     }
 
     private static void LoadLanguageVersions()
     {
-        var stored = Prefs.GetString("LangVersions", DefaultLangVersions);
+        var stored = Prefs.GetString(StoreKeys.LangVersions, DefaultLangVersions);
         // A list past the download limit can only be damage; held in memory it would be written back at every quit.
         UISettings.langsVersions = stored.Length < 50 || stored.Length > LanguageManager.MaxFileBytes ? DefaultLangVersions : stored;
     }
 
     private static void LoadSavedGame()
     {
-        UINavigation.timer = Prefs.GetFloat("Time", 0.0f);
-        var faces = Prefs.GetString("xGame1", "");
-        var presence = Prefs.GetString("xGame2", "");
+        UINavigation.timer = Prefs.GetFloat(StoreKeys.Time, 0.0f);
+        var faces = Prefs.GetString(StoreKeys.xGame1, "");
+        var presence = Prefs.GetString(StoreKeys.xGame2, "");
         if (SavedGame.IsAbsent(faces))
         {
             StartFresh();
@@ -88,19 +88,19 @@ public static class PersistedState
         var nums = SavedGame.Decode(faces, 0, FaceCount, out var problem);
         if (nums is null)
         {
-            DiscardSavedGame("xGame1", problem);
+            DiscardSavedGame(StoreKeys.xGame1, problem);
             return;
         }
         var active = SavedGame.Decode(presence, -1, int.MaxValue, out problem);
         if (active is null)
         {
-            DiscardSavedGame("xGame2", problem);
+            DiscardSavedGame(StoreKeys.xGame2, problem);
             return;
         }
-        var undoMove = Prefs.GetInt("UndoMove", 0);
+        var undoMove = Prefs.GetInt(StoreKeys.UndoMove, 0);
         if (SavedGame.Inconsistency(active, undoMove) is { } inconsistency)
         {
-            DiscardSavedGame("xGame2", inconsistency);
+            DiscardSavedGame(StoreKeys.xGame2, inconsistency);
             return;
         }
         UISettings.startNewGame = false;
@@ -129,34 +129,34 @@ public static class PersistedState
 
     private static void WriteSettings()
     {
-        Prefs.SetFloat("VolumeFX", UISettings.volumeFX);
-        Prefs.SetFloat("VolumeBG", UISettings.volumeBG);
-        Prefs.SetInt("Level", UISettings.selectionLevel);
-        Prefs.SetInt("TileSet", UISettings.selectionSet);
-        Prefs.SetInt("ShowTable", UISettings.showTable ? 1 : 0);
-        Prefs.SetInt("ShowInstructions", UISettings.showInstructions ? 1 : 0);
-        Prefs.SetInt("RelaxMode", UISettings.relaxMode ? 1 : 0);
-        Prefs.SetInt("FasterRender", UISettings.fasterRender ? 1 : 0);
-        Prefs.SetInt("Animate", UISettings.initialAnimation ? 1 : 0);
-        Prefs.SetInt("Language", UISettings.defaultLanguage);
-        Prefs.SetString("LangVersions", UISettings.langsVersions ?? DefaultLangVersions);
-        Prefs.SetString("Username", UISettings.username);
+        Prefs.SetFloat(StoreKeys.VolumeFX, UISettings.volumeFX);
+        Prefs.SetFloat(StoreKeys.VolumeBG, UISettings.volumeBG);
+        Prefs.SetInt(StoreKeys.Level, UISettings.selectionLevel);
+        Prefs.SetInt(StoreKeys.TileSet, UISettings.selectionSet);
+        Prefs.SetInt(StoreKeys.ShowTable, UISettings.showTable ? 1 : 0);
+        Prefs.SetInt(StoreKeys.ShowInstructions, UISettings.showInstructions ? 1 : 0);
+        Prefs.SetInt(StoreKeys.RelaxMode, UISettings.relaxMode ? 1 : 0);
+        Prefs.SetInt(StoreKeys.FasterRender, UISettings.fasterRender ? 1 : 0);
+        Prefs.SetInt(StoreKeys.Animate, UISettings.initialAnimation ? 1 : 0);
+        Prefs.SetInt(StoreKeys.Language, UISettings.defaultLanguage);
+        Prefs.SetString(StoreKeys.LangVersions, UISettings.langsVersions ?? DefaultLangVersions);
+        Prefs.SetString(StoreKeys.Username, UISettings.username);
     }
 
     private static void WriteSavedGame()
     {
         if (UISettings.startNewGame)
         {
-            Prefs.SetString("xGame1", "");
-            Prefs.SetString("xGame2", "");
-            Prefs.SetInt("UndoMove", 0);
-            Prefs.SetFloat("Time", 0.0f);
+            Prefs.SetString(StoreKeys.xGame1, "");
+            Prefs.SetString(StoreKeys.xGame2, "");
+            Prefs.SetInt(StoreKeys.UndoMove, 0);
+            Prefs.SetFloat(StoreKeys.Time, 0.0f);
             return;
         }
-        Prefs.SetString("xGame1", SavedGame.Encode(CreateTiles.NumsArray));
-        Prefs.SetString("xGame2", SavedGame.Encode(CreateTiles.ActiveArray));
-        Prefs.SetInt("UndoMove", CreateTiles.undoMove);
-        Prefs.SetFloat("Time", UINavigation.timer);
+        Prefs.SetString(StoreKeys.xGame1, SavedGame.Encode(CreateTiles.NumsArray));
+        Prefs.SetString(StoreKeys.xGame2, SavedGame.Encode(CreateTiles.ActiveArray));
+        Prefs.SetInt(StoreKeys.UndoMove, CreateTiles.undoMove);
+        Prefs.SetFloat(StoreKeys.Time, UINavigation.timer);
     }
 
     private static bool Flag(string key, int defaultValue) => Prefs.GetInt(key, defaultValue) == 1;

@@ -79,7 +79,7 @@ public class Analytiks : Component
         separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";
         logspath = Platform.DataFolder("Logs");
         Directory.CreateDirectory(logspath);
-        runs = Prefs.GetInt("Runs", 0);
+        runs = Prefs.GetInt(StoreKeys.Runs, 0);
         _stepper = this;
     }
 

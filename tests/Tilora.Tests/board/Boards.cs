@@ -29,11 +29,11 @@ internal static class Boards
         }
         return Play.Open(set: set, dataRoot: dataRoot, store: s =>
         {
-            s.SetString("xGame1", SavedGame.Encode(nums));
-            s.SetString("xGame2", SavedGame.Encode(active));
-            s.SetInt("UndoMove", undoMove);
-            s.SetInt("RelaxMode", relax ? 1 : 0);
-            s.SetFloat("Time", time);
+            s.SetString(StoreKeys.xGame1, SavedGame.Encode(nums));
+            s.SetString(StoreKeys.xGame2, SavedGame.Encode(active));
+            s.SetInt(StoreKeys.UndoMove, undoMove);
+            s.SetInt(StoreKeys.RelaxMode, relax ? 1 : 0);
+            s.SetFloat(StoreKeys.Time, time);
             store?.Invoke(s);
         });
     }

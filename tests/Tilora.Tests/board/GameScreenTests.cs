@@ -43,9 +43,9 @@ public class GameScreenTests
         (nums[8][3][0], active[8][3][0]) = (0, -1);
         using var host = Play.Open(store: s =>
         {
-            s.SetString("xGame1", SavedGame.Encode(nums));
-            s.SetString("xGame2", SavedGame.Encode(active));
-            s.SetInt("UndoMove", 2);
+            s.SetString(StoreKeys.xGame1, SavedGame.Encode(nums));
+            s.SetString(StoreKeys.xGame2, SavedGame.Encode(active));
+            s.SetInt(StoreKeys.UndoMove, 2);
         });
 
         var onTable = host.Tile(12, 4, 2)!;

@@ -32,7 +32,7 @@ public class SelectionTests
     [Fact]
     public void A_tile_whose_right_neighbour_is_missing_is_selected_with_its_sound_and_tint()
     {
-        using var host = Boards.Open(Table(), store: s => s.SetFloat("VolumeFX", 0.7f));
+        using var host = Boards.Open(Table(), store: s => s.SetFloat(StoreKeys.VolumeFX, 0.7f));
 
         host.Press(7, 3, 0);
 
@@ -96,7 +96,7 @@ public class SelectionTests
     [Fact]
     public void A_match_goes_frame_by_frame_first_tile_gone_at_once_match_cleared_a_frame_later_check_after_0_3_s()
     {
-        using var host = Boards.Open(Table(), store: s => s.SetFloat("VolumeFX", 0.6f));
+        using var host = Boards.Open(Table(), store: s => s.SetFloat(StoreKeys.VolumeFX, 0.6f));
         host.Press(5, 3, 0);
         host.Step();
         Assert.Equal(8, CreateTiles.tilecount);

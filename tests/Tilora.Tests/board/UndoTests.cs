@@ -55,7 +55,7 @@ public class UndoTests
     [Fact]
     public void The_tiles_come_back_by_the_next_frame_and_the_sound_0_4_s_after_the_key()
     {
-        using var host = Boards.Open(FourPairs(), store: s => s.SetFloat("VolumeFX", 0.5f));
+        using var host = Boards.Open(FourPairs(), store: s => s.SetFloat(StoreKeys.VolumeFX, 0.5f));
         Match(host, 2);
         var sounds = host.PlayedSounds.Count;
 

@@ -18,6 +18,21 @@ public class PersistedStateTests
     }
 
     [Fact]
+    public void A_quit_writes_exactly_the_keys_that_earlier_versions_wrote()
+    {
+        using var host = Play.Deal(seed: 2, level: 0);
+        host.Quit();
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(host.Store.Path));
+        string[] earlier =
+        [
+            "Animate", "FasterRender", "LangVersions", "Language", "Level", "RelaxMode", "Runs", "ShowInstructions",
+            "ShowTable", "TileSet", "Time", "TotalSessions", "UndoMove", "Username", "VolumeBG", "VolumeFX", "xGame1", "xGame2",
+        ];
+        Assert.Equal(earlier, file.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void First_run_loads_the_key_defaults_and_counts_the_run()
     {
         using var host = Load();
@@ -29,7 +44,7 @@ public class PersistedStateTests
         Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
         Assert.Equal(117, PersistedState.DefaultLangVersions.Length);
         Assert.Equal((1, 0), (Analytiks.runs, Analytiks.totalsessions));
-        Assert.Equal(1, host.Store.GetInt("Runs", -1));
+        Assert.Equal(1, host.Store.GetInt(StoreKeys.Runs, -1));
         Assert.True(UISettings.startNewGame);
         Assert.Equal((0f, 0), (UINavigation.timer, CreateTiles.undoMove));
     }
@@ -37,20 +52,20 @@ public class PersistedStateTests
     [Fact]
     public void Each_start_adds_one_run()
     {
-        using var host = Load(s => s.SetInt("Runs", 41));
+        using var host = Load(s => s.SetInt(StoreKeys.Runs, 41));
 
         Assert.Equal(42, Analytiks.runs);
-        Assert.Equal(42, host.Store.GetInt("Runs", -1));
+        Assert.Equal(42, host.Store.GetInt(StoreKeys.Runs, -1));
     }
 
     [Theory]
-    [InlineData("ShowTable", 2, false)]
-    [InlineData("ShowTable", 1, true)]
-    [InlineData("ShowTable", 0, false)]
-    [InlineData("Animate", -1, false)]
-    [InlineData("ShowInstructions", 0, false)]
-    [InlineData("RelaxMode", 1, true)]
-    [InlineData("FasterRender", 3, false)]
+    [InlineData(StoreKeys.ShowTable, 2, false)]
+    [InlineData(StoreKeys.ShowTable, 1, true)]
+    [InlineData(StoreKeys.ShowTable, 0, false)]
+    [InlineData(StoreKeys.Animate, -1, false)]
+    [InlineData(StoreKeys.ShowInstructions, 0, false)]
+    [InlineData(StoreKeys.RelaxMode, 1, true)]
+    [InlineData(StoreKeys.FasterRender, 3, false)]
     public void A_flag_loads_true_only_for_a_stored_1(string key, int stored, bool expected)
     {
         using var host = Load(s => s.SetInt(key, stored));
@@ -67,15 +82,15 @@ public class PersistedStateTests
     }
 
     [Theory]
-    [InlineData("Level", 3, 0)]
-    [InlineData("Level", -1, 0)]
-    [InlineData("Level", 2, 2)]
-    [InlineData("TileSet", 10, 2)]
-    [InlineData("TileSet", -5, 2)]
-    [InlineData("TileSet", 9, 9)]
-    [InlineData("Language", 12, 1)]
-    [InlineData("Language", -1, 1)]
-    [InlineData("Language", 11, 11)]
+    [InlineData(StoreKeys.Level, 3, 0)]
+    [InlineData(StoreKeys.Level, -1, 0)]
+    [InlineData(StoreKeys.Level, 2, 2)]
+    [InlineData(StoreKeys.TileSet, 10, 2)]
+    [InlineData(StoreKeys.TileSet, -5, 2)]
+    [InlineData(StoreKeys.TileSet, 9, 9)]
+    [InlineData(StoreKeys.Language, 12, 1)]
+    [InlineData(StoreKeys.Language, -1, 1)]
+    [InlineData(StoreKeys.Language, 11, 11)]
     public void A_stored_choice_outside_its_range_loads_as_the_key_default(string key, int stored, int expected)
     {
         using var host = Load(s => s.SetInt(key, stored), language: "French");
@@ -109,7 +124,7 @@ public class PersistedStateTests
     public void Stored_language_versions_shorter_than_50_characters_are_replaced_by_the_default(int length, bool kept)
     {
         var stored = new string('x', length);
-        using var host = Load(s => s.SetString("LangVersions", stored));
+        using var host = Load(s => s.SetString(StoreKeys.LangVersions, stored));
 
         Assert.Equal(kept ? stored : PersistedState.DefaultLangVersions, UISettings.langsVersions);
     }

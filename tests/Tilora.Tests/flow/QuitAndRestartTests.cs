@@ -35,7 +35,7 @@ public class QuitAndRestartTests
         // Saving the restored game again gives the same texts.
         second.Quit();
         var stored = new KeyValueStore(second.Store.Path);
-        Assert.Equal((faces, presence), (stored.GetString("xGame1"), stored.GetString("xGame2")));
+        Assert.Equal((faces, presence), (stored.GetString(StoreKeys.xGame1), stored.GetString(StoreKeys.xGame2)));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class QuitAndRestartTests
         first.Quit();
 
         var stored = new KeyValueStore(first.Store.Path);
-        Assert.Equal(("", "", 0, 0f), (stored.GetString("xGame1", "?"), stored.GetString("xGame2", "?"), stored.GetInt("UndoMove", -1), stored.GetFloat("Time", -1)));
+        Assert.Equal(("", "", 0, 0f), (stored.GetString(StoreKeys.xGame1, "?"), stored.GetString(StoreKeys.xGame2, "?"), stored.GetInt(StoreKeys.UndoMove, -1), stored.GetFloat(StoreKeys.Time, -1)));
 
         using var second = new Engine.Testing.HeadlessHost(dataRoot: first.DataRoot);
         Engine.Testing.HeadlessHost.DefaultGame!().BeforeFirstScene();
@@ -82,18 +82,18 @@ public class QuitAndRestartTests
         host.Quit();
 
         var stored = new KeyValueStore(host.Store.Path);
-        Assert.Equal(0.25f, stored.GetFloat("VolumeFX"));
-        Assert.Equal((7, 1, 10, 12), (stored.GetInt("TileSet"), stored.GetInt("RelaxMode"), stored.GetInt("Language"), stored.GetInt("TotalSessions")));
-        Assert.Equal((1, 1, 0), (stored.GetInt("ShowTable", -1), stored.GetInt("Animate", -1), stored.GetInt("FasterRender", -1)));
-        Assert.Equal("mira", stored.GetString("Username"));
-        Assert.Equal(PersistedState.DefaultLangVersions, stored.GetString("LangVersions"));
+        Assert.Equal(0.25f, stored.GetFloat(StoreKeys.VolumeFX));
+        Assert.Equal((7, 1, 10, 12), (stored.GetInt(StoreKeys.TileSet), stored.GetInt(StoreKeys.RelaxMode), stored.GetInt(StoreKeys.Language), stored.GetInt(StoreKeys.TotalSessions)));
+        Assert.Equal((1, 1, 0), (stored.GetInt(StoreKeys.ShowTable, -1), stored.GetInt(StoreKeys.Animate, -1), stored.GetInt(StoreKeys.FasterRender, -1)));
+        Assert.Equal("mira", stored.GetString(StoreKeys.Username));
+        Assert.Equal(PersistedState.DefaultLangVersions, stored.GetString(StoreKeys.LangVersions));
     }
 
     [Theory]
-    [InlineData("xGame1", "short")]
-    [InlineData("xGame1", "letters")]
-    [InlineData("xGame2", "short")]
-    [InlineData("xGame2", "letters")]
+    [InlineData(StoreKeys.xGame1, "short")]
+    [InlineData(StoreKeys.xGame1, "letters")]
+    [InlineData(StoreKeys.xGame2, "short")]
+    [InlineData(StoreKeys.xGame2, "letters")]
     public void A_damaged_saved_game_starts_a_new_game_and_says_why(string damagedKey, string damage)
     {
         using var first = Play.Deal(seed: 2, level: 0);
@@ -128,8 +128,8 @@ public class QuitAndRestartTests
         CreateTiles.undoMove = 2;
         first.Quit();
         var stored = new KeyValueStore(first.Store.Path);
-        var faces = SavedGame.Decode(stored.GetString("xGame1"), 0, 48, out _)!;
-        var presence = SavedGame.Decode(stored.GetString("xGame2"), -1, int.MaxValue, out _)!;
+        var faces = SavedGame.Decode(stored.GetString(StoreKeys.xGame1), 0, 48, out _)!;
+        var presence = SavedGame.Decode(stored.GetString(StoreKeys.xGame2), -1, int.MaxValue, out _)!;
         var top = Play.CellsWhere(presence, v => v == -1).MaxBy(c => c.Z);
         switch (damage)
         {
@@ -143,11 +143,11 @@ public class QuitAndRestartTests
                 (presence[top.X][top.Y][SavedGame.Floors - 1], faces[top.X][top.Y][SavedGame.Floors - 1]) = (-1, 7);
                 break;
             default:
-                stored.SetInt("UndoMove", damage.StartsWith("negative", StringComparison.Ordinal) ? -1 : damage.Contains("below", StringComparison.Ordinal) ? 1 : 100_000);
+                stored.SetInt(StoreKeys.UndoMove, damage.StartsWith("negative", StringComparison.Ordinal) ? -1 : damage.Contains("below", StringComparison.Ordinal) ? 1 : 100_000);
                 break;
         }
-        stored.SetString("xGame1", SavedGame.Encode(faces));
-        stored.SetString("xGame2", SavedGame.Encode(presence));
+        stored.SetString(StoreKeys.xGame1, SavedGame.Encode(faces));
+        stored.SetString(StoreKeys.xGame2, SavedGame.Encode(presence));
         stored.Flush();
 
         using var second = Play.Open(dataRoot: first.DataRoot);

@@ -122,7 +122,7 @@ public sealed class LanguageLimitsTests
     [Fact]
     public void A_stored_versions_list_over_the_limit_reads_as_the_built_in_list()
     {
-        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetString("LangVersions", "English,1\n" + new string('1', LanguageManager.MaxFileBytes)));
+        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetString(StoreKeys.LangVersions, "English,1\n" + new string('1', LanguageManager.MaxFileBytes)));
 
         Assert.Equal(Default, UISettings.langsVersions);
     }

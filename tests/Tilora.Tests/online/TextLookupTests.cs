@@ -20,7 +20,7 @@ public sealed class TextLookupTests
     [Fact]
     public void The_start_up_writes_every_shipped_file_and_loads_the_chosen_language()
     {
-        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetInt("Language", 2));
+        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetInt(StoreKeys.Language, 2));
 
         Assert.All(ShippedLanguageFiles.Names, name =>
             Assert.Equal(File.ReadAllBytes(ShippedLanguageFiles.PathOf(name)), File.ReadAllBytes(Path.Combine(run.Folder, name + ".txt"))));
@@ -65,7 +65,7 @@ public sealed class TextLookupTests
     public void With_Arabic_loaded_found_texts_are_shaped_and_missing_keys_are_not()
     {
         const string arabicKey = "مفتاح غير موجود";
-        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetInt("Language", 10));
+        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetInt(StoreKeys.Language, 10));
         var stored = Shipped("Arabic", TextKeys.NewGame);
 
         Assert.NotEqual(stored, ArabicText.Shape(stored));
@@ -77,7 +77,7 @@ public sealed class TextLookupTests
     [Fact]
     public void Hindi_texts_are_returned_exactly_as_stored()
     {
-        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetInt("Language", 11));
+        using var run = LanguageRun.Start(beforeStart: r => r.Host.Store.SetInt(StoreKeys.Language, 11));
 
         Assert.Equal(Shipped("Hindi", TextKeys.Inst01), LanguageManager.GetText(TextKeys.Inst01));
     }
@@ -133,7 +133,7 @@ public sealed class TextLookupTests
     [Fact]
     public void The_language_option_chooses_the_language_at_start_over_the_stored_one()
     {
-        using var run = LanguageRun.Start(language: 7, beforeStart: r => r.Host.Store.SetInt("Language", 3));
+        using var run = LanguageRun.Start(language: 7, beforeStart: r => r.Host.Store.SetInt(StoreKeys.Language, 3));
 
         Assert.Equal((7, 7), (UISettings.defaultLanguage, LanguageManager.loadedLang));
         Assert.Equal(Shipped("Japanese", TextKeys.Tiles), LanguageManager.GetText(TextKeys.Tiles));
@@ -142,7 +142,7 @@ public sealed class TextLookupTests
     [Fact]
     public void A_language_number_from_the_environment_outside_the_list_leaves_the_stored_choice()
     {
-        using var run = LanguageRun.Start(language: 12, beforeStart: r => r.Host.Store.SetInt("Language", 3));
+        using var run = LanguageRun.Start(language: 12, beforeStart: r => r.Host.Store.SetInt(StoreKeys.Language, 3));
 
         Assert.Equal(3, UISettings.defaultLanguage);
         Assert.Contains(run.LogTexts(), t => t.Contains("Language number 12", StringComparison.Ordinal));

@@ -12,7 +12,7 @@ public class CameraControlTests
 {
     private static HeadlessHost Open(int level = 0, bool animate = false, bool mobile = false)
     {
-        var host = Play.Open(level: level, store: s => s.SetInt("Animate", animate ? 1 : 0));
+        var host = Play.Open(level: level, store: s => s.SetInt(StoreKeys.Animate, animate ? 1 : 0));
         PlayIntroSound.mobile = mobile;
         return host;
     }

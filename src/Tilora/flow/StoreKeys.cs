@@ -1,0 +1,32 @@
+namespace Tilora.Flow;
+
+/// <summary>
+/// Every key the game keeps in the settings store, in one place: a typo fails to compile, and the stored names,
+/// which earlier versions of the game wrote too, cannot drift apart between the load and the save.
+/// </summary>
+public static class StoreKeys
+{
+    // The settings record.
+    public const string VolumeFX = "VolumeFX";
+    public const string VolumeBG = "VolumeBG";
+    public const string Level = "Level";
+    public const string TileSet = "TileSet";
+    public const string ShowTable = "ShowTable";
+    public const string ShowInstructions = "ShowInstructions";
+    public const string RelaxMode = "RelaxMode";
+    public const string FasterRender = "FasterRender";
+    public const string Animate = "Animate";
+    public const string Language = "Language";
+    public const string LangVersions = "LangVersions";
+    public const string Username = "Username";
+
+    // The usage counters.
+    public const string Runs = "Runs";
+    public const string TotalSessions = "TotalSessions";
+
+    // The saved game: the faces and the presence of every cell, the undo depth and the clock.
+    public const string xGame1 = "xGame1";
+    public const string xGame2 = "xGame2";
+    public const string UndoMove = "UndoMove";
+    public const string Time = "Time";
+}
