@@ -13,6 +13,7 @@ namespace Tilora.Engine.Raylib;
 /// quitting call runs before the process leaves. Escape is an ordinary key.</remarks>
 public sealed class RaylibBackend : IDisposable
 {
+    private const int DefaultFrameRate = 60;
     private readonly WindowOptions _window;
     private readonly QuitSignals _signals = new();
     private readonly RaylibInput _input;
@@ -51,7 +52,7 @@ public sealed class RaylibBackend : IDisposable
             return;
         }
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
         RL.SetConfigFlags(flags);
         RL.InitWindow(_window.Width, _window.Height, _window.Title);
         if (!RL.IsWindowReady())
@@ -134,13 +135,27 @@ public sealed class RaylibBackend : IDisposable
         return running;
     }
 
+    /// <summary>
+    /// A screen's wish for frames per second: −1 (no wish) gives 60 with the display's vertical sync, so a still
+    /// game rests between frames instead of drawing hundreds nobody sees; 0 draws as fast as it can, for
+    /// measuring; any other number is that rate, still in step with the display.
+    /// </summary>
     private void ApplyFrameRate(int target)
     {
-        if (target != _appliedFrameRate)
+        if (target == _appliedFrameRate)
         {
-            RL.SetTargetFPS(Math.Max(target, 0));
-            _appliedFrameRate = target;
+            return;
         }
+        RL.SetTargetFPS(target < 0 ? DefaultFrameRate : target);
+        if (target == 0)
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        _appliedFrameRate = target;
     }
 
     private void PrintFigures()

@@ -20,7 +20,8 @@ public static class Application
 
     public static bool IsQuitting => Runtime.Current.IsQuitting;
 
-    /// <summary>Frames per second wished for; -1 for the platform's default.</summary>
+    /// <summary>Frames per second wished for: -1 for the platform's default (60 in step with the display on the
+    /// desktop), 0 for as many as the machine can draw.</summary>
     public static int TargetFrameRate
     {
         get => Runtime.Current.TargetFrameRate;
