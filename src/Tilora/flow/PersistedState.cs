@@ -41,12 +41,12 @@ public static class PersistedState
         UISettings.volumeFX = Prefs.GetFloat(StoreKeys.VolumeFX, 1.0f);
         UISettings.volumeBG = Prefs.GetFloat(StoreKeys.VolumeBG, 0.5f);
         UISettings.selectionLevel = InRange(Prefs.GetInt(StoreKeys.Level, 0), LevelCount, 0);
-        UISettings.showInstructions = Flag("ShowInstructions", 1);
-        UISettings.relaxMode = Flag("RelaxMode", 0);
+        UISettings.showInstructions = Flag(StoreKeys.ShowInstructions, 1);
+        UISettings.relaxMode = Flag(StoreKeys.RelaxMode, 0);
         UISettings.username = Prefs.GetString(StoreKeys.Username, "");
-        UISettings.fasterRender = Flag("FasterRender", 0);
-        UISettings.showTable = Flag("ShowTable", 1);
-        UISettings.initialAnimation = Flag("Animate", 1);
+        UISettings.fasterRender = Flag(StoreKeys.FasterRender, 0);
+        UISettings.showTable = Flag(StoreKeys.ShowTable, 1);
+        UISettings.initialAnimation = Flag(StoreKeys.Animate, 1);
         UISettings.selectionSet = InRange(Prefs.GetInt(StoreKeys.TileSet, 2), TileSetCount, 2);
     }
 

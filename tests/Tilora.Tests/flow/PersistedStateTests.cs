@@ -72,10 +72,10 @@ public class PersistedStateTests
 
         var flag = key switch
         {
-            "ShowTable" => UISettings.showTable,
-            "Animate" => UISettings.initialAnimation,
-            "ShowInstructions" => UISettings.showInstructions,
-            "RelaxMode" => UISettings.relaxMode,
+            StoreKeys.ShowTable => UISettings.showTable,
+            StoreKeys.Animate => UISettings.initialAnimation,
+            StoreKeys.ShowInstructions => UISettings.showInstructions,
+            StoreKeys.RelaxMode => UISettings.relaxMode,
             _ => UISettings.fasterRender,
         };
         Assert.Equal(expected, flag);
@@ -97,8 +97,8 @@ public class PersistedStateTests
 
         var value = key switch
         {
-            "Level" => UISettings.selectionLevel,
-            "TileSet" => UISettings.selectionSet,
+            StoreKeys.Level => UISettings.selectionLevel,
+            StoreKeys.TileSet => UISettings.selectionSet,
             _ => UISettings.defaultLanguage,
         };
         Assert.Equal(expected, value);
