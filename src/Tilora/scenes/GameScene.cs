@@ -39,6 +39,7 @@ public static class GameScene
         createTiles.gongRestart = EndingPictures("restart");
 
         new SceneObject("Navigation").AddComponent<UINavigation>();
+        new SceneObject("InputManager").AddComponent<InputManager>();
     }
 
     /// <summary>The camera's opening view: yaw 0 from the front of the table, looking down at 60 degrees.</summary>
