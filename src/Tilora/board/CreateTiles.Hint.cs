@@ -15,7 +15,7 @@ public partial class CreateTiles
         Input.TouchCount == 1 && Input.GetTouch(0) is { TapCount: 2, Phase: TouchPhase.Began };
 
     /// <summary>Shows the partner of the selected tile; the key answers "none" with a sound, the double tap silently.</summary>
-    private void Hint(bool byKey)
+    internal void Hint(bool byKey)
     {
         if (hinted)
         {

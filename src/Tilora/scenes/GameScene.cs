@@ -40,6 +40,7 @@ public static class GameScene
 
         new SceneObject("Navigation").AddComponent<UINavigation>();
         new SceneObject("InputManager").AddComponent<InputManager>();
+        BuildPlayWithoutPointer(camera, createTiles);
     }
 
     /// <summary>The camera's opening view: yaw 0 from the front of the table, looking down at 60 degrees.</summary>
@@ -56,6 +57,39 @@ public static class GameScene
         };
         camera.AddComponent<CameraControl>().target = target;
         return camera.AddComponent<Camera>();
+    }
+
+    /// <summary>The tile highlight that keys and pads move, with its outline, and the pad's reader.</summary>
+    private static void BuildPlayWithoutPointer(Camera camera, CreateTiles board)
+    {
+        var outline = new SceneObject("Highlight Outline");
+        var renderer = outline.AddComponent<MeshRenderer>();
+        renderer.Mesh = OutlineMesh();
+        renderer.Material = new Material("highlight") { Color = new Color(1f, 0.78f, 0.16f), Unlit = true };
+        renderer.CastShadows = false;
+
+        var play = new SceneObject("Play Without Pointer");
+        var highlight = play.AddComponent<TileHighlight>();
+        highlight.outline = outline;
+        highlight.view = camera;
+        var pad = play.AddComponent<PadPlay>();
+        pad.highlight = highlight;
+        pad.board = board;
+        pad.orbit = camera.SceneObject.GetComponent<CameraControl>()!;
+    }
+
+    /// <summary>A frame of four bars standing round a tile's top, wide enough to read at the largest layout's distance.</summary>
+    private static Mesh OutlineMesh()
+    {
+        const float Bar = 0.18f;
+        const float Height = 0.14f;
+        var (w, d) = ((TileMesh.Size.X / 2) + (Bar / 2), (TileMesh.Size.Z / 2) + (Bar / 2));
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0, -d), new Vector3((2 * w) + Bar, Height, Bar));
+        b.AddBox(new Vector3(0, 0, d), new Vector3((2 * w) + Bar, Height, Bar));
+        b.AddBox(new Vector3(-w, 0, 0), new Vector3(Bar, Height, 2 * d));
+        b.AddBox(new Vector3(w, 0, 0), new Vector3(Bar, Height, 2 * d));
+        return b.Build("highlight outline");
     }
 
     private static Light BuildLights(out Light halo)

@@ -46,11 +46,11 @@ public class WholeGameTests
     }
 
     /// <summary>A Normal deal that the solver can clear, trying seeds in turn.</summary>
-    private static (HeadlessHost, List<(Cell, Cell)>) SolvableDeal()
+    internal static (HeadlessHost, List<(Cell, Cell)>) SolvableDeal(Action<KeyValueStore>? store = null)
     {
         for (var seed = 1; seed < 40; seed++)
         {
-            var host = Play.Deal(seed, level: 0);
+            var host = Play.Open(seed, level: 0, store: store);
             host.Step();
             if (Solver.Solve(CreateTiles.ActiveArray, CreateTiles.NumsArray, CreateTiles.maxfloors) is { } moves)
             {

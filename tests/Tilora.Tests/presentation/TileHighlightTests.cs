@@ -1,0 +1,151 @@
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Engine.Testing;
+using Tilora.Presentation;
+using Tilora.Tests.Board;
+
+namespace Tilora.Tests.Presentation;
+
+public class TileHighlightTests
+{
+    /// <summary>Free: (3,2,0) and (5,2,0) in the far row, (3,6,0), (4,6,0) and (8,6,1) in the near row; (4,2,0)
+    /// between two tiles and (8,6,0) under one are not.</summary>
+    private static HeadlessHost SmallBoard() =>
+        Boards.Open(
+            Boards.Row(3, 2, 0, 1, 2, 3).Concat(Boards.Row(3, 6, 0, 1, 2)).Append(new Placed(8, 6, 0, 4)).Append(new Placed(8, 6, 1, 4)),
+            store: s => s.SetInt("Animate", 0));
+
+    private static TileHighlight Highlight(HeadlessHost host) => host.FindComponent<TileHighlight>()!;
+
+    private static (int, int, int)? Highlighted(HeadlessHost host) =>
+        Highlight(host).highlighted?.GetComponent<TileController>() is { } t ? (t.myx, t.myy, t.myz) : null;
+
+    private static List<(int, int, int)?> Tabs(HeadlessHost host, int count, bool shift = false)
+    {
+        if (shift)
+        {
+            host.Input.Hold("left shift");
+        }
+        var seen = new List<(int, int, int)?>();
+        for (var i = 0; i < count; i++)
+        {
+            Press(host, "tab");
+            seen.Add(Highlighted(host));
+        }
+        host.Input.Release("left shift");
+        return seen;
+    }
+
+    [Fact]
+    public void Tab_visits_the_free_tiles_top_to_bottom_then_left_to_right_and_goes_round()
+    {
+        using var host = SmallBoard();
+        Assert.Equal([(3, 2, 0), (5, 2, 0), (3, 6, 0), (4, 6, 0), (8, 6, 1), (3, 2, 0)], Tabs(host, 6));
+    }
+
+    [Fact]
+    public void Shift_tab_goes_backwards_from_the_end()
+    {
+        using var host = SmallBoard();
+        Assert.Equal([(8, 6, 1), (4, 6, 0), (3, 6, 0)], Tabs(host, 3, shift: true));
+    }
+
+    [Fact]
+    public void The_order_is_read_from_the_current_camera()
+    {
+        using var host = SmallBoard();
+        // Turned half round, the near row is now at the top and reads from the other side.
+        host.FindComponent<CameraControl>()!.x = 180f;
+        host.Step();
+        Assert.Equal([(8, 6, 1), (4, 6, 0), (3, 6, 0), (5, 2, 0)], Tabs(host, 4));
+    }
+
+    [Fact]
+    public void Enter_presses_the_highlighted_tile_and_escape_takes_the_highlight_away()
+    {
+        using var host = SmallBoard();
+        var outline = host.Find("Highlight Outline")!;
+        host.Key("tab");
+        Assert.True(outline.Active);
+        Assert.Equal(host.Tile(3, 2, 0)!.Position.X, outline.Position.X);
+        // The outline is not the selection: the tile keeps its colour until pressed.
+        Assert.False(host.ShowsSelected(3, 2, 0));
+
+        host.Key("return");
+        Assert.Equal((3, 2, 0), Boards.Selection);
+        Assert.True(host.ShowsSelected(3, 2, 0));
+
+        host.Key("escape");
+        Assert.Null(Highlighted(host));
+        Assert.False(outline.Active);
+        Assert.Equal((3, 2, 0), Boards.Selection);
+    }
+
+    [Fact]
+    public void After_its_tile_leaves_the_next_tab_goes_on_from_where_the_highlight_was()
+    {
+        using var host = SmallBoard();
+        // (3,2,0) and (3,6,0) share face 1.
+        Tabs(host, 3);
+        Press(host, "return");
+        Press(host, "escape");
+        Press(host, "tab");
+        Press(host, "return");
+        host.Advance(0.4f);
+        Assert.False(host.OnTable(3, 2, 0));
+        Assert.Null(Highlighted(host));
+
+        // (4,2,0) is free now and comes first; the order goes on after the tile that left.
+        Assert.Equal([(4, 2, 0)], Tabs(host, 1));
+    }
+
+    [Fact]
+    public void While_a_control_has_the_keyboard_focus_the_keys_leave_the_highlight_alone()
+    {
+        using var host = SmallBoard();
+        KeyboardFocus.Control = host.Find("Navigation");
+        Press(host, "tab");
+        Assert.Null(Highlighted(host));
+
+        KeyboardFocus.Control = null;
+        Press(host, "tab");
+        Assert.Equal((3, 2, 0), Highlighted(host));
+    }
+
+    [Fact]
+    public void A_game_is_cleared_with_the_keyboard_alone()
+    {
+        var (host, moves) = WholeGameTests.SolvableDeal(s => s.SetInt("Animate", 0));
+        using (host)
+        {
+            foreach (var (a, b) in moves)
+            {
+                TabTo(host, a);
+                Press(host, "return");
+                TabTo(host, b);
+                Press(host, "return");
+                host.Advance(0.35f);
+            }
+
+            Assert.True(host.Board().gameCleared);
+            Assert.True(host.AdvanceUntil(() => SceneManager.ActiveScene == "Scores", 6f));
+        }
+    }
+
+    /// <summary>The key goes down and comes up again, so that the next press is a new one.</summary>
+    private static void Press(HeadlessHost host, string key)
+    {
+        host.Key(key);
+        host.Step();
+    }
+
+    /// <summary>Tabs until the outline is on that tile, as a player watching it would.</summary>
+    private static void TabTo(HeadlessHost host, Cell cell)
+    {
+        for (var i = 0; i < 200 && Highlighted(host) != (cell.X, cell.Y, cell.Z); i++)
+        {
+            Press(host, "tab");
+        }
+        Assert.Equal((cell.X, cell.Y, cell.Z), Highlighted(host));
+    }
+}
