@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
-# audio tests need (an X server in memory, Mesa's software renderer, a PulseAudio server with a null sink), checks
+# audio tests need (an X server in memory with its test extension's client library for real pointer and key events,
+# Mesa's software renderer, a PulseAudio server with a null sink), checks
 # the code style, then runs the tests under Xvfb. Safe to run again: it installs only what is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxtst6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
   pulseaudio pulseaudio-utils chromium)
 missing=()
 for p in "${packages[@]}"; do

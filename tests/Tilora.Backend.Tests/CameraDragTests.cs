@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using SkiaSharp;
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Engine.Raylib;
+using Tilora.Presentation;
+
+namespace Tilora.Backend.Tests;
+
+/// <summary>The game screen's camera in the real window, orbited by a real right-button drag of the pointer.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CameraDragTests(WindowFixture window)
+{
+    /// <summary>Screen points (top left origin) inside the 640 × 360 test window whether it opened centred or in the corner.</summary>
+    private static readonly (int X, int Y) DragFrom = (380, 270);
+    private const int DragLength = 200;
+    private const int DragSteps = 10;
+
+    [WindowFact]
+    public void A_right_button_drag_orbits_the_view_by_a_tenth_of_a_degree_a_pixel()
+    {
+        var root = window.TempPath("camera-drag");
+        using var runtime = new Runtime(
+            new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 3, LogToConsole = false, LogToFile = false },
+            window.Window.Devices);
+        runtime.Store.SetInt("Animate", 0);
+        runtime.Store.SetInt("ShowTable", 1);
+        runtime.Attach(new TiloraGame());
+        runtime.StartGame("Game");
+        var run = new RunOptions();
+        var camera = runtime.World.FindComponent<CameraControl>()!;
+        using var pointer = new FakePointer();
+
+        pointer.MoveTo(DragFrom.X, DragFrom.Y);
+        Frames(runtime, run, 5);
+        Assert.True(runtime.InputSystem.Current.PointerPosition is { } seen && seen.X > 0 && seen.Y > 0, "the window did not see the pointer");
+        var before = Shot(runtime, run, "drag-before.png");
+        var (yaw, pitch) = (camera.x, camera.y);
+        var viewBefore = CameraOf(runtime);
+
+        pointer.Button(FakePointer.RightButton, down: true);
+        Frames(runtime, run, 2);
+        for (var i = 1; i <= DragSteps; i++)
+        {
+            pointer.MoveTo(DragFrom.X + (DragLength * i / DragSteps), DragFrom.Y);
+            Frames(runtime, run, 1);
+        }
+        Frames(runtime, run, 2);
+        pointer.Button(FakePointer.RightButton, down: false);
+        Frames(runtime, run, 2);
+        var after = Shot(runtime, run, "drag-after.png");
+
+        // "Mouse X" is a tenth of a pixel, and the yaw turns against it.
+        Assert.Equal(yaw - (DragLength * 0.1f), camera.x, 1);
+        Assert.Equal(pitch, camera.y, 3);
+        using var first = Pictures.Read(before);
+        using var second = Pictures.Read(after);
+        var viewAfter = CameraOf(runtime);
+        // Each tile's top looks in the second picture, where the turned camera shows it, as it looked in the first;
+        // where the old camera would have shown it, something else mostly shows.
+        var tops = TopTiles().ToList();
+        var followed = tops.Average(t => Distance(Sample(first, viewBefore, t), Sample(second, viewAfter, t)));
+        var stayed = tops.Average(t => Distance(Sample(first, viewBefore, t), Sample(second, viewBefore, t)));
+        Assert.True(followed < stayed / 2, $"the tiles moved on the screen unlike the camera: {followed:F0} apart where it shows them, {stayed:F0} where they were");
+        Assert.True(MeanDifference(first, second) > 8, "the picture hardly changed with the drag");
+    }
+
+    private void Frames(Runtime runtime, RunOptions run, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+    }
+
+    /// <summary>Draws one more frame and keeps its picture.</summary>
+    private string Shot(Runtime runtime, RunOptions run, string name)
+    {
+        var path = window.TempPath(name);
+        var holder = new SceneObject("screenshot");
+        holder.AddComponent<ShotTaker>().Path = path;
+        window.Window.Step(runtime, run);
+        SceneObject.Destroy(holder);
+        return path;
+    }
+
+    /// <summary>A still copy of the main camera as it stands now.</summary>
+    private static Camera CameraOf(Runtime runtime)
+    {
+        var camera = runtime.World.FindComponent<Camera>()!;
+        var clone = new SceneObject("view copy") { Position = camera.SceneObject.Position, Rotation = camera.SceneObject.Rotation };
+        var copy = clone.AddComponent<Camera>();
+        copy.FieldOfView = camera.FieldOfView;
+        clone.SetActive(false);
+        return copy;
+    }
+
+    private static IEnumerable<Vector3> TopTiles()
+    {
+        var active = CreateTiles.ActiveArray;
+        for (var x = 0; x < BoardGrid.Columns; x++)
+        {
+            for (var y = 0; y < BoardGrid.Rows; y++)
+            {
+                for (var z = CreateTiles.maxfloors - 1; z >= 0; z--)
+                {
+                    if (active[x][y][z] == -1)
+                    {
+                        yield return new Vector3(CreateTiles.ColumnPitch * x, z + 0.47f, CreateTiles.RowPitch * y);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    private static SKColor Sample(SKBitmap picture, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world, new Vector2(picture.Width, picture.Height)) ?? throw new InvalidOperationException($"{world} is behind the camera");
+        var (px, py) = ((int)p.X, picture.Height - 1 - (int)p.Y);
+        int r = 0, g = 0, b = 0, n = 0;
+        for (var dy = -2; dy <= 2; dy++)
+        {
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                var c = picture.GetPixel(Math.Clamp(px + dx, 0, picture.Width - 1), Math.Clamp(py + dy, 0, picture.Height - 1));
+                (r, g, b, n) = (r + c.Red, g + c.Green, b + c.Blue, n + 1);
+            }
+        }
+        return new SKColor((byte)(r / n), (byte)(g / n), (byte)(b / n));
+    }
+
+    private static double MeanDifference(SKBitmap a, SKBitmap b)
+    {
+        long sum = 0;
+        var n = 0;
+        for (var y = 0; y < a.Height; y += 3)
+        {
+            for (var x = 0; x < a.Width; x += 3)
+            {
+                sum += Distance(a.GetPixel(x, y), b.GetPixel(x, y));
+                n++;
+            }
+        }
+        return (double)sum / n;
+    }
+
+    private static int Distance(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
+
+    /// <summary>Saves the frame's picture at its end, after it is drawn and before it is shown.</summary>
+    private sealed class ShotTaker : Component
+    {
+        public string Path { get; set; } = "";
+
+        protected override void Start() => StartRoutine(Take());
+
+        private IEnumerator Take()
+        {
+            yield return new WaitForEndOfFrame();
+            SceneRenderer.SaveScreenshot(Path);
+        }
+    }
+}
