@@ -1,21 +1,26 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
 # audio tests need (an X server in memory with its test extension's client library for real pointer and key events,
-# Mesa's software renderer, a PulseAudio server with a null sink), checks
-# the code style, then runs the tests under Xvfb. Safe to run again: it installs only what is missing.
+# Mesa's software renderer, a PulseAudio server with a null sink) and the store tests need (PostgreSQL), checks the
+# code style, then runs the tests under Xvfb, and the services' tests a second time against PostgreSQL. Safe to
+# run again: it installs only what is missing.
+# Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
 
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxtst6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
-  pulseaudio pulseaudio-utils chromium)
+  pulseaudio pulseaudio-utils chromium postgresql)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
 done
 if [ "${#missing[@]}" -gt 0 ]; then
   echo "Installing: ${missing[*]}"
+  # The tests start a server of their own; the package's default cluster would only cost time and a port.
+  as_root mkdir -p /etc/postgresql-common/createcluster.d
+  echo "create_main_cluster = false" | as_root tee /etc/postgresql-common/createcluster.d/tilora-tests.conf >/dev/null
   as_root apt-get update -qq
   as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 fi
@@ -33,7 +38,8 @@ HOME="$pulse_dir" XDG_RUNTIME_DIR="$pulse_dir" pulseaudio -n -F "$pulse_dir/test
   --exit-idle-time=-1 --use-pid-file=no --log-level=error >"$pulse_dir/pulseaudio.log" 2>&1 &
 pulse_pid=$!
 log="$(mktemp)"
-trap 'kill "$pulse_pid" 2>/dev/null || true; rm -rf "$pulse_dir" "$log"' EXIT
+source scripts/throwaway-postgres.sh
+trap 'kill "$pulse_pid" 2>/dev/null || true; stop_throwaway_postgres; rm -rf "$pulse_dir" "$log"' EXIT
 export PULSE_SERVER="unix:$pulse_dir/native"
 for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 if ! pactl info >/dev/null 2>&1; then
@@ -42,10 +48,24 @@ if ! pactl info >/dev/null 2>&1; then
   unset PULSE_SERVER
 fi
 
+# Without PostgreSQL the store's PostgreSQL tests skip and say why; in CI that is a failure.
+if ! start_throwaway_postgres; then
+  if [ "${CI:-}" = "true" ]; then
+    echo "The throwaway PostgreSQL server did not start; CI runs the store tests against it, so this run fails." >&2
+    exit 1
+  fi
+  echo "The throwaway PostgreSQL server did not start; the PostgreSQL store tests skip." >&2
+fi
+
 dotnet build Tilora.sln -c Release -nologo -clp:ErrorsOnly
 dotnet format Tilora.sln --verify-no-changes --no-restore
 status=0
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Tilora.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
+if [ -n "${TILORA_TEST_POSTGRES:-}" ]; then
+  # The same services tests on the PostgreSQL store (the browser test, which adds nothing store-specific, once).
+  TILORA_TEST_STORE=postgres dotnet test tests/Tilora.Services.Tests -c Release --no-build -nologo \
+    --filter "FullyQualifiedName!~SignUpBrowserTests" 2>&1 | tee -a "$log" || status=$?
+fi
 # One closing line over all test assemblies, in the plain form that any reader of the output understands.
 awk -F'[:,]' '/^(Passed|Failed)! +- Failed:/ { failed += $2; passed += $4; skipped += $6 }
   END { printf "%d passed, %d failed, %d skipped\n", passed, failed, skipped }' "$log"

@@ -16,9 +16,9 @@ public static class ScoreListBench
         try
         {
             var fill = System.Diagnostics.Stopwatch.StartNew();
-            using (var store = new ScoreStore(Path.Combine(folder, TiloraServices.DatabaseFileName)))
+            using (var store = SqliteStore.Open(Path.Combine(folder, TiloraServices.DatabaseFileName)))
             {
-                store.AddScores(RandomScores(storedScores));
+                store.AddScoresAsync([.. RandomScores(storedScores)], CancellationToken.None).GetAwaiter().GetResult();
             }
             BenchFigures.Print("scores_stored", storedScores, "rows");
             BenchFigures.Print("scores_fill", fill.Elapsed.TotalSeconds, "s");

@@ -20,7 +20,7 @@ internal static class ForumEndpoints
         app.MapPost("/Forums/register.html", SignUpAsync).RequireRateLimiting(RateLimits.SignUps);
     }
 
-    private static async Task<IResult> ValidUserAsync(HttpRequest request, ScoreStore store, CancellationToken ct)
+    private static async Task<IResult> ValidUserAsync(HttpRequest request, ITiloraStore store, CancellationToken ct)
     {
         if (!request.HasFormContentType)
         {
@@ -31,10 +31,10 @@ internal static class ForumEndpoints
         {
             return Results.Text("Send exactly one form field forum_user.", TextType, statusCode: StatusCodes.Status400BadRequest);
         }
-        return Results.Text(store.HasForumUser(name) ? "EXISTS" : "CLEAR", TextType);
+        return Results.Text(await store.HasForumUserAsync(name, ct) ? "EXISTS" : "CLEAR", TextType);
     }
 
-    private static async Task<IResult> SignUpAsync(HttpRequest request, ScoreStore store, CancellationToken ct)
+    private static async Task<IResult> SignUpAsync(HttpRequest request, ITiloraStore store, CancellationToken ct)
     {
         if (!request.HasFormContentType)
         {
@@ -52,7 +52,7 @@ internal static class ForumEndpoints
             return RegisterPage.Form(name, $"The password needs {MinPasswordLength} to {MaxPasswordLength} characters.", StatusCodes.Status400BadRequest);
         }
         var user = new ForumUser(name);
-        if (!store.AddForumUser(name, Hasher.HashPassword(user, password)))
+        if (!await store.AddForumUserAsync(name, Hasher.HashPassword(user, password), ct))
         {
             return RegisterPage.Form(name, "That user name is taken; please choose another.", StatusCodes.Status409Conflict);
         }

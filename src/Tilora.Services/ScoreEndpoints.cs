@@ -17,9 +17,10 @@ internal static class ScoreEndpoints
     public static void MapScores(this IEndpointRouteBuilder app, ServicesOptions options)
     {
         var group = app.MapGroup("/Tilora");
-        group.MapGet("/display.php", (ScoreStore store) => Results.Text(ListText(store.Best(ListLength)), TextType));
-        group.MapGet("/addscore.php", (HttpRequest request, ScoreStore store, ILoggerFactory logs) =>
-                AddScore(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores")))
+        group.MapGet("/display.php", async (ITiloraStore store, CancellationToken ct) =>
+            Results.Text(ListText(await store.BestAsync(ListLength, ct)), TextType));
+        group.MapGet("/addscore.php", (HttpRequest request, ITiloraStore store, ILoggerFactory logs, CancellationToken ct) =>
+                AddScoreAsync(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores"), ct))
             .RequireRateLimiting(RateLimits.ScoreRequests);
     }
 
@@ -34,7 +35,7 @@ internal static class ScoreEndpoints
         return text.ToString();
     }
 
-    private static IResult AddScore(IQueryCollection query, ScoreStore store, string key, ILogger log)
+    private static async Task<IResult> AddScoreAsync(IQueryCollection query, ITiloraStore store, string key, ILogger log, CancellationToken ct)
     {
         if (One(query, "name") is not { } name || One(query, "score") is not { } scoreText || One(query, "hash") is not { } hash)
         {
@@ -55,11 +56,11 @@ internal static class ScoreEndpoints
             log.LogInformation("Refused a score post: the digest does not match");
             return Refused("The score's digest does not match.");
         }
-        if (!store.HasForumUser(name))
+        if (!await store.HasForumUserAsync(name, ct))
         {
             return Refused("No forum user has that name; sign up on the forum first.");
         }
-        store.AddScore(name, score);
+        await store.AddScoresAsync([new ListedScore(name, score)], ct);
         log.LogInformation("Stored a score of {Score}", score);
         return Results.Text("Score stored.", TextType);
     }

@@ -39,6 +39,12 @@ public sealed class ServicesOptions
     /// </summary>
     public string StatisticsKey { get; set; } = "";
 
+    /// <summary>
+    /// A PostgreSQL connection string ("Host=...;Database=...;Username=...;Password=..."): the services then keep
+    /// everything in that database, which several instances can share. Empty: one SQLite file in the data folder.
+    /// </summary>
+    public string PostgresConnectionString { get; set; } = "";
+
     public string ResolvedContentFolder() => Path.GetFullPath(ContentFolder, AppContext.BaseDirectory);
 
     public string ResolvedDataFolder() => Path.GetFullPath(DataFolder, AppContext.BaseDirectory);

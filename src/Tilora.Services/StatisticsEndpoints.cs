@@ -17,7 +17,7 @@ public static class StatisticsEndpoints
     private const long MaxBatchBody = 3L * MaxBatchBytes + 64 * 1024;
     private const long MaxSingleBody = 64 * 1024;
 
-    public static void MapStatistics(this IEndpointRouteBuilder app, StatisticsStore store, ServicesOptions options, TimeProvider clock)
+    public static void MapStatistics(this IEndpointRouteBuilder app, ITiloraStore store, ServicesOptions options, TimeProvider clock)
     {
         var key = options.StatisticsKey;
         var group = app.MapGroup("/analytics");

@@ -43,8 +43,9 @@ public static class TiloraServices
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, options.Port));
         builder.Services.AddRoutingCore();
-        builder.Services.AddSingleton(_ => new ScoreStore(databaseFile));
-        builder.Services.AddSingleton(_ => StatisticsStore.Open(databaseFile));
+        // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
+        var store = await OpenStoreAsync(options, databaseFile, cancellationToken);
+        builder.Services.AddSingleton(_ => store);
         builder.Services.AddTiloraRateLimits(options);
         // The host process (the game, a test, Program) decides when to stop, not Ctrl+C inside a library.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -59,16 +60,13 @@ public static class TiloraServices
         }
 
         var app = builder.Build();
-        // Opened now, so a database that cannot be created stops the start instead of the first request.
-        app.Services.GetRequiredService<ScoreStore>();
-        var statistics = app.Services.GetRequiredService<StatisticsStore>();
         app.UseRouting();
         app.UseRateLimiter();
         app.MapLanguages(contentFolder);
         app.MapVersions(options);
         app.MapScores(options);
         app.MapForum();
-        app.MapStatistics(statistics, options, TimeProvider.System);
+        app.MapStatistics(store, options, TimeProvider.System);
 
         await app.StartAsync(cancellationToken);
 
@@ -82,6 +80,11 @@ public static class TiloraServices
         log.LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
         return new RunningServices(app, baseAddress);
     }
+
+    private static async Task<ITiloraStore> OpenStoreAsync(ServicesOptions options, string databaseFile, CancellationToken ct) =>
+        options.PostgresConnectionString.Length > 0
+            ? await PostgresStore.OpenAsync(options.PostgresConnectionString, ct)
+            : SqliteStore.Open(databaseFile);
 
     private static bool IsScoreKey(string key) => key.Length == 7 && key.All(char.IsAsciiLetterLower);
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using Microsoft.AspNetCore.Identity;
-using Microsoft.Data.Sqlite;
 
 namespace Tilora.Services.Tests;
 
@@ -55,8 +54,11 @@ public sealed class ForumServiceTests
 
         Assert.Equal(HttpStatusCode.OK, welcome.StatusCode);
         Assert.Contains("Welcome, Tom!", await welcome.Content.ReadAsStringAsync(), StringComparison.Ordinal);
-        var hashes = StoredHashes(services.DatabaseFile);
-        Assert.DoesNotContain("correct horse", File.ReadAllText(services.DatabaseFile + "-wal") + File.ReadAllText(services.DatabaseFile), StringComparison.Ordinal);
+        var hashes = await StoredHashesAsync(services);
+        if (services.UsesSqlite)
+        {
+            Assert.DoesNotContain("correct horse", File.ReadAllText(services.DatabaseFile + "-wal") + File.ReadAllText(services.DatabaseFile), StringComparison.Ordinal);
+        }
         Assert.NotEqual(hashes["Tom"], hashes["Ann"]);
         Assert.Equal(PasswordVerificationResult.Success, new PasswordHasher<object>().VerifyHashedPassword(new object(), hashes["Tom"], "correct horse"));
         Assert.Equal(PasswordVerificationResult.Failed, new PasswordHasher<object>().VerifyHashedPassword(new object(), hashes["Tom"], "wrong horse"));
@@ -79,7 +81,7 @@ public sealed class ForumServiceTests
         Assert.Equal(status, answer.StatusCode);
         Assert.Contains(reason, html, StringComparison.Ordinal);
         Assert.Contains("<form", html, StringComparison.Ordinal);
-        Assert.Equal(["Taken"], StoredHashes(services.DatabaseFile).Keys);
+        Assert.Equal(["Taken"], (await StoredHashesAsync(services)).Keys);
     }
 
     [Fact]
@@ -95,18 +97,6 @@ public sealed class ForumServiceTests
         Assert.Equal("200 EXISTS", await services.ValidUserAsync("<b>Tom</b>"));
     }
 
-    private static Dictionary<string, string> StoredHashes(string databaseFile)
-    {
-        using var connection = new SqliteConnection($"Data Source={databaseFile};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, password_hash FROM forum_users";
-        using var reader = command.ExecuteReader();
-        var hashes = new Dictionary<string, string>();
-        while (reader.Read())
-        {
-            hashes[reader.GetString(0)] = reader.GetString(1);
-        }
-        return hashes;
-    }
+    private static async Task<Dictionary<string, string>> StoredHashesAsync(ServicesFixture services) =>
+        (await services.QueryAsync("SELECT name, password_hash FROM forum_users")).ToDictionary(r => (string)r[0], r => (string)r[1]);
 }

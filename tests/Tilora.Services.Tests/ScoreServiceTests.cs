@@ -25,12 +25,9 @@ public sealed class ScoreServiceTests
     public async Task The_list_holds_the_best_100_highest_first_with_ties_in_the_order_they_were_posted()
     {
         await using var services = await ServicesFixture.StartAsync();
-        using (var store = new ScoreStore(services.DatabaseFile))
-        {
-            // 150 scores in 30 groups of five equal ones, posted in a shuffled group order.
-            var scores = Enumerable.Range(0, 150).Select(i => new ListedScore($"p{i:000}", 5000 + ((i * 7) % 30 * 10)));
-            store.AddScores(scores);
-        }
+        // 150 scores in 30 groups of five equal ones, posted in a shuffled group order.
+        var scores = Enumerable.Range(0, 150).Select(i => new ListedScore($"p{i:000}", 5000 + ((i * 7) % 30 * 10))).ToList();
+        await services.Store.AddScoresAsync(scores, CancellationToken.None);
 
         var lines = await services.ListAsync();
         var parsed = lines.Select(l => l.Split(' ')).ToList();

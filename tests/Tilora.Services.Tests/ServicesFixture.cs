@@ -5,20 +5,22 @@ namespace Tilora.Services.Tests;
 
 /// <summary>
 /// Starts the services on a free loopback port, with a log that tests can read, the test statistics key unless
-/// the options name another, and a data folder of their own (deleted afterwards) unless the options name one.
+/// the options name another, and a fresh database of this run's kind (deleted afterwards) unless the options
+/// name a data folder.
 /// </summary>
 internal sealed class ServicesFixture : IAsyncDisposable
 {
     public const string StatisticsKey = "testkeyforstats";
 
-    private readonly string? _ownDataFolder;
+    private readonly TestDatabase? _ownDatabase;
+    private ITiloraStore? _store;
 
-    private ServicesFixture(RunningServices running, RecordingLoggerProvider log, string dataFolder, string? ownDataFolder)
+    private ServicesFixture(RunningServices running, RecordingLoggerProvider log, ServicesOptions options, TestDatabase? ownDatabase)
     {
         Running = running;
         Log = log;
-        DataFolder = dataFolder;
-        _ownDataFolder = ownDataFolder;
+        Options = options;
+        _ownDatabase = ownDatabase;
         Http = new HttpClient { BaseAddress = running.BaseAddress };
     }
 
@@ -28,35 +30,40 @@ internal sealed class ServicesFixture : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    /// <summary>Where this run keeps its database: a temp folder of its own unless the options name one.</summary>
-    public string DataFolder { get; }
+    public ServicesOptions Options { get; }
 
+    /// <summary>Where this run keeps its data: a temp folder of its own unless the options name one.</summary>
+    public string DataFolder => Options.ResolvedDataFolder();
+
+    /// <summary>The SQLite file, when the services keep their data in one.</summary>
     public string DatabaseFile => Path.Combine(DataFolder, TiloraServices.DatabaseFileName);
 
-    /// <summary>The services' database, opened beside them as a second reader would.</summary>
-    public StatisticsStore Statistics => StatisticsStore.Open(DatabaseFile);
+    public bool UsesSqlite => Options.PostgresConnectionString.Length == 0;
+
+    /// <summary>The services' database, opened beside them as a second instance would.</summary>
+    public ITiloraStore Store => _store ??= OpenStore();
 
     /// <summary>Starts on a free port; without a data folder in <paramref name="options"/>, on a fresh database
-    /// in a temp folder that goes with the fixture.</summary>
+    /// that goes with the fixture.</summary>
     public static async Task<ServicesFixture> StartAsync(ServicesOptions? options = null)
     {
         options ??= new ServicesOptions { StatisticsKey = StatisticsKey };
         options.Port = 0;
-        string? own = null;
+        TestDatabase? own = null;
         if (options.DataFolder == new ServicesOptions().DataFolder)
         {
-            own = Directory.CreateTempSubdirectory("tilora-data-").FullName;
-            options.DataFolder = own;
+            own = await TestDatabase.CreateAsync();
+            own.Use(options);
         }
         var log = new RecordingLoggerProvider();
         try
         {
             var running = await TiloraServices.StartAsync(options, logging => logging.AddProvider(log), CancellationToken.None);
-            return new ServicesFixture(running, log, options.ResolvedDataFolder(), own);
+            return new ServicesFixture(running, log, options, own);
         }
         catch when (own is not null)
         {
-            Directory.Delete(own, recursive: true);
+            await own.DisposeAsync();
             throw;
         }
     }
@@ -72,10 +79,36 @@ internal sealed class ServicesFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        _store?.Dispose();
         await Running.DisposeAsync();
-        if (_ownDataFolder is not null)
+        if (_ownDatabase is not null)
         {
-            Directory.Delete(_ownDataFolder, recursive: true);
+            await _ownDatabase.DisposeAsync();
         }
     }
+
+    /// <summary>The rows of a query on the services' database (tests only: the SQL is the test's own).</summary>
+    public async Task<List<object[]>> QueryAsync(string sql)
+    {
+        await using System.Data.Common.DbConnection connection = Options.PostgresConnectionString.Length > 0
+            ? new Npgsql.NpgsqlConnection(Options.PostgresConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabaseFile};Mode=ReadOnly;Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<object[]>();
+        while (await reader.ReadAsync())
+        {
+            var row = new object[reader.FieldCount];
+            reader.GetValues(row);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    private ITiloraStore OpenStore() =>
+        Options.PostgresConnectionString.Length > 0
+            ? PostgresStore.OpenAsync(Options.PostgresConnectionString, CancellationToken.None).GetAwaiter().GetResult()
+            : SqliteStore.Open(DatabaseFile);
 }

@@ -19,7 +19,7 @@ public sealed class StatisticsServiceTests
         Assert.Equal(HttpStatusCode.OK, (await services.PostAsync(Device, StatisticsPosts.Device(Id, memory: 8000))).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await services.PostAsync(Device, StatisticsPosts.Device(Id, memory: 16000))).StatusCode);
 
-        var stored = await services.Statistics.FindDeviceAsync(Id, CancellationToken.None);
+        var stored = await services.Store.FindDeviceAsync(Id, CancellationToken.None);
         Assert.NotNull(stored);
         Assert.Equal((16000, 15, "llvmpipe (LLVM 15.0.6, 256 bits)", false, true, "05:30:00"),
             (stored.SystemMemoryMegabytes, stored.ProcessorCount, stored.GraphicsDeviceName, stored.Gyroscope, stored.Shadows, stored.TimeZone));
@@ -35,7 +35,7 @@ public sealed class StatisticsServiceTests
         var three = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, batch));
 
         Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (single.StatusCode, three.StatusCode));
-        var events = await services.Statistics.EventsOfDeviceAsync(Id, CancellationToken.None);
+        var events = await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None);
         Assert.Equal([("Start Game", 1), ("Load Scene", 1), ("Load Scene", 2), ("Load Scene", 3)], events.Select(e => (e.Event, e.Session)));
         Assert.Equal(StatisticsPosts.Record(Id, "Load Scene", 3), Fields(events[3]));
     }
@@ -135,7 +135,7 @@ public sealed class StatisticsServiceTests
         var refused = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, largest + "\n" + line));
 
         Assert.Equal((HttpStatusCode.OK, HttpStatusCode.RequestEntityTooLarge), (accepted.StatusCode, refused.StatusCode));
-        Assert.Equal(fits, (await services.Statistics.EventsOfDeviceAsync(Id, CancellationToken.None)).Count);
+        Assert.Equal(fits, (await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None)).Count);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public sealed class StatisticsServiceTests
 
     private static async Task AssertNothingStored(ServicesFixture services)
     {
-        Assert.Null(await services.Statistics.FindDeviceAsync(Id, CancellationToken.None));
-        Assert.Empty(await services.Statistics.EventsOfDeviceAsync(Id, CancellationToken.None));
+        Assert.Null(await services.Store.FindDeviceAsync(Id, CancellationToken.None));
+        Assert.Empty(await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None));
     }
 
     private static string[] Fields(UsageEvent e) =>

@@ -22,13 +22,13 @@ internal sealed class StatisticsRun : IDisposable
     {
         var options = new ServicesOptions { Port = 0, DataFolder = _data.Path, StatisticsKey = Key };
         _running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
-        Store = StatisticsStore.Open(Path.Combine(_data.Path, TiloraServices.DatabaseFileName));
+        Store = SqliteStore.Open(Path.Combine(_data.Path, TiloraServices.DatabaseFileName));
     }
 
     public string BaseUrl => _running.BaseAddress.ToString();
 
     /// <summary>The service's database, read beside it.</summary>
-    public StatisticsStore Store { get; }
+    public ITiloraStore Store { get; }
 
     /// <summary>A base address where nothing listens any more.</summary>
     public static string Unreachable()

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Sourced by scripts/test.sh: starts a throwaway PostgreSQL server for the store tests, from Debian's postgresql
+# package: a cluster in a temporary folder, on a free loopback port, run by an unprivileged user (the package's
+# "postgres" user when this runs as root; initdb refuses root). Exports TILORA_TEST_POSTGRES, the connection
+# string, and defines stop_throwaway_postgres, which stops the server and deletes the folder.
+# The server trades durability for speed (fsync off): it holds test data only.
+
+start_throwaway_postgres() {
+  local bin
+  bin="$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)"
+  if [ -z "$bin" ]; then
+    echo "PostgreSQL is not installed (Debian's postgresql package); the PostgreSQL store tests cannot run." >&2
+    return 1
+  fi
+  pg_dir="$(mktemp -d)"
+  local run=()
+  if [ "$(id -u)" -eq 0 ]; then
+    chown postgres "$pg_dir"
+    run=(runuser -u postgres --)
+  fi
+  local port
+  port="$(free_port)"
+  "${run[@]}" "$bin/initdb" -D "$pg_dir/data" -U tilora -A trust -E UTF8 --no-sync >"$pg_dir/initdb.log" 2>&1 || {
+    cat "$pg_dir/initdb.log" >&2
+    return 1
+  }
+  "${run[@]}" "$bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/server.log" -w -t 30 start \
+    -o "-c listen_addresses=127.0.0.1 -p $port -k $pg_dir -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300" \
+    >/dev/null || {
+    cat "$pg_dir/server.log" >&2
+    return 1
+  }
+  pg_stop=("${run[@]}" "$bin/pg_ctl" -D "$pg_dir/data" -m fast -w stop)
+  export TILORA_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=tilora;Database=postgres"
+}
+
+stop_throwaway_postgres() {
+  if [ -n "${pg_dir:-}" ]; then
+    "${pg_stop[@]}" >/dev/null 2>&1 || true
+    rm -rf "$pg_dir"
+  fi
+}
+
+# A loopback port where nothing listens now (bash's /dev/tcp fails to connect there).
+free_port() {
+  local port
+  for port in $(seq 55432 55532); do
+    if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
+      echo "$port"
+      return
+    fi
+  done
+  echo "No free loopback port between 55432 and 55532." >&2
+  return 1
+}

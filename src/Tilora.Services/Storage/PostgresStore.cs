@@ -1,0 +1,39 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tilora.Services.Storage;
+
+/// <summary>
+/// The store in one PostgreSQL database, which every instance of a deployment shares. Connections come from
+/// Npgsql's pool; every statement is a single round trip, so no transaction holds a lock across requests.
+/// </summary>
+public sealed class PostgresStore : SqlStore
+{
+    // Any fixed number: the instances agree on it, and it keeps their migrations one at a time.
+    private const string MigrationLock = "SELECT pg_advisory_xact_lock(7164032)";
+
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresStore(NpgsqlDataSource source) => _source = source;
+
+    /// <summary>Connects with <paramref name="connectionString"/> and brings the schema up to date.</summary>
+    public static async Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct)
+    {
+        var store = new PostgresStore(NpgsqlDataSource.Create(connectionString));
+        try
+        {
+            await using var connection = await store.OpenAsync(ct);
+            await Migrations.ApplyAsync(connection, "Postgres", MigrationLock, ct);
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    protected override DbConnection NewConnection() => _source.CreateConnection();
+
+    public override void Dispose() => _source.Dispose();
+}

@@ -1,0 +1,229 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Tilora.Services.Storage;
+
+/// <summary>
+/// The store's statements, written once for both databases: both take "@name" parameters, "LIMIT" and
+/// "ON CONFLICT ... DO UPDATE". Every value reaches the database as a parameter, never as text of a statement.
+/// </summary>
+public abstract class SqlStore : ITiloraStore
+{
+    private const string EventColumns = """
+        game, platform, version, event_date, event_time, time_zone, scene, event, run, session, total_sessions,
+        os_version, language, device_type, unique_id, store
+        """;
+
+    private const string DeviceColumns = """
+        unique_id, device_model, system_memory_mb, graphics_device_name, graphics_memory_mb, graphics_shader_level,
+        max_texture_size, processor_count, processor_type, accelerometer, gyroscope, location_service, image_effects,
+        shadows, time_zone
+        """;
+
+    /// <summary>A new, closed connection to the database.</summary>
+    protected abstract DbConnection NewConnection();
+
+    public abstract void Dispose();
+
+    public async Task<IReadOnlyList<ListedScore>> BestAsync(int count, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, "SELECT name, score FROM scores ORDER BY score DESC, id LIMIT @count", ("@count", count));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var best = new List<ListedScore>(count);
+        while (await reader.ReadAsync(ct))
+        {
+            best.Add(new ListedScore(reader.GetString(0), reader.GetInt32(1)));
+        }
+        return best;
+    }
+
+    public async Task AddScoresAsync(IReadOnlyList<ListedScore> scores, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await using var command = Command(connection, "INSERT INTO scores (name, score, posted_at) VALUES (@name, @score, @now)",
+            ("@name", ""), ("@score", 0), ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        command.Transaction = transaction;
+        foreach (var entry in scores)
+        {
+            command.Parameters["@name"].Value = entry.Name;
+            command.Parameters["@score"].Value = entry.Score;
+            await command.ExecuteNonQueryAsync(ct);
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    public async Task<bool> HasForumUserAsync(string name, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, "SELECT 1 FROM forum_users WHERE name = @name", ("@name", name));
+        return await command.ExecuteScalarAsync(ct) is not null;
+    }
+
+    public async Task<bool> AddForumUserAsync(string name, string passwordHash, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, """
+            INSERT INTO forum_users (name, password_hash, created_at) VALUES (@name, @hash, @now)
+            ON CONFLICT (name) DO NOTHING
+            """, ("@name", name), ("@hash", passwordHash), ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        return await command.ExecuteNonQueryAsync(ct) == 1;
+    }
+
+    public async Task AddDeviceAsync(DeviceReport device, DateTimeOffset receivedAt, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, $"""
+            INSERT INTO devices ({DeviceColumns}, reported_at)
+            VALUES (@id, @model, @memory, @gpu, @gpuMemory, @shaderLevel, @maxTexture, @cpuCount, @cpuType,
+                @accelerometer, @gyroscope, @location, @imageEffects, @shadows, @timeZone, @at)
+            ON CONFLICT (unique_id) DO UPDATE SET
+                device_model = excluded.device_model, system_memory_mb = excluded.system_memory_mb,
+                graphics_device_name = excluded.graphics_device_name, graphics_memory_mb = excluded.graphics_memory_mb,
+                graphics_shader_level = excluded.graphics_shader_level, max_texture_size = excluded.max_texture_size,
+                processor_count = excluded.processor_count, processor_type = excluded.processor_type,
+                accelerometer = excluded.accelerometer, gyroscope = excluded.gyroscope,
+                location_service = excluded.location_service, image_effects = excluded.image_effects,
+                shadows = excluded.shadows, time_zone = excluded.time_zone, reported_at = excluded.reported_at
+            """,
+            ("@id", device.UniqueId), ("@model", device.DeviceModel), ("@memory", device.SystemMemoryMegabytes),
+            ("@gpu", device.GraphicsDeviceName), ("@gpuMemory", device.GraphicsMemoryMegabytes),
+            ("@shaderLevel", device.GraphicsShaderLevel), ("@maxTexture", device.MaxTextureSize),
+            ("@cpuCount", device.ProcessorCount), ("@cpuType", device.ProcessorType),
+            ("@accelerometer", device.Accelerometer), ("@gyroscope", device.Gyroscope),
+            ("@location", device.LocationService), ("@imageEffects", device.ImageEffects), ("@shadows", device.Shadows),
+            ("@timeZone", device.TimeZone), ("@at", receivedAt.ToString("O")));
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    public async Task<DeviceReport?> FindDeviceAsync(string uniqueId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, $"SELECT {DeviceColumns} FROM devices WHERE unique_id = @id", ("@id", uniqueId));
+        await using var row = await command.ExecuteReaderAsync(ct);
+        if (!await row.ReadAsync(ct))
+        {
+            return null;
+        }
+        return new DeviceReport(
+            row.GetString(0), row.GetString(1), row.GetInt32(2), row.GetString(3), row.GetInt32(4), row.GetInt32(5),
+            row.GetInt32(6), row.GetInt32(7), row.GetString(8), row.GetBoolean(9), row.GetBoolean(10),
+            row.GetBoolean(11), row.GetBoolean(12), row.GetBoolean(13), row.GetString(14));
+    }
+
+    public async Task AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var at = receivedAt.ToString("O");
+        if (connection.CanCreateBatch)
+        {
+            // A server database answers a round trip per statement; a batch sends hundreds in one.
+            foreach (var chunk in events.Chunk(500))
+            {
+                await using var batch = connection.CreateBatch();
+                batch.Transaction = transaction;
+                foreach (var e in chunk)
+                {
+                    var insert = batch.CreateBatchCommand();
+                    insert.CommandText = InsertEvent;
+                    foreach (var (name, value) in EventValues(e, at))
+                    {
+                        insert.Parameters.Add(Parameter(insert.CreateParameter(), name, value));
+                    }
+                    batch.BatchCommands.Add(insert);
+                }
+                await batch.ExecuteNonQueryAsync(ct);
+            }
+        }
+        else
+        {
+            foreach (var e in events)
+            {
+                await using var command = Command(connection, InsertEvent, EventValues(e, at));
+                command.Transaction = transaction;
+                await command.ExecuteNonQueryAsync(ct);
+            }
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    private const string InsertEvent = $"""
+        INSERT INTO events ({EventColumns}, received_at)
+        VALUES (@game, @platform, @version, @date, @time, @timeZone, @scene, @event, @run, @session,
+            @totalSessions, @os, @language, @deviceType, @id, @store, @at)
+        """;
+
+    private static (string, object)[] EventValues(UsageEvent e, string at) =>
+    [
+        ("@game", e.Game), ("@platform", e.Platform), ("@version", e.Version), ("@date", e.Date), ("@time", e.Time),
+        ("@timeZone", e.TimeZone), ("@scene", e.Scene), ("@event", e.Event), ("@run", e.Run), ("@session", e.Session),
+        ("@totalSessions", e.TotalSessions), ("@os", e.OsVersion), ("@language", e.Language),
+        ("@deviceType", e.DeviceType), ("@id", e.UniqueId), ("@store", e.Store), ("@at", at),
+    ];
+
+    public async Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, $"SELECT {EventColumns} FROM events WHERE unique_id = @id ORDER BY id", ("@id", uniqueId));
+        var events = new List<UsageEvent>();
+        await using var row = await command.ExecuteReaderAsync(ct);
+        while (await row.ReadAsync(ct))
+        {
+            events.Add(new UsageEvent(
+                row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3), row.GetString(4),
+                row.GetString(5), row.GetString(6), row.GetString(7), row.GetInt32(8), row.GetInt32(9),
+                row.GetInt32(10), row.GetString(11), row.GetString(12), row.GetString(13), row.GetString(14),
+                row.GetString(15)));
+        }
+        return events;
+    }
+
+    public async Task<int> SchemaVersionAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, "SELECT MAX(version) FROM schema_migrations");
+        return Convert.ToInt32(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = NewConnection();
+        try
+        {
+            await connection.OpenAsync(ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
+        }
+        return command;
+    }
+
+    private static DbParameter Parameter(DbParameter parameter, string name, object value)
+    {
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        parameter.DbType = value switch
+        {
+            int => DbType.Int32,
+            long => DbType.Int64,
+            bool => DbType.Boolean,
+            _ => DbType.String,
+        };
+        return parameter;
+    }
+}

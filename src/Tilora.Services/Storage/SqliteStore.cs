@@ -1,0 +1,44 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Tilora.Services.Storage;
+
+/// <summary>The store in one SQLite file: the default, and what the game's embedded services use.</summary>
+public sealed class SqliteStore : SqlStore
+{
+    private readonly string _connectionString;
+
+    private SqliteStore(string connectionString) => _connectionString = connectionString;
+
+    /// <summary>Opens the database file, creating it and its folder if missing, and brings its schema up to date.</summary>
+    public static SqliteStore Open(string databaseFile)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
+        var store = new SqliteStore(new SqliteConnectionStringBuilder
+        {
+            DataSource = databaseFile,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString());
+        using var connection = store.NewConnection();
+        connection.Open();
+        using (var wal = connection.CreateCommand())
+        {
+            // Readers never wait for a writer, and a writer never waits for readers.
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            wal.ExecuteNonQuery();
+        }
+        // The write transaction that a migration opens holds every other process's migration until it commits.
+        Migrations.ApplyAsync(connection, "Sqlite", lockSql: null, CancellationToken.None).GetAwaiter().GetResult();
+        return store;
+    }
+
+    protected override DbConnection NewConnection() => new SqliteConnection(_connectionString);
+
+    /// <summary>Closes the pooled connections, so that the file is free once the services stop.</summary>
+    public override void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}
