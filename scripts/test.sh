@@ -4,7 +4,6 @@
 # Mesa's software renderer, a PulseAudio server with a null sink) and the store tests need (PostgreSQL), checks the
 # code style, then runs the tests under Xvfb, and the services' tests a second time against PostgreSQL. Safe to
 # run again: it installs only what is missing.
-# Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
