@@ -81,6 +81,8 @@ public sealed class RaylibBackend : IDisposable
         while (Step(runtime, options))
         {
         }
+        // The limit belonged to this run: frames stepped one by one afterwards must not quit at once.
+        _input.FrameLimitReached = false;
         _signals.Acknowledge();
         if (options.Bench)
         {

@@ -1,6 +1,5 @@
 using Tilora.Engine;
 using Tilora.Flow;
-using Tilora.Online;
 using Tilora.Scenes;
 
 namespace Tilora;
@@ -20,7 +19,7 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame
     public static GameConfig Configuration => Runtime.CurrentOrNull?.Game is TiloraGame game ? game.Config : Defaults;
 
     /// <summary>The screen a run opens on.</summary>
-    public string FirstScene => GameScene.Name;
+    public string FirstScene => SplashScene.Name;
 
     /// <summary>The version of this build, as the version check compares it.</summary>
     public const string Version = "7.1.2.0";
@@ -34,34 +33,20 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame
 
     public void RegisterScenes(SceneRegistry scenes)
     {
+        scenes.Register(SplashScene.Name, SplashScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
         scenes.Register(ScoresScene.Name, ScoresScene.Build);
     }
 
     /// <summary>
-    /// The start-up's first steps, whichever screen opens first: the load of the settings and the saved game, then
-    /// the language component and the statistics component, so that neither reads defaults.
+    /// The start-up screen runs the start-up's load itself, in its first frame; any other first screen (a test's,
+    /// or "--scene Game") gets the same steps before it opens.
     /// </summary>
-    public void BeforeFirstScene()
+    public void BeforeFirstScene(string scene)
     {
-        PersistedState.Load();
-        ChooseLanguageFromCommandLine(Config.Language);
-        LanguageSurvivor.Create();
-        AnalytiksSurvivor.Create();
-    }
-
-    // "--language N" stands in for the settings screen's choice, so it lasts as the player's choice would.
-    private static void ChooseLanguageFromCommandLine(int? language)
-    {
-        if (language is not { } n)
+        if (scene != SplashScene.Name)
         {
-            return;
+            StartUp.Run();
         }
-        if (n < 0 || n >= LanguageManager.langNames.Length)
-        {
-            Log.Info($"Language number {n} is not one of 0 to {LanguageManager.langNames.Length - 1}; the stored language stays.");
-            return;
-        }
-        UISettings.defaultLanguage = n;
     }
 }

@@ -49,6 +49,6 @@ public class StartTests
             scenes.Register("Second", () => Journal.Add("build Second"));
         }
 
-        public void BeforeFirstScene() => Journal.Add("first steps");
+        public void BeforeFirstScene(string scene) => Journal.Add("first steps");
     }
 }

@@ -20,4 +20,34 @@ public sealed class VersionServiceTests
         Assert.Equal("8.0.0.1", await services.Http.GetStringAsync("Stakko/downloads/version.txt"));
         Assert.Equal("22", await services.Http.GetStringAsync("Stakko/downloads/mayorversion.txt"));
     }
+
+    [Theory]
+    [InlineData("Stakko/downloads/MacOSX/Stakko.zip", "application/zip")]
+    [InlineData("Stakko/downloads/Windows/Stakko.zip", "application/zip")]
+    [InlineData("Stakko/downloads/Linux/Stakko.zip", "application/zip")]
+    [InlineData("Stakko/downloads/Android/Tilora.apk", "application/vnd.android.package-archive")]
+    public async Task Each_download_path_serves_a_small_archive(string path, string type)
+    {
+        await using var services = await ServicesFixture.StartAsync();
+
+        using var response = await services.Http.GetAsync(path);
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+
+        Assert.True(response.IsSuccessStatusCode, $"{path}: {response.StatusCode}");
+        Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
+        Assert.InRange(bytes.Length, 22, 4096);
+        Assert.Equal("PK"u8.ToArray(), bytes[..2]);
+    }
+
+    [Theory]
+    [InlineData("Stakko/downloads/Linux/other.zip")]
+    [InlineData("Stakko/downloads/..%2F..%2FTilora%2FLanguages%2Fversion.txt")]
+    public async Task No_other_path_under_the_downloads_is_served(string path)
+    {
+        await using var services = await ServicesFixture.StartAsync();
+
+        using var response = await services.Http.GetAsync(path);
+
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
+    }
 }

@@ -55,7 +55,7 @@ public class ProgramTests
         var dir = Directory.CreateTempSubdirectory("tilora-signal-");
         try
         {
-            using var game = GameProcess.Start("--data-dir", dir.FullName);
+            using var game = GameProcess.Start("--scene", "Game", "--data-dir", dir.FullName);
             var log = Path.Combine(Folders(dir.FullName).Folder("Logs"), RuntimeOptions.LogFileName);
             Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Using Built-in Render Pipeline.", StringComparison.Ordinal), Patience), "the game screen never opened");
             Assert.Equal(0, Kill(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));

@@ -9,8 +9,8 @@ public interface IGame
     /// <summary>Registers the builders of the game's scenes.</summary>
     void RegisterScenes(SceneRegistry scenes);
 
-    /// <summary>Runs once, before the first scene is loaded.</summary>
-    void BeforeFirstScene();
+    /// <summary>Runs once, before the first scene, <paramref name="scene"/>, is loaded.</summary>
+    void BeforeFirstScene(string scene);
 
     /// <summary>The scene the game opens on.</summary>
     string FirstScene { get; }

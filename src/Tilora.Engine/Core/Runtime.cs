@@ -112,8 +112,9 @@ public sealed class Runtime : IDisposable
     public void StartGame(string? scene = null)
     {
         var game = Game ?? throw new InvalidOperationException("No game is attached: call Attach(game) first.");
-        game.BeforeFirstScene();
-        LoadFirstScene(scene ?? game.FirstScene);
+        var first = scene ?? game.FirstScene;
+        game.BeforeFirstScene(first);
+        LoadFirstScene(first);
     }
 
     /// <summary>Loads a scene at once, outside any frame: the first scene of a run.</summary>

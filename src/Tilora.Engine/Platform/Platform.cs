@@ -101,6 +101,20 @@ public static class Platform
     /// <summary>The per-user folder for a sub-folder such as "Languages", "Logs" or "Songs".</summary>
     public static string DataFolder(string subFolder) => Runtime.Current.Folders.Folder(subFolder);
 
-    /// <summary>Hands an address (web page or "mailto:") to the system's browser or mail program.</summary>
-    public static void OpenUrl(string url) => Runtime.Current.Devices.Shell.OpenUrl(url);
+    /// <summary>Hands an address (web page or "mailto:") to the system's browser or mail program. Only absolute
+    /// http, https and mailto addresses go out: any other scheme could name a local file or program, so it is
+    /// refused with an error in the log.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (!IsOpenable(url))
+        {
+            Log.Error($"The address '{url}' was not opened: only http, https and mailto addresses are handed to the browser or mail program.");
+            return;
+        }
+        Runtime.Current.Devices.Shell.OpenUrl(url);
+    }
+
+    /// <summary>True for an absolute address with the scheme http, https or mailto.</summary>
+    public static bool IsOpenable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "mailto";
 }

@@ -23,7 +23,7 @@ public class EndingWindowTests
                 host.Quit();
             }
             var shot = Path.Combine(dir.FullName, "ending.png");
-            using (var game = GameProcess.Start("--frames", "20", "--screenshot", shot, "--data-dir", dir.FullName))
+            using (var game = GameProcess.Start("--scene", "Game", "--frames", "20", "--screenshot", shot, "--data-dir", dir.FullName))
             {
                 var (status, _, err) = game.WaitForExit(Patience);
                 Assert.True(status == 0, err);

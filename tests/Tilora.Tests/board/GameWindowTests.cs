@@ -26,7 +26,7 @@ public class GameWindowTests
             host.Quit();
             var shot = Path.Combine(dir.FullName, "game.png");
 
-            using (var game = GameProcess.Start("--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName))
+            using (var game = GameProcess.Start("--scene", "Game", "--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName))
             {
                 var (status, _, err) = game.WaitForExit(Patience);
                 Assert.True(status == 0, err);

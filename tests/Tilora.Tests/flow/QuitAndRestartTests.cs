@@ -64,7 +64,7 @@ public class QuitAndRestartTests
         Assert.Equal(("", "", 0, 0f), (stored.GetString(StoreKeys.xGame1, "?"), stored.GetString(StoreKeys.xGame2, "?"), stored.GetInt(StoreKeys.UndoMove, -1), stored.GetFloat(StoreKeys.Time, -1)));
 
         using var second = new Engine.Testing.HeadlessHost(dataRoot: first.DataRoot);
-        Engine.Testing.HeadlessHost.DefaultGame!().BeforeFirstScene();
+        Engine.Testing.HeadlessHost.DefaultGame!().BeforeFirstScene("Game");
         Assert.True(UISettings.startNewGame);
         Assert.Equal(0f, UINavigation.timer);
     }
