@@ -78,17 +78,20 @@ public static class GameScene
         pad.orbit = camera.SceneObject.GetComponent<CameraControl>()!;
     }
 
-    /// <summary>A frame of four bars standing round a tile's top, wide enough to read at the largest layout's distance.</summary>
+    /// <summary>The outline's bar width, wide enough to read at the largest layout's distance.</summary>
+    public const float OutlineBar = 0.28f;
+
+    /// <summary>A frame of four bars lying on a tile's top edges, inside its own outline so that it never covers a
+    /// neighbour; the outline object stands at the middle of the tile's top.</summary>
     private static Mesh OutlineMesh()
     {
-        const float Bar = 0.18f;
-        const float Height = 0.14f;
-        var (w, d) = ((TileMesh.Size.X / 2) + (Bar / 2), (TileMesh.Size.Z / 2) + (Bar / 2));
+        const float Height = 0.1f;
+        var (w, d) = ((TileMesh.Size.X - OutlineBar) / 2, (TileMesh.Size.Z - OutlineBar) / 2);
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, 0, -d), new Vector3((2 * w) + Bar, Height, Bar));
-        b.AddBox(new Vector3(0, 0, d), new Vector3((2 * w) + Bar, Height, Bar));
-        b.AddBox(new Vector3(-w, 0, 0), new Vector3(Bar, Height, 2 * d));
-        b.AddBox(new Vector3(w, 0, 0), new Vector3(Bar, Height, 2 * d));
+        b.AddBox(new Vector3(0, Height / 2, -d), new Vector3(TileMesh.Size.X, Height, OutlineBar));
+        b.AddBox(new Vector3(0, Height / 2, d), new Vector3(TileMesh.Size.X, Height, OutlineBar));
+        b.AddBox(new Vector3(-w, Height / 2, 0), new Vector3(OutlineBar, Height, TileMesh.Size.Z - (2 * OutlineBar)));
+        b.AddBox(new Vector3(w, Height / 2, 0), new Vector3(OutlineBar, Height, TileMesh.Size.Z - (2 * OutlineBar)));
         return b.Build("highlight outline");
     }
 

@@ -5,12 +5,14 @@ using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
 using Tilora.Presentation;
+using Tilora.Scenes;
 
 namespace Tilora.Backend.Tests;
 
-/// <summary>The game screen's camera in the real window, orbited by a real right-button drag of the pointer.</summary>
+/// <summary>The game screen in the real window, played with real pointer and key events: the camera orbited by a
+/// right-button drag, the tile highlight moved by Tab.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class CameraDragTests(WindowFixture window)
+public sealed class GameScreenInputTests(WindowFixture window)
 {
     /// <summary>Screen points (top left origin) inside the 640 × 360 test window whether it opened centred or in the corner.</summary>
     private static readonly (int X, int Y) DragFrom = (380, 270);
@@ -20,26 +22,15 @@ public sealed class CameraDragTests(WindowFixture window)
     [WindowFact]
     public void A_right_button_drag_orbits_the_view_by_a_tenth_of_a_degree_a_pixel()
     {
-        var root = window.TempPath("camera-drag");
-        using var runtime = new Runtime(
-            new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 3, LogToConsole = false, LogToFile = false },
-            window.Window.Devices);
-        runtime.Store.SetInt("Animate", 0);
-        runtime.Store.SetInt("ShowTable", 1);
-        runtime.Attach(new TiloraGame());
-        runtime.StartGame("Game");
+        using var runtime = StartGame("camera-drag");
         var run = new RunOptions();
         var camera = runtime.World.FindComponent<CameraControl>()!;
-        using var pointer = new FakePointer();
-
-        pointer.MoveTo(DragFrom.X, DragFrom.Y);
-        Frames(runtime, run, 5);
-        Assert.True(runtime.InputSystem.Current.PointerPosition is { } seen && seen.X > 0 && seen.Y > 0, "the window did not see the pointer");
+        using var pointer = PointerInWindow(runtime, run);
         var before = Shot(runtime, run, "drag-before.png");
         var (yaw, pitch) = (camera.x, camera.y);
         var viewBefore = CameraOf(runtime);
 
-        pointer.Button(FakePointer.RightButton, down: true);
+        pointer.Button(FakeInput.RightButton, down: true);
         Frames(runtime, run, 2);
         for (var i = 1; i <= DragSteps; i++)
         {
@@ -47,7 +38,7 @@ public sealed class CameraDragTests(WindowFixture window)
             Frames(runtime, run, 1);
         }
         Frames(runtime, run, 2);
-        pointer.Button(FakePointer.RightButton, down: false);
+        pointer.Button(FakeInput.RightButton, down: false);
         Frames(runtime, run, 2);
         var after = Shot(runtime, run, "drag-after.png");
 
@@ -64,6 +55,61 @@ public sealed class CameraDragTests(WindowFixture window)
         var stayed = tops.Average(t => Distance(Sample(first, viewBefore, t), Sample(second, viewBefore, t)));
         Assert.True(followed < stayed / 2, $"the tiles moved on the screen unlike the camera: {followed:F0} apart where it shows them, {stayed:F0} where they were");
         Assert.True(MeanDifference(first, second) > 8, "the picture hardly changed with the drag");
+    }
+
+    [WindowFact]
+    public void Tab_puts_the_outline_round_the_first_free_tile_and_return_presses_it()
+    {
+        using var runtime = StartGame("highlight");
+        var run = new RunOptions();
+        using var keys = PointerInWindow(runtime, run);
+        var highlight = runtime.World.FindComponent<TileHighlight>()!;
+
+        foreach (var key in new ulong[] { XkTab, XkReturn })
+        {
+            keys.Key(key, down: true);
+            Frames(runtime, run, 2);
+            keys.Key(key, down: false);
+            Frames(runtime, run, 2);
+        }
+        var shot = Shot(runtime, run, "highlight.png");
+
+        var tile = highlight.highlighted?.GetComponent<TileController>();
+        Assert.NotNull(tile);
+        Assert.Equal((tile.myx, tile.myy, tile.myz), (CreateTiles.selectedx, CreateTiles.selectedy, CreateTiles.selectedz));
+        using var picture = Pictures.Read(shot);
+        var view = CameraOf(runtime);
+        // The middle of the frame's far bar, on the tile's back edge where no tile in front can hide it, shows the
+        // outline's own colour.
+        var bar = tile.SceneObject.Position + new Vector3(0, (TileMesh.Size.Y / 2) + 0.05f, -(TileMesh.Size.Z - GameScene.OutlineBar) / 2);
+        var seen = Sample(picture, view, bar, radius: 0);
+        Assert.True(Distance(seen, new SKColor(255, 199, 41)) < 60, $"the outline's far bar shows {seen}");
+    }
+
+    private const ulong XkTab = 0xff09;
+    private const ulong XkReturn = 0xff0d;
+
+    /// <summary>The game screen of a normal deal, without the opening animation, on the table of the first set.</summary>
+    private Runtime StartGame(string folder)
+    {
+        var runtime = new Runtime(
+            new RuntimeOptions { DataRoot = window.TempPath(folder), ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 3, LogToConsole = false, LogToFile = false },
+            window.Window.Devices);
+        runtime.Store.SetInt("Animate", 0);
+        runtime.Store.SetInt("ShowTable", 1);
+        runtime.Attach(new TiloraGame());
+        runtime.StartGame("Game");
+        return runtime;
+    }
+
+    /// <summary>The pointer moved over the window, where its key events go too.</summary>
+    private FakeInput PointerInWindow(Runtime runtime, RunOptions run)
+    {
+        var input = new FakeInput();
+        input.MoveTo(DragFrom.X, DragFrom.Y);
+        Frames(runtime, run, 5);
+        Assert.True(runtime.InputSystem.Current.PointerPosition is { } seen && seen.X > 0 && seen.Y > 0, "the window did not see the pointer");
+        return input;
     }
 
     private void Frames(Runtime runtime, RunOptions run, int count)
@@ -115,14 +161,14 @@ public sealed class CameraDragTests(WindowFixture window)
         }
     }
 
-    private static SKColor Sample(SKBitmap picture, Camera camera, Vector3 world)
+    private static SKColor Sample(SKBitmap picture, Camera camera, Vector3 world, int radius = 2)
     {
         var p = camera.WorldToScreenPoint(world, new Vector2(picture.Width, picture.Height)) ?? throw new InvalidOperationException($"{world} is behind the camera");
         var (px, py) = ((int)p.X, picture.Height - 1 - (int)p.Y);
         int r = 0, g = 0, b = 0, n = 0;
-        for (var dy = -2; dy <= 2; dy++)
+        for (var dy = -radius; dy <= radius; dy++)
         {
-            for (var dx = -2; dx <= 2; dx++)
+            for (var dx = -radius; dx <= radius; dx++)
             {
                 var c = picture.GetPixel(Math.Clamp(px + dx, 0, picture.Width - 1), Math.Clamp(py + dy, 0, picture.Height - 1));
                 (r, g, b, n) = (r + c.Red, g + c.Green, b + c.Blue, n + 1);
