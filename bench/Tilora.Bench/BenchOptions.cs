@@ -5,11 +5,11 @@ namespace Tilora.Bench;
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
 /// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
-/// compare the two pictures). --deal and --text-lookup run that bench on the headless host instead of opening
+/// compare the two pictures). --deal, --text-lookup, --board-check and --camera run that bench on the headless host instead of opening
 /// a window; --score-list runs the services' list under load.</summary>
 internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --text-lookup, --board-check, --vanish, --glyph-atlas or --score-list";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --text-lookup, --board-check, --camera, --vanish, --glyph-atlas or --score-list";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -17,6 +17,7 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         ["--deal"] = () => DealBench.Run(),
         ["--text-lookup"] = () => TextLookupBench.Run(),
         ["--board-check"] = () => BoardCheckBench.Run(),
+        ["--camera"] = () => CameraBench.Run(),
         // The services' global score list over loopback, a million scores stored.
         ["--score-list"] = () => ScoreListBench.Run(),
         // Opens a window of its own: idle frames against frames with a vanish effect playing.

@@ -51,6 +51,8 @@ if (options.Scene is { } scene)
         // As a player's earlier choice of size would have left it in the store.
         runtime.Store.SetInt(Tilora.Flow.StoreKeys.Level, level);
     }
+    // The reference keeps the view of the first frame; without the opening animation the screen keeps it too.
+    runtime.Store.SetInt(Tilora.Flow.StoreKeys.Animate, 0);
     runtime.StartGame(scene);
     backend.Step(runtime, new RunOptions());
     drawn = ReferenceScene.ForWorld(runtime.World);
