@@ -10,7 +10,8 @@ namespace Tilora.Engine.Raylib;
 /// signals and the frame limit.
 /// </summary>
 /// <remarks>Game-pad buttons follow the usual pad layout: 0 south face, 1 east, 2 west, 3 north, 4/5 shoulders,
-/// 6 back, 7 start, 8/9 stick presses, 10 guide, 11–14 d-pad up/right/down/left, 15/16 triggers.
+/// 6 back, 7 start, 8/9 stick presses, 10 guide, 11–14 d-pad up/right/down/left, 15/16 triggers; axes 0/1 the
+/// left stick, 2/3 the right stick (down and right positive), 4/5 the triggers.
 /// On the desktop raylib's touch point only mirrors the left mouse button, so no touches are reported there.</remarks>
 public sealed class RaylibInput : IInputDevice
 {
