@@ -11,9 +11,7 @@ internal static class ScoreDigest
 {
     public static string Compute(string name, string score, string key)
     {
-#pragma warning disable CA5351 // The game's protocol fixes MD5; it is a checksum with a shared key here, not a password hash.
         var digest = MD5.HashData(Encoding.UTF8.GetBytes(name + score + key));
-#pragma warning restore CA5351
         return Convert.ToHexStringLower(digest);
     }
 

@@ -33,7 +33,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>True where a window can open (the test script runs the tests under Xvfb).</summary>
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with these environment variables set as well, such as a game web service's address.</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -48,6 +51,10 @@ public sealed class GameProcess : IDisposable
         }
         // The in-process services would listen on loopback; the window and command-line tests do not need them.
         info.Environment["TILORA_Services__Embedded"] = "false";
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."));
     }
 

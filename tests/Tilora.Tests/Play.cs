@@ -9,9 +9,9 @@ namespace Tilora.Tests;
 internal static class Play
 {
     /// <summary>A run that opens the game screen with these settings stored; with a data root, a later run on the same machine.</summary>
-    public static HeadlessHost Open(int seed = 1, int? level = null, int? set = null, bool? showTable = null, bool? fasterRender = null, string? dataRoot = null, Action<KeyValueStore>? store = null)
+    public static HeadlessHost Open(int seed = 1, int? level = null, int? set = null, bool? showTable = null, bool? fasterRender = null, string? dataRoot = null, Action<KeyValueStore>? store = null, GameConfig? config = null)
     {
-        var host = new HeadlessHost(dataRoot: dataRoot, seed: seed);
+        var host = new HeadlessHost(dataRoot: dataRoot, seed: seed, game: config is null ? null : new TiloraGame(config));
         if (level is { } l)
         {
             host.Store.SetInt(StoreKeys.Level, l);

@@ -1,15 +1,359 @@
+using System.Collections;
+using System.Globalization;
 using Tilora.Engine;
+using Tilora.Flow;
 
 namespace Tilora.Online;
 
-/// <summary>The score screen's component.</summary>
+/// <summary>
+/// The score screen: the ten local best scores from the store, the global list from the game web service, and
+/// the posting of the score just handed over by the board when it beats the global list's last entry.
+/// </summary>
 public class UIScores : Component
 {
     /// <summary>Posting the current score is no longer offered.</summary>
     public static bool posted;
 
+    public UIText textScoreTitle = null!;
+    public SceneObject toggleMenu = null!;
+    public SceneObject buttonGlobal = null!;
+    public SceneObject buttonLocal = null!;
+    public SceneObject panelListScoreGlobal = null!;
+    public UIText textListOrderGlobal = null!;
+    public UIText textListPlayerNameGlobal = null!;
+    public UIText textListScoreGlobal = null!;
+    public SceneObject scrollBarListScoreGlobal = null!;
+    public UIText textErrorMessageGlobal = null!;
+    public SceneObject panelListScoreLocal = null!;
+    public UIText textListOrderLocal = null!;
+    public UIText textListScoreLocal = null!;
+    public SceneObject scrollBarListScoreLocal = null!;
+    public UIText textErrorMessageLocal = null!;
+    public SceneObject panelRegisterScore = null!;
+    public UIText textScoreEnterName = null!;
+    public UIInputField inputRegisterName = null!;
+    public SceneObject buttonPost = null!;
+    public SceneObject buttonRegister = null!;
+
+    public string secretKey = "";
+    public string addScoreUrl = "";
+    public string highscoreUrl = "";
+    public string validateUrl = "";
+    public string[] lines = [];
+    public int lastscore;
+    public int selectionList;
+    public int numberMaxListScore = 10;
+    public List<int> pscores = [];
+    public int finalScore;
+    public string errormsgGlobal = "";
+    public string errormsgLocal = "";
+    public string numberlist = "";
+    public string playerlist = "";
+    public string scoreList = "";
+    public string numberListLocal = "";
+    public string scoreListLocal = "";
+    public float sizeScroll = 0.3f;
+    public bool updateScore;
+
+    private static readonly Color White = new(1, 1, 1, 1);
+    private static readonly Color Black = new(0, 0, 0, 1);
+
+    private string registerUrl = "";
+
+    // The text table the labels were last set from: a language that loads while the screen is open relabels it.
+    private Dictionary<string, string>? labelledFrom;
+
+    // Only the list routine launched last applies its answer, so a slow first answer cannot replace a newer list.
+    private int listRuns;
+
     static UIScores() => ResetProcessWideState();
 
     /// <summary>The values these fields hold when the process starts.</summary>
     public static void ResetProcessWideState() => posted = false;
+
+    protected override void Awake()
+    {
+        var config = TiloraGame.Configuration;
+        secretKey = config.ScoreKey;
+        highscoreUrl = config.GameBaseUrl + "Tilora" + "/display.php";
+        addScoreUrl = config.GameBaseUrl + "Tilora" + "/addscore.php?";
+        validateUrl = config.GameBaseUrl + "forum" + "/validuser.php?";
+        registerUrl = config.GameBaseUrl + "Forums" + "/register.html";
+    }
+
+    protected override void Start()
+    {
+        textScoreTitle.SceneObject.SetActive(false);
+        panelListScoreGlobal.SetActive(false);
+        panelListScoreLocal.SetActive(false);
+        panelRegisterScore.SetActive(false);
+        toggleMenu.SetActive(true);
+        Toggle(buttonGlobal).IsOn = true;
+        LabelTabs();
+
+        finalScore = UISettings.score;
+        UISettings.score = 0;
+        inputRegisterName.Text = UISettings.username;
+        StartRoutine(GetScores());
+        BuildLocalList();
+        DrawScreen();
+    }
+
+    protected override void Update()
+    {
+        OnValueChangeSizeGlobal();
+        OnValueChangeSizeLocal();
+        FollowList(scrollBarListScoreGlobal);
+        FollowList(scrollBarListScoreLocal);
+        if (labelledFrom != LanguageManager.langPack)
+        {
+            LabelTabs();
+            updateScore = true;
+        }
+        ShowMessage(textErrorMessageGlobal, errormsgGlobal);
+        ShowMessage(textErrorMessageLocal, errormsgLocal);
+        if (updateScore)
+        {
+            DrawScreen();
+            updateScore = false;
+        }
+    }
+
+    public void onClickButtonGlobal(bool isOn)
+    {
+        if (!isOn)
+        {
+            Label(buttonGlobal).Color = White;
+            return;
+        }
+        selectionList = 0;
+        Label(buttonGlobal).Color = Black;
+        errormsgGlobal = "";
+        DrawScreen();
+    }
+
+    public void onClickButtonLocal(bool isOn)
+    {
+        if (!isOn)
+        {
+            Label(buttonLocal).Color = White;
+            return;
+        }
+        selectionList = 1;
+        Label(buttonLocal).Color = Black;
+        errormsgLocal = "";
+        DrawScreen();
+    }
+
+    public void onClickButtonPost()
+    {
+        UISettings.username = ForumUserName.Cut(inputRegisterName.Text);
+        if (UISettings.username.Length == 0 || UISettings.username == "Username")
+        {
+            return;
+        }
+        panelRegisterScore.SetActive(false);
+        StartRoutine(PostScore(finalScore));
+    }
+
+    public void onClickButtonRegister() => Platform.OpenUrl(registerUrl);
+
+    public void OnValueChangeSizeGlobal() => Scrollbar(scrollBarListScoreGlobal).Size = sizeScroll;
+
+    public void OnValueChangeSizeLocal() => Scrollbar(scrollBarListScoreLocal).Size = sizeScroll;
+
+    /// <summary>The global list routine: fetches the list and puts it into the three global columns.</summary>
+    public IEnumerator GetScores()
+    {
+        var run = ++listRuns;
+        errormsgGlobal = LanguageManager.GetText(TextKeys.LoadingScores);
+        using var request = WebRequest.Get(highscoreUrl).Send();
+        yield return request;
+        if (run != listRuns)
+        {
+            yield break;
+        }
+        if (request.Result != WebResult.Success)
+        {
+            Log.Info(request.Error);
+            errormsgGlobal = LanguageManager.GetText(TextKeys.ScoresInternetToGet);
+        }
+        else if (GlobalScoreList.Read(request.Text, lastscore) is { } list)
+        {
+            lines = list.Lines;
+            lastscore = list.LastScore;
+            errormsgGlobal = "";
+            numberlist = list.Ranks;
+            playerlist = list.Names;
+            scoreList = list.Scores;
+        }
+        updateScore = true;
+    }
+
+    /// <summary>The post routine: the forum check, then the score with its digest, then the new list.</summary>
+    public IEnumerator PostScore(int score)
+    {
+        errormsgGlobal = LanguageManager.GetText(TextKeys.LoadingScores);
+        using var check = WebRequest.Post(validateUrl, [new("forum_user", UISettings.username)]).Send();
+        yield return check;
+        if (check.Result == WebResult.Success && check.Text == "EXISTS")
+        {
+            var scoreText = score.ToString(CultureInfo.InvariantCulture);
+            var hash = Md5.Md5Sum(UISettings.username + scoreText + secretKey);
+            using var post = WebRequest.Get(addScoreUrl + "name=" + WebRequest.Escape(UISettings.username) + "&score=" + scoreText + "&hash=" + hash).Send();
+            yield return post;
+            if (post.Result != WebResult.Success)
+            {
+                Log.Info(post.Error);
+                ShowPostFailure(LanguageManager.GetText(TextKeys.ScoresInternetToPost));
+                yield break;
+            }
+            Log.Info(post.Text);
+            posted = true;
+            Prefs.SetString("Username", UISettings.username);
+            Prefs.Flush();
+            yield return new WaitForSeconds(1);
+            StartRoutine(GetScores());
+            yield break;
+        }
+        if (check.Result != WebResult.Success)
+        {
+            Log.Info(check.Error);
+            ShowPostFailure(LanguageManager.GetText(TextKeys.ScoresInternetToPost));
+        }
+        else if (check.Text == "CLEAR")
+        {
+            ShowPostFailure(LanguageManager.GetText(TextKeys.ScoresRegister));
+        }
+        else
+        {
+            // Neither answer: leave nothing stuck on the loading text, so the redrawn screen offers posting again.
+            errormsgGlobal = "";
+            updateScore = true;
+        }
+    }
+
+    private void LabelTabs()
+    {
+        labelledFrom = LanguageManager.langPack;
+        HelperUI.ButtonControl(buttonGlobal, LanguageManager.GetText(TextKeys.Global), TextAnchor.MiddleCenter, false);
+        HelperUI.ButtonControl(buttonLocal, LanguageManager.GetText(TextKeys.Local), TextAnchor.MiddleCenter, false);
+    }
+
+    private void BuildLocalList()
+    {
+        errormsgLocal = LanguageManager.GetText(TextKeys.LoadingScores);
+        numberListLocal = "";
+        scoreListLocal = "";
+        pscores = [.. Enumerable.Range(0, numberMaxListScore).Select(i => Prefs.GetInt(LocalKey(i), 0))];
+        pscores.Sort();
+        if (finalScore > pscores[0])
+        {
+            pscores[0] = finalScore;
+            pscores.Sort();
+            for (var i = 0; i < numberMaxListScore; i++)
+            {
+                Prefs.SetInt(LocalKey(i), pscores[i]);
+            }
+            // At once, not at the quit save: a crash must not lose a new best score.
+            Prefs.Flush();
+        }
+        pscores.Reverse();
+        for (var place = 1; place <= numberMaxListScore; place++)
+        {
+            numberListLocal += place.ToString(CultureInfo.InvariantCulture) + "\n\n";
+            scoreListLocal += pscores[place - 1].ToString(CultureInfo.InvariantCulture) + "\n\n";
+        }
+        updateScore = true;
+        errormsgLocal = "";
+    }
+
+    private void DrawScreen()
+    {
+        var mayPost = !posted && finalScore > 0 && lastscore > 0 && finalScore > lastscore;
+        if (selectionList == 1)
+        {
+            HelperUI.TextControl(textScoreTitle, LanguageManager.GetText(TextKeys.Top10Scores), TextAnchor.MiddleCenter, false);
+            HelperUI.TextControl(textListOrderLocal, numberListLocal, TextAnchor.MiddleLeft, true);
+            HelperUI.TextControl(textListScoreLocal, scoreListLocal, TextAnchor.MiddleLeft, true);
+            FitList(textListOrderLocal);
+        }
+        else if (!mayPost)
+        {
+            HelperUI.TextControl(textScoreTitle, LanguageManager.GetText(TextKeys.Top100Scores), TextAnchor.MiddleCenter, false);
+            HelperUI.TextControl(textListOrderGlobal, numberlist, TextAnchor.MiddleLeft, true);
+            HelperUI.TextControl(textListPlayerNameGlobal, playerlist, TextAnchor.MiddleLeft, false);
+            HelperUI.TextControl(textListScoreGlobal, scoreList, TextAnchor.MiddleLeft, true);
+            FitList(textListOrderGlobal);
+        }
+        else
+        {
+            var title = LanguageManager.GetText(TextKeys.YourScore) + " " + finalScore.ToString(CultureInfo.InvariantCulture);
+            HelperUI.TextControl(textScoreTitle, title, TextAnchor.MiddleCenter, false);
+        }
+        if (mayPost)
+        {
+            panelListScoreGlobal.SetActive(false);
+            panelListScoreLocal.SetActive(false);
+            panelRegisterScore.SetActive(true);
+            HelperUI.TextControl(textScoreEnterName, LanguageManager.GetText(TextKeys.ScoresEnterName), TextAnchor.MiddleCenter, false);
+            HelperUI.ButtonControl(buttonPost, LanguageManager.GetText(TextKeys.Post), TextAnchor.MiddleCenter, false);
+            HelperUI.ButtonControl(buttonRegister, LanguageManager.GetText(TextKeys.Register), TextAnchor.MiddleCenter, false);
+            return;
+        }
+        panelListScoreGlobal.SetActive(selectionList == 0);
+        panelListScoreLocal.SetActive(selectionList == 1);
+        panelRegisterScore.SetActive(false);
+    }
+
+    private void ShowPostFailure(string message)
+    {
+        errormsgGlobal = message;
+        panelListScoreGlobal.SetActive(true);
+        posted = true;
+    }
+
+    private static void ShowMessage(UIText line, string message)
+    {
+        if (message.Length == 0)
+        {
+            line.SceneObject.SetActive(false);
+        }
+        else
+        {
+            HelperUI.TextControl(line, message, TextAnchor.MiddleCenter, false);
+        }
+    }
+
+    // The handle keeps its fixed size, so the scroll view does not drive the bar: the bar follows the list here,
+    // and the layout lets the list follow the bar.
+    private static void FollowList(SceneObject bar)
+    {
+        if (bar.Parent?.GetComponent<UIScrollView>() is { MaxScrollOffset: > 0 } view)
+        {
+            Scrollbar(bar).SetValueWithoutNotify(view.ScrollOffset / view.MaxScrollOffset);
+        }
+    }
+
+    // The columns sit side by side in one scrolled content, as tall as the column's lines (the text painter sets
+    // lines 1.15 font sizes apart), so every column's rows line up whatever its alignment.
+    private static void FitList(UIText column)
+    {
+        if (column.SceneObject.Parent?.Parent?.GetComponent<UIScrollView>() is { } view)
+        {
+            var lineCount = column.Text.Count(c => c == '\n') + 1;
+            view.ContentHeight = ((lineCount * 1.15f) + 0.5f) * column.FontSize;
+        }
+    }
+
+    private static string LocalKey(int index) => "MyScore" + index.ToString(CultureInfo.InvariantCulture);
+
+    private static UIToggle Toggle(SceneObject tab) =>
+        tab.GetComponent<UIToggle>() ?? throw new InvalidOperationException($"The tab '{tab.Name}' has no toggle.");
+
+    private static UIText Label(SceneObject tab) =>
+        tab.Children[0].GetComponent<UIText>() ?? throw new InvalidOperationException($"The tab '{tab.Name}' has no label.");
+
+    private static UIScrollbar Scrollbar(SceneObject bar) =>
+        bar.GetComponent<UIScrollbar>() ?? throw new InvalidOperationException($"'{bar.Name}' has no scroll bar.");
 }

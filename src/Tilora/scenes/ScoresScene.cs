@@ -1,25 +1,139 @@
-using System.Globalization;
+using System.Numerics;
 using Tilora.Engine;
 using Tilora.Flow;
+using Tilora.Online;
 
 namespace Tilora.Scenes;
 
-/// <summary>The "Scores" screen as far as it goes so far: the score handed over by the last cleared game.</summary>
+/// <summary>
+/// The "Scores" screen: a title, the two tabs, the global list (rank, name and score columns) and the local list
+/// (rank and score), each scrolled with a bar of its own, and the posting panel with the name field and its two
+/// buttons. The layout sets every reference of <see cref="UIScores"/> and binds the controls to its handlers.
+/// </summary>
 public static class ScoresScene
 {
     public const string Name = ScreenNames.Scores;
 
+    private const float ListFontSize = 20f;
+
+    // A mid-tone behind the tabs, so the white label of the tab that is off and the black one of the tab that
+    // is on both read.
+    private static readonly Color TabPlate = new(0.50f, 0.58f, 0.66f, 0.95f);
+
     public static void Build()
     {
         new SceneObject("Main Camera").AddComponent<Camera>();
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var line = new SceneObject("Score");
-        line.SetParent(canvas);
-        var text = line.AddComponent<UIText>();
-        text.Stretch();
-        text.FontSize = 64;
-        text.Text = UISettings.score.ToString(CultureInfo.InvariantCulture);
+        var canvas = UIControls.Canvas("Canvas").SceneObject;
+        var scores = new SceneObject("Scores").AddComponent<UIScores>();
+
+        scores.textScoreTitle = UIControls.Text(canvas, "Title", "", size: 34, alignment: TextAnchor.MiddleCenter);
+        scores.textScoreTitle.Place(new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(1000, 56));
+        BuildTabs(canvas, scores);
+        BuildGlobalList(canvas, scores);
+        BuildLocalList(canvas, scores);
+        BuildPostingPanel(canvas, scores);
         new SceneObject("Navigation").AddComponent<UINavigation>();
+    }
+
+    private static void BuildTabs(SceneObject canvas, UIScores scores)
+    {
+        var plate = UIControls.Panel(canvas, "Tabs");
+        plate.Color = TabPlate;
+        plate.Place(new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(416, 52));
+        var group = plate.SceneObject.AddComponent<UIToggleGroup>();
+        var global = UIControls.Toggle(plate.SceneObject, "Global", "Global", group);
+        global.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(184, 40), pivot: new Vector2(0, 0.5f));
+        var local = UIControls.Toggle(plate.SceneObject, "Local", "Local", group);
+        local.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(184, 40), pivot: new Vector2(1, 0.5f));
+        global.ValueChanged += scores.onClickButtonGlobal;
+        local.ValueChanged += scores.onClickButtonLocal;
+        scores.toggleMenu = plate.SceneObject;
+        scores.buttonGlobal = global.SceneObject;
+        scores.buttonLocal = local.SceneObject;
+    }
+
+    private static void BuildGlobalList(SceneObject canvas, UIScores scores)
+    {
+        var panel = ListPanel(canvas, "GlobalList");
+        var (content, bar) = ScrolledList(panel, "GlobalScroll", scores.OnValueChangeSizeGlobal);
+        scores.textListOrderGlobal = Column(content, "GlobalRanks", 0f, 0.14f);
+        scores.textListPlayerNameGlobal = Column(content, "GlobalNames", 0.16f, 0.70f);
+        scores.textListScoreGlobal = Column(content, "GlobalScores", 0.72f, 0.95f);
+        scores.panelListScoreGlobal = panel;
+        scores.scrollBarListScoreGlobal = bar;
+        scores.textErrorMessageGlobal = Message(panel, "GlobalMessage");
+    }
+
+    private static void BuildLocalList(SceneObject canvas, UIScores scores)
+    {
+        var panel = ListPanel(canvas, "LocalList");
+        var (content, bar) = ScrolledList(panel, "LocalScroll", scores.OnValueChangeSizeLocal);
+        scores.textListOrderLocal = Column(content, "LocalRanks", 0.2f, 0.45f);
+        scores.textListScoreLocal = Column(content, "LocalScores", 0.55f, 0.8f);
+        scores.panelListScoreLocal = panel;
+        scores.scrollBarListScoreLocal = bar;
+        scores.textErrorMessageLocal = Message(panel, "LocalMessage");
+    }
+
+    private static void BuildPostingPanel(SceneObject canvas, UIScores scores)
+    {
+        var panel = UIControls.Panel(canvas, "PostPanel");
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -56), new Vector2(640, 280));
+        var prompt = UIControls.Text(panel.SceneObject, "EnterName", "", alignment: TextAnchor.MiddleCenter);
+        prompt.Wrap = true;
+        prompt.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(576, 80));
+        var field = UIControls.InputField(panel.SceneObject, "Name", placeholder: "", characterLimit: 64);
+        field.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(432, 48));
+        var post = UIControls.Button(panel.SceneObject, "Post", "", UIStyle.Accent);
+        post.Place(new Vector2(0.5f, 0), new Vector2(-112, 56), new Vector2(200, 48));
+        var register = UIControls.Button(panel.SceneObject, "Register", "");
+        register.Place(new Vector2(0.5f, 0), new Vector2(112, 56), new Vector2(200, 48));
+        post.Clicked += scores.onClickButtonPost;
+        register.Clicked += scores.onClickButtonRegister;
+        scores.panelRegisterScore = panel.SceneObject;
+        scores.textScoreEnterName = prompt;
+        scores.inputRegisterName = field;
+        scores.buttonPost = post.SceneObject;
+        scores.buttonRegister = register.SceneObject;
+    }
+
+    private static SceneObject ListPanel(SceneObject canvas, string name)
+    {
+        var panel = UIControls.Panel(canvas, name);
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -72), new Vector2(880, 456));
+        return panel.SceneObject;
+    }
+
+    /// <summary>A scroll view whose bar keeps its fixed handle (the screen sets it) and moves the list.</summary>
+    private static (SceneObject Content, SceneObject Bar) ScrolledList(SceneObject panel, string name, Action sizeChanged)
+    {
+        var view = UIControls.ScrollView(panel, name, contentHeight: 0);
+        view.Stretch(16);
+        var bar = view.VerticalScrollbar!;
+        view.VerticalScrollbar = null;
+        bar.ValueChanged += value =>
+        {
+            view.ScrollOffset = value * view.MaxScrollOffset;
+            sizeChanged();
+        };
+        return (view.Content!.SceneObject, bar.SceneObject);
+    }
+
+    private static UIText Column(SceneObject content, string name, float from, float to)
+    {
+        var column = UIControls.Text(content, name, "", size: ListFontSize);
+        column.AnchorMin = new Vector2(from, 0);
+        column.AnchorMax = new Vector2(to, 1);
+        column.OffsetMin = Vector2.Zero;
+        column.OffsetMax = Vector2.Zero;
+        return column;
+    }
+
+    private static UIText Message(SceneObject panel, string name)
+    {
+        var message = UIControls.Text(panel, name, "", alignment: TextAnchor.MiddleCenter);
+        message.Wrap = true;
+        message.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 96));
+        return message;
     }
 }

@@ -16,7 +16,7 @@ internal static class Boards
         faces.Select((face, i) => new Placed(x + i, y, z, face));
 
     /// <summary>A run that continues the game holding exactly these tiles.</summary>
-    public static HeadlessHost Open(IEnumerable<Placed> tiles, bool relax = false, float time = 0f, int set = 0, string? dataRoot = null, Action<KeyValueStore>? store = null)
+    public static HeadlessHost Open(IEnumerable<Placed> tiles, bool relax = false, float time = 0f, int set = 0, string? dataRoot = null, Action<KeyValueStore>? store = null, GameConfig? config = null)
     {
         var nums = BoardGrid.NewArray();
         var active = BoardGrid.NewArray();
@@ -27,7 +27,7 @@ internal static class Boards
             active[t.X][t.Y][t.Z] = t.Match == 0 ? -1 : t.Match;
             undoMove = Math.Max(undoMove, t.Match);
         }
-        return Play.Open(set: set, dataRoot: dataRoot, store: s =>
+        return Play.Open(set: set, dataRoot: dataRoot, config: config, store: s =>
         {
             s.SetString(StoreKeys.xGame1, SavedGame.Encode(nums));
             s.SetString(StoreKeys.xGame2, SavedGame.Encode(active));

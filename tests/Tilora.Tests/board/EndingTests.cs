@@ -41,7 +41,9 @@ public class EndingTests
 
         Assert.True(host.AdvanceUntil(() => SceneManager.ActiveScene == "Scores", 6f));
         Assert.InRange(host.Runtime.Clock.SinceStart - clearedAt, 5.0, 5.1);
-        Assert.Equal("50", host.FindComponent<UIText>()!.Text);
+        host.Step();
+        Assert.Equal(50, host.FindComponent<UIScores>()!.finalScore);
+        Assert.Equal(50, host.Store.GetInt("MyScore9", 0));
     }
 
     [Fact]

@@ -40,7 +40,10 @@ public class WholeGameTests
 
             Assert.True(host.AdvanceUntil(() => SceneManager.ActiveScene == "Scores", 6f));
             Assert.InRange(host.Runtime.Clock.SinceStart - clearedAt, 4.6, 5.1);
-            Assert.Equal(UISettings.score.ToString(System.Globalization.CultureInfo.InvariantCulture), host.FindComponent<UIText>()!.Text);
+            var score = UISettings.score;
+            host.Step();
+            Assert.Equal(score, host.FindComponent<Tilora.Online.UIScores>()!.finalScore);
+            Assert.Equal(score, host.Store.GetInt("MyScore9", 0));
             Assert.True(UISettings.startNewGame);
         }
     }

@@ -1,4 +1,4 @@
-namespace Tilora.Services.Tests;
+namespace Tilora.Tests;
 
 /// <summary>Pictures of the last test run, beside the test assembly, for a person to look at.</summary>
 internal static class Screens
