@@ -77,9 +77,6 @@ public sealed class InputSystem
 
     public InputState Previous { get; private set; } = new();
 
-    /// <summary>See <see cref="KeyboardFocus"/>.</summary>
-    public SceneObject? FocusedControl { get; set; }
-
     public bool AnyKeyDown =>
         Current.KeysHeld.Any(k => !Previous.KeysHeld.Contains(k))
         || Current.PadButtons.Any(b => !Previous.PadButtons.Contains(b))

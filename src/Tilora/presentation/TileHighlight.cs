@@ -30,14 +30,20 @@ public class TileHighlight : Component
     /// <summary>Where the last highlight stood in the screen order, so the next Tab after its tile left goes on from there.</summary>
     private int _place = -1;
 
+    /// <summary>A control had the keyboard focus in the last frame: the Escape that took it away was the control's.</summary>
+    private bool _controlHadFocus;
+
     protected override void Start() => outline.SetActive(false);
 
     protected override void Update()
     {
-        if (!KeyboardFocus.ControlHasFocus)
+        // While a control (the bar, after F6) has the keyboard focus, Tab, Enter and Escape are its own.
+        var controlHasFocus = UIFocus.Current is not null;
+        if (!controlHasFocus && !_controlHadFocus)
         {
             ReadKeys();
         }
+        _controlHadFocus = controlHasFocus;
         if (highlighted is not null && !Free(highlighted))
         {
             highlighted = null;

@@ -103,13 +103,24 @@ public class TileHighlightTests
     public void While_a_control_has_the_keyboard_focus_the_keys_leave_the_highlight_alone()
     {
         using var host = SmallBoard();
-        KeyboardFocus.Control = host.Find("Navigation");
-        Press(host, "tab");
-        Assert.Null(Highlighted(host));
-
-        KeyboardFocus.Control = null;
+        var canvas = UIControls.Canvas("Bar");
+        canvas.FocusEntersWithF6 = true;
+        UIControls.Button(canvas.SceneObject, "Menu", "Menu");
         Press(host, "tab");
         Assert.Equal((3, 2, 0), Highlighted(host));
+
+        Press(host, "f6");
+        Assert.NotNull(UIFocus.Current);
+        Press(host, "tab");
+        Press(host, "return");
+        // The Escape that leaves the bar is the bar's: the highlight stays.
+        Press(host, "escape");
+        Assert.Null(UIFocus.Current);
+        Assert.Equal((3, 2, 0), Highlighted(host));
+        Assert.Equal((0, 0, 0), Boards.Selection);
+
+        Press(host, "tab");
+        Assert.Equal((5, 2, 0), Highlighted(host));
     }
 
     [Fact]
