@@ -6,31 +6,61 @@ namespace Tilora.Engine.Raylib;
 
 /// <summary>
 /// Builds a picture's mip levels on the CPU with a 2×2 box filter and uploads them with the base level.
-/// llvmpipe's glGenerateMipmap took about 80 ms for one 1,000² atlas at start-up; this takes a few.
+/// llvmpipe's glGenerateMipmap took about 80 ms for one 1,000² atlas at start-up; this takes a few. The chain is
+/// native memory, freed at once: a managed one of several MB would linger on the large-object heap and raise the
+/// peak resident memory.
 /// </summary>
-internal static unsafe class MipChain
+internal sealed unsafe class MipChain : IDisposable
 {
-    /// <summary>Uploads RGBA8 pixels with every level down to 1×1 (each level halves, rounding down, as GL
-    /// counts them), trilinear filtered.</summary>
+    private readonly int _width;
+    private readonly int _height;
+    private readonly int _levels;
+    private readonly int _bytes;
+    private byte* _data;
+
+    /// <summary>An empty chain for a picture of that size: fill <see cref="BaseLevel"/>, then <see cref="Upload()"/>.</summary>
+    public MipChain(int width, int height)
+    {
+        (_width, _height) = (width, height);
+        _levels = Levels(width, height);
+        _bytes = ChainBytes(width, height, _levels);
+        _data = (byte*)NativeMemory.AllocZeroed((nuint)_bytes);
+    }
+
+    /// <summary>The full-size RGBA8 level, written in place so that no second copy of the picture is needed.</summary>
+    public Span<byte> BaseLevel => new(_data, _width * _height * 4);
+
+    /// <summary>Uploads RGBA8 pixels with every level down to 1×1, trilinear filtered.</summary>
     public static Texture2D Upload(ReadOnlySpan<byte> pixels, int width, int height)
     {
-        var levels = Levels(width, height);
-        var total = ChainBytes(width, height, levels);
-        // Native memory, freed at once: a managed chain of several MB would linger on the large-object heap
-        // and raise the peak resident memory.
-        var data = (byte*)NativeMemory.Alloc((nuint)total);
-        try
+        using var chain = new MipChain(width, height);
+        pixels[..(width * height * 4)].CopyTo(chain.BaseLevel);
+        return chain.Upload();
+    }
+
+    /// <summary>Builds the smaller levels from the base level (each halves, rounding down, as GL counts them) and
+    /// uploads them all, trilinear filtered.</summary>
+    public Texture2D Upload()
+    {
+        var chain = new Span<byte>(_data, _bytes);
+        int offset = 0, sw = _width, sh = _height;
+        for (var i = 1; i < _levels; i++)
         {
-            Build(pixels, width, height, levels, new Span<byte>(data, total));
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = RL.LoadTextureFromImage(image);
-            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return texture;
+            int dw = Math.Max(sw / 2, 1), dh = Math.Max(sh / 2, 1);
+            var next = offset + (sw * sh * 4);
+            Halve(chain.Slice(offset, sw * sh * 4), sw, sh, chain.Slice(next, dw * dh * 4), dw, dh);
+            (offset, sw, sh) = (next, dw, dh);
         }
-        finally
-        {
-            NativeMemory.Free(data);
-        }
+        var image = new Image { Data = _data, Width = _width, Height = _height, Mipmaps = _levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = RL.LoadTextureFromImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        NativeMemory.Free(_data);
+        _data = null;
     }
 
     private static int Levels(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
@@ -43,19 +73,6 @@ internal static unsafe class MipChain
             total += w * h * 4;
         }
         return total;
-    }
-
-    private static void Build(ReadOnlySpan<byte> pixels, int width, int height, int levels, Span<byte> chain)
-    {
-        pixels[..(width * height * 4)].CopyTo(chain);
-        int offset = 0, sw = width, sh = height;
-        for (var i = 1; i < levels; i++)
-        {
-            int dw = Math.Max(sw / 2, 1), dh = Math.Max(sh / 2, 1);
-            var next = offset + (sw * sh * 4);
-            Halve(chain.Slice(offset, sw * sh * 4), sw, sh, chain.Slice(next, dw * dh * 4), dw, dh);
-            (offset, sw, sh) = (next, dw, dh);
-        }
     }
 
     /// <summary>Each target pixel is the mean of the 2×2 source pixels under it (clamped at an edge of 1).</summary>

@@ -16,7 +16,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     private TextureAtlas(Texture2D texture) => Texture = texture;
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
 
     public int Count => _cells.Count;
 
@@ -33,25 +33,23 @@ internal sealed unsafe class TextureAtlas : IDisposable
         var columns = (int)Math.Ceiling(Math.Sqrt(pictures.Count));
         var rows = (pictures.Count + columns - 1) / columns;
         int width = columns * cellW, height = rows * cellH;
-        var pixels = new byte[width * height * 4];
-        var cells = new List<(Texture, Vector4)>();
+        // The pictures go straight into the base level of the mip chain, each freed once copied, so that the
+        // atlas exists once on the CPU side, and only until it is uploaded.
+        using var chain = new MipChain(width, height);
+        var atlas = new TextureAtlas(default);
         for (var i = 0; i < pictures.Count; i++)
         {
             int x0 = i % columns * cellW, y0 = i / columns * cellH;
-            Blit(pictures[i].Picture.Image, pixels, width, x0, y0);
-            cells.Add((pictures[i].Texture, new Vector4((x0 + Gutter) / (float)width, (y0 + Gutter) / (float)height, w / (float)width, h / (float)height)));
+            Blit(pictures[i].Picture.Pixels, chain.BaseLevel, width, x0, y0);
+            pictures[i].Picture.FreePixels();
+            atlas._cells[pictures[i].Texture] = new Vector4((x0 + Gutter) / (float)width, (y0 + Gutter) / (float)height, w / (float)width, h / (float)height);
         }
-        var texture = MipChain.Upload(pixels, width, height);
-        RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        var atlas = new TextureAtlas(texture);
-        foreach (var (t, cell) in cells)
-        {
-            atlas._cells[t] = cell;
-        }
+        atlas.Texture = chain.Upload();
+        RL.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
         return atlas;
     }
 
-    private static void Blit(Image picture, byte[] atlas, int atlasWidth, int x0, int y0)
+    private static void Blit(Image picture, Span<byte> atlas, int atlasWidth, int x0, int y0)
     {
         int w = picture.Width, h = picture.Height;
         var source = new ReadOnlySpan<byte>(picture.Data, w * h * 4);
@@ -60,11 +58,11 @@ internal sealed unsafe class TextureAtlas : IDisposable
             var sy = Math.Clamp(y, 0, h - 1);
             var row = source.Slice(sy * w * 4, w * 4);
             var target = ((y0 + Gutter + y) * atlasWidth) + x0;
-            row.CopyTo(atlas.AsSpan((target + Gutter) * 4, w * 4));
+            row.CopyTo(atlas.Slice((target + Gutter) * 4, w * 4));
             for (var g = 0; g < Gutter; g++)
             {
-                row[..4].CopyTo(atlas.AsSpan((target + g) * 4, 4));
-                row[^4..].CopyTo(atlas.AsSpan((target + Gutter + w + g) * 4, 4));
+                row[..4].CopyTo(atlas.Slice((target + g) * 4, 4));
+                row[^4..].CopyTo(atlas.Slice((target + Gutter + w + g) * 4, 4));
             }
         }
     }

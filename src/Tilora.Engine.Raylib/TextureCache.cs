@@ -3,8 +3,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tilora.Engine.Raylib;
 
-/// <summary>Decodes each engine texture once (kept in CPU memory for atlases) and uploads it on first use as a
-/// mip-mapped, trilinear GPU texture. Keyed by reference: two textures with equal bytes are still two.</summary>
+/// <summary>Decodes each engine texture and uploads it on first use as a mip-mapped, trilinear GPU texture. The
+/// decoded pixels are freed once uploaded or copied into an atlas, and decoded again should an atlas be rebuilt.
+/// Keyed by reference: two textures with equal bytes are still two.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture, Entry?> _entries = new(ReferenceEqualityComparer.Instance);
@@ -78,7 +79,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Error($"The picture '{texture.Name}' cannot be decoded; reinstall the game.");
             return null;
         }
-        return new Entry(decoded);
+        return new Entry(texture, decoded);
     }
 
     public void Dispose()
@@ -95,15 +96,19 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    internal sealed class Entry(Image image) : IDisposable
+    internal sealed class Entry(Texture texture, Image decoded) : IDisposable
     {
+        private Image? _image = decoded;
         private Texture2D _gpu;
 
-        public Image Image { get; } = image;
+        public int Width { get; } = decoded.Width;
 
-        public int Width => Image.Width;
+        public int Height { get; } = decoded.Height;
 
-        public int Height => Image.Height;
+        /// <summary>The decoded RGBA pixels, decoded again when they were freed; free them with
+        /// <see cref="FreePixels"/> once copied.</summary>
+        public Image Pixels => _image ??= DecodeImage(texture)
+            ?? throw new InvalidOperationException($"The picture '{texture.Name}' decoded once but not again.");
 
         public Texture2D Gpu
         {
@@ -111,9 +116,21 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 if (_gpu.Id == 0)
                 {
-                    _gpu = MipChain.Upload(new ReadOnlySpan<byte>(Image.Data, Width * Height * 4), Width, Height);
+                    var pixels = Pixels;
+                    _gpu = MipChain.Upload(new ReadOnlySpan<byte>(pixels.Data, Width * Height * 4), Width, Height);
+                    FreePixels();
                 }
                 return _gpu;
+            }
+        }
+
+        /// <summary>Frees the decoded copy: the GPU or an atlas holds the pixels now.</summary>
+        public void FreePixels()
+        {
+            if (_image is { } image)
+            {
+                RL.UnloadImage(image);
+                _image = null;
             }
         }
 
@@ -123,7 +140,7 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 RL.UnloadTexture(_gpu);
             }
-            RL.UnloadImage(Image);
+            FreePixels();
         }
     }
 }

@@ -9,9 +9,21 @@ public abstract class Asset(string name)
 }
 
 /// <summary>An encoded image (PNG or JPEG). The backend decodes and uploads it the first time it is drawn.</summary>
-public sealed class Texture(string name, byte[] encoded) : Asset(name)
+public sealed class Texture : Asset
 {
-    public byte[] Encoded { get; } = encoded;
+    private readonly Func<byte[]>? _read;
+    private byte[]? _encoded;
+
+    public Texture(string name, byte[] encoded)
+        : base(name) => _encoded = encoded;
+
+    /// <summary>A picture whose bytes are read only when it is first drawn: a screen holds every table and every
+    /// ending picture but shows one table and, until a game ends, no ending.</summary>
+    public Texture(string name, Func<byte[]> read)
+        : base(name) => _read = read;
+
+    /// <summary>The encoded bytes (read on first use; safe to ask from several threads at once).</summary>
+    public byte[] Encoded => _encoded ?? LazyInitializer.EnsureInitialized(ref _encoded, _read!);
 }
 
 /// <summary>A text or binary resource, such as a shipped language file.</summary>

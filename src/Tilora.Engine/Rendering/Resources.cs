@@ -58,15 +58,33 @@ public sealed class ResourceStore(string root)
     private Asset? Read(string relativePath, string full)
     {
         var name = Path.GetFileNameWithoutExtension(full);
+        var extension = Path.GetExtension(full).ToLowerInvariant();
+        if (extension is ".png" or ".jpg" or ".jpeg")
+        {
+            return new Texture(name, () => ReadPicture(full));
+        }
         var bytes = File.ReadAllBytes(full);
-        return Path.GetExtension(full).ToLowerInvariant() switch
+        return extension switch
         {
             ".mat" => ReadMaterial(relativePath, name, bytes),
-            ".png" or ".jpg" or ".jpeg" => new Texture(name, bytes),
             ".wav" => AudioClip.FromWav(name, bytes),
             ".mp3" => AudioClip.FromMpeg(name, bytes),
             _ => new TextAsset(name, bytes),
         };
+    }
+
+    /// <summary>A picture's bytes, or none when the file went away since the folder was listed: the backend then
+    /// reports, on the main thread, that the picture cannot be decoded.</summary>
+    private static byte[] ReadPicture(string full)
+    {
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     private Material? ReadMaterial(string relativePath, string name, byte[] bytes)
