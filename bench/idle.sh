@@ -12,7 +12,8 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 settings="$data/Library/Application Support/Quorin Games/Tilora/Settings"
 mkdir -p "$settings"
-printf '{ "Level": { "int": %s } }\n' "$level" > "$settings/settings.json"
+# Without the camera's opening turn: the board stands still, as after the player's first touch.
+printf '{ "Level": { "int": %s }, "Animate": { "int": 0 } }\n' "$level" > "$settings/settings.json"
 xvfb-run -a -s "-screen 0 1280x720x24" "$game" --scene Game --data-dir "$data" >/dev/null 2>&1 &
 runner=$!
 sleep 6
