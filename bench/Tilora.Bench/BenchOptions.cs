@@ -5,16 +5,18 @@ namespace Tilora.Bench;
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
 /// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
-/// compare the two pictures). --deal, --text-lookup, --board-check and --camera run that bench on the headless host instead of opening
-/// a window; --score-list runs the services' list under load.</summary>
+/// compare the two pictures). --deal, --deal-faults, --text-lookup, --board-check and --camera run that bench on the
+/// headless host instead of opening a window; --score-list runs the services' list under load.</summary>
 internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --text-lookup, --board-check, --camera, --vanish, --glyph-atlas or --score-list";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --glyph-atlas or --score-list";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
     {
         ["--deal"] = () => DealBench.Run(),
+        // How often a fresh deal or a relax re-deal fails, loses a tile or leaves one that can never be matched.
+        ["--deal-faults"] = () => DealFaultsBench.Run(),
         ["--text-lookup"] = () => TextLookupBench.Run(),
         ["--board-check"] = () => BoardCheckBench.Run(),
         ["--camera"] = () => CameraBench.Run(),

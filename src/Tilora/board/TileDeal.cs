@@ -41,9 +41,10 @@ public static class TileDeal
     }
 
     /// <summary>
-    /// Deals every floor in pairs. A floor that fails all 99 attempts keeps the last one and logs "Overflow4".
-    /// Returns false when a floor kept an attempt in which a tile search ran out of tries, so that a face may sit on
-    /// a cell without a tile or a tile may have no face.
+    /// Deals every floor in pairs. A floor that fails all 99 attempts keeps the last one and logs "Overflow4"; where
+    /// a tile search of that attempt ran out of tries, the floor's remaining tiles take the faces left over from its
+    /// draws, so both tiles of every pair are on the table even though the placing rules were broken. Returns false
+    /// when that happened on some floor.
     /// </summary>
     public static bool DealFloors(int[][][] active, int[][][] nums, int[] floorCounts, int total, RandomSource random)
     {
@@ -58,7 +59,7 @@ public static class TileDeal
             for (var attempt = 0; attempt < Attempts && outcome == Outcome.Failed; attempt++)
             {
                 Array.Copy(snapshot, counters, counters.Length);
-                outcome = floor.Attempt(floorCounts[z] / 2, counters);
+                outcome = floor.Attempt(floorCounts[z] / 2, counters, last: attempt == Attempts - 1);
             }
             if (outcome == Outcome.Failed)
             {
@@ -177,7 +178,10 @@ public static class TileDeal
         /// <summary>A tile search of the latest attempt used up its tries.</summary>
         public bool SearchRanOut { get; private set; }
 
-        public Outcome Attempt(int pairs, int[] counters)
+        /// <summary>One attempt at the floor. In the <paramref name="last"/> attempt, whose result is kept even when
+        /// it fails, a face is never written where a search ran out (a cell without a tile, or one already dealt):
+        /// the faces that found no cell go to the floor's remaining tiles at the end.</summary>
+        public Outcome Attempt(int pairs, int[] counters, bool last)
         {
             SearchRanOut = false;
             for (var x = 0; x < BoardGrid.Columns; x++)
@@ -188,6 +192,7 @@ public static class TileDeal
                 }
             }
             var outcome = Outcome.Succeeded;
+            var homeless = new List<int>();
             for (var u = 0; u < pairs; u++)
             {
                 var lastPair = u == pairs - 1;
@@ -196,16 +201,44 @@ public static class TileDeal
                 if (!FindFirst(ref c, ref r))
                 {
                     outcome = Outcome.Failed;
+                    if (last)
+                    {
+                        homeless.AddRange([face, face]);
+                        continue;
+                    }
                 }
                 nums[c][r][z] = face;
                 var (c2, r2) = (c, r);
-                if (!FindSecond(ref c2, ref r2, c, r, lastPair) || (lastPair && r2 == r && Math.Abs(c2 - c) == 1))
+                var found = FindSecond(ref c2, ref r2, c, r, lastPair);
+                if (!found || (lastPair && r2 == r && Math.Abs(c2 - c) == 1))
                 {
                     outcome = Outcome.Failed;
                 }
+                if (!found && last)
+                {
+                    homeless.Add(face);
+                    continue;
+                }
                 nums[c2][r2][z] = face;
             }
+            GiveRemainingTiles(homeless);
             return outcome;
+        }
+
+        /// <summary>Faces without a cell go, in scan order, to the tiles of the floor that have none yet.</summary>
+        private void GiveRemainingTiles(List<int> faces)
+        {
+            var next = 0;
+            for (var x = 0; x < BoardGrid.Columns && next < faces.Count; x++)
+            {
+                for (var y = 0; y < BoardGrid.Rows && next < faces.Count; y++)
+                {
+                    if (Unassigned(x, y))
+                    {
+                        nums[x][y][z] = faces[next++];
+                    }
+                }
+            }
         }
 
         private int DrawFace(int[] counters)

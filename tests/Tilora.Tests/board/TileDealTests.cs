@@ -132,6 +132,55 @@ public class TileDealTests
         Assert.Equal(nums[9][4][0], nums[10][4][0]);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Four_tiles_in_one_row_always_come_back_as_two_whole_pairs(int seed)
+    {
+        // The relax re-deal of a blocked row: no second tile can stand apart from the first, so every attempt fails.
+        using var host = new HeadlessHost();
+        var active = BoardGrid.NewArray();
+        var nums = BoardGrid.NewArray();
+        for (var x = 8; x <= 11; x++)
+        {
+            active[x][4][0] = -1;
+        }
+        var counts = TileDeal.CountTiles(active, nums, BoardGrid.Floors, out var total);
+
+        TileDeal.DealFloors(active, nums, counts, total, new RandomSource(seed));
+
+        var faces = Enumerable.Range(8, 4).Select(x => nums[x][4][0]).ToList();
+        Assert.DoesNotContain(0, faces);
+        Assert.All(faces.GroupBy(f => f), g => Assert.True(g.Count() % 2 == 0, $"faces {string.Join(", ", faces)}"));
+        Assert.DoesNotContain(Play.CellsWhere(nums, v => v != 0), c => active[c.X][c.Y][c.Z] != -1);
+    }
+
+    [Fact]
+    public void Re_deals_of_blocked_games_never_leave_a_face_on_an_odd_number_of_tiles()
+    {
+        using var host = new HeadlessHost();
+        var random = new RandomSource(77);
+        for (var i = 0; i < 300; i++)
+        {
+            // A random board left over from play: every tile of the layout kept with a chance of one in three.
+            var layout = LayoutGenerator.Generate(3 + (i % 3), BoardGrid.Floors, random);
+            var active = layout.ActiveArray;
+            foreach (var c in Play.CellsWhere(active, v => v == -1).ToList())
+            {
+                active[c.X][c.Y][c.Z] = random.Range(0, 3) == 0 ? -1 : 0;
+            }
+            var counts = TileDeal.CountTiles(active, layout.NumsArray, BoardGrid.Floors, out var total);
+
+            TileDeal.DealFloors(active, layout.NumsArray, counts, total, random);
+
+            var onTable = Play.CellsWhere(active, v => v == -1).Select(c => layout.NumsArray[c.X][c.Y][c.Z]).Where(f => f != 0).ToList();
+            Assert.Equal(total - counts.Count(c => c % 2 == 1), onTable.Count);
+            Assert.All(onTable.GroupBy(f => f), g => Assert.True(g.Count() % 2 == 0, $"deal {i}: face {g.Key} on {g.Count()} tiles"));
+        }
+    }
+
     [Fact]
     public void Two_tiles_apart_on_a_floor_deal_without_Overflow4()
     {
