@@ -126,11 +126,16 @@ public sealed class TextLayoutTests
 
         Assert.True(lines.Count >= 2, $"{lines.Count} line(s)");
         Assert.All(lines, l => Assert.True(l.Width <= 240, $"a line {l.Width:0} px wide"));
-        Assert.Equal(0, lines[0].Start);
-        Assert.Equal(layout.Pieces.Count, lines[^1].End);
-        for (var i = 1; i < lines.Count; i++)
+        // Every piece but the spaces where a right-to-left line breaks lies in exactly one line.
+        var covered = lines.SelectMany(l => Enumerable.Range(l.Start, l.End - l.Start)).ToList();
+        Assert.Equal(covered.Count, covered.Distinct().Count());
+        Assert.All(
+            Enumerable.Range(0, layout.Pieces.Count).Except(covered),
+            p => Assert.True(language == "Arabic" && layout.Pieces[p].Kind.HasFlag(PieceKind.Space), $"piece {p} is in no line"));
+        if (language != "Arabic")
         {
-            Assert.Equal(lines[i - 1].End, lines[i].Start);
+            Assert.Equal(0, lines[0].Start);
+            Assert.Equal(layout.Pieces.Count, lines[^1].End);
         }
     }
 
@@ -150,5 +155,44 @@ public sealed class TextLayoutTests
         Assert.True(lines.Count >= 2, $"{lines.Count} line(s)");
         Assert.Equal(shaped.Select(g => g.Cluster).Distinct().Count(), layout.Pieces.Count);
         Assert.True(layout.Pieces.Count < word.Length, $"{layout.Pieces.Count} pieces for {word.Length} characters");
+    }
+
+    [Fact]
+    public void A_wrapped_right_to_left_paragraph_fills_its_lines_from_the_beginning_of_the_sentence()
+    {
+        // The text control gets the paragraph in visual order, its first word at the right end. Each expected line
+        // is GNU FriBidi's visual order (fribidi --nopad --nobreak --rtl, vowel marks removed) of that line's part
+        // of the sentence alone.
+        var text = TextSamples.Values("Arabic")["inst04"];
+        var layout = TextLayout.Build(Online.ArabicText.Shape(text), GameFonts, null, 24);
+
+        var lines = layout.Lines(500);
+
+        Assert.Equal(
+            [
+                "ﺮﺒﻛ .ﻢﻬﺳﻷﺍ ﺢﻴﺗﺎﻔﻣ ﻭﺃ ﺔﻓﺎﺴﻤﻟﺍ ﺡﺎﺘﻔﻣ ﻭﺃ ﻦﻤﻳﻷﺍ ﺓﺭﺄﻔﻟﺍ ﺭﺰﺑ ﺪﻬﺸﻤﻟﺍ ﺭﺩﺃ",
+                "ﻰﻟﺇ ﺪﻬﺸﻤﻟﺍ C ﺡﺎﺘﻔﻤﻟﺍ ﺪﻴﻌﻳ .Z ﻭ A ﻦﻴﺣﺎﺘﻔﻤﻟﺎﺑ ﻭﺃ ﺓﺭﺄﻔﻟﺍ ﺔﻠﺠﻌﺑ ﺮﻐﺻﻭ",
+                ".ﻝﻭﻷﺍ ﻪﻌﺿﻭ",
+            ],
+            lines.Select(l => LineText(layout, l)));
+        Assert.All(lines, l => Assert.True(l.Width <= 500, $"a line {l.Width:0} px wide"));
+    }
+
+    private static string LineText(TextLayout layout, TextLine line)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var p = line.Start; p < line.End; p++)
+        {
+            var piece = layout.Pieces[p];
+            if (piece.Kind.HasFlag(PieceKind.Space))
+            {
+                sb.Append(' ');
+            }
+            for (var g = piece.FirstGlyph; g < piece.FirstGlyph + piece.GlyphCount; g++)
+            {
+                sb.Append(char.ConvertFromUtf32(layout.Glyphs[g].Key));
+            }
+        }
+        return sb.ToString();
     }
 }

@@ -79,70 +79,40 @@ internal sealed class TextLayout
     }
 
     /// <summary>Breaks the text into lines no wider than <paramref name="maxWidth"/> where it can: after spaces,
-    /// around ideographs, never inside a piece. A piece wider than the line gets a line of its own.</summary>
+    /// around ideographs, never inside a piece. A piece wider than the line gets a line of its own. A paragraph
+    /// that holds right-to-left letters comes in visual order, its beginning at the right end, so its lines are
+    /// filled from the right end: the first line holds the beginning of the sentence.</summary>
     public List<TextLine> Lines(float maxWidth)
     {
         var lines = new List<TextLine>();
-        var (start, width, lastBreak) = (0, 0f, -1);
-        for (var i = 0; i < _pieces.Count; i++)
+        var start = 0;
+        for (var i = 0; i <= _pieces.Count; i++)
         {
-            var piece = _pieces[i];
-            if (piece.Kind.HasFlag(PieceKind.Hard))
+            if (i == _pieces.Count || _pieces[i].Kind.HasFlag(PieceKind.Hard))
             {
-                lines.Add(Line(start, i));
-                (start, width, lastBreak) = (i + 1, 0f, -1);
-                continue;
+                var paragraph = new Paragraph(_pieces, start, i, IsRightToLeft(start, i));
+                paragraph.Break(maxWidth, lines);
+                start = i + 1;
             }
-            if (i > start && MayBreakBefore(i))
-            {
-                lastBreak = i;
-            }
-            if (!piece.Kind.HasFlag(PieceKind.Space) && i > start && width + piece.Advance > maxWidth)
-            {
-                var cut = lastBreak > start ? lastBreak : i;
-                lines.Add(Line(start, cut));
-                start = cut;
-                while (start < i && _pieces[start].Kind.HasFlag(PieceKind.Space))
-                {
-                    start++;
-                }
-                (width, lastBreak) = (Sum(start, i), -1);
-            }
-            width += piece.Advance;
         }
-        lines.Add(Line(start, _pieces.Count));
         return lines;
     }
 
-    private bool MayBreakBefore(int i)
+    private bool IsRightToLeft(int start, int end)
     {
-        var (before, here) = (_pieces[i - 1].Kind, _pieces[i].Kind);
-        if (here.HasFlag(PieceKind.NoBreakBefore) || here.HasFlag(PieceKind.Space))
-        {
-            return false;
-        }
-        return before.HasFlag(PieceKind.Space) || before.HasFlag(PieceKind.Breakable) || here.HasFlag(PieceKind.Breakable);
-    }
-
-    private TextLine Line(int start, int end)
-    {
-        var last = end;
-        while (last > start && _pieces[last - 1].Kind.HasFlag(PieceKind.Space))
-        {
-            last--;
-        }
-        return new TextLine(start, end, Sum(start, last));
-    }
-
-    private float Sum(int start, int end)
-    {
-        var width = 0f;
         for (var i = start; i < end; i++)
         {
-            width += _pieces[i].Advance;
+            var piece = _pieces[i];
+            if (piece.GlyphCount > 0 && IsRightToLeftLetter(_glyphs[piece.FirstGlyph].Key))
+            {
+                return true;
+            }
         }
-        return width;
+        return false;
     }
+
+    // Hebrew, Arabic and their presentation forms (the shaped Arabic texts are made of those).
+    private static bool IsRightToLeftLetter(int cp) => cp is (>= 0x0590 and <= 0x08FF) or (>= 0xFB1D and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFC);
 
     private void AddCodepoint(int cp, FontSet fonts, int pixelSize)
     {
