@@ -25,7 +25,8 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
 
 await using var running = await TiloraServices.StartAsync(
     options,
-    logging => logging.AddConfiguration(config.GetSection("Logging")).AddConsole(),
+    // One JSON object per line, its fields named, for whatever collects a deployment's logs.
+    logging => logging.AddConfiguration(config.GetSection("Logging")).AddJsonConsole(),
     stop.Token);
 try
 {
@@ -33,5 +34,6 @@ try
 }
 catch (OperationCanceledException)
 {
-    // Ctrl+C or SIGTERM: fall through to the orderly stop.
+    // Ctrl+C or SIGTERM: fall through to the orderly stop, which lets requests in flight finish
+    // (Services:ShutdownSeconds at most).
 }

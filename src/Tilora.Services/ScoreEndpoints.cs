@@ -17,10 +17,13 @@ internal static class ScoreEndpoints
     public static void MapScores(this IEndpointRouteBuilder app, ServicesOptions options)
     {
         var group = app.MapGroup("/Tilora");
-        group.MapGet("/display.php", async (ITiloraStore store, CancellationToken ct) =>
-            Results.Text(ListText(await store.BestAsync(ListLength, ct)), TextType));
-        group.MapGet("/addscore.php", (HttpRequest request, ITiloraStore store, ILoggerFactory logs, CancellationToken ct) =>
-                AddScoreAsync(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores"), ct))
+        group.MapGet("/display.php", async (ScoreListCache list, CancellationToken ct) => Results.Bytes(await list.TextAsync(ct), TextType));
+        group.MapGet("/addscore.php", async (HttpRequest request, ITiloraStore store, ScoreListCache list, ILoggerFactory logs, CancellationToken ct) =>
+            {
+                var answer = await AddScoreAsync(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores"), ct);
+                list.Invalidate();
+                return answer;
+            })
             .RequireRateLimiting(RateLimits.ScoreRequests);
     }
 

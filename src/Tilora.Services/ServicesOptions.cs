@@ -45,6 +45,16 @@ public sealed class ServicesOptions
     /// </summary>
     public string PostgresConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// Addresses of the reverse proxies or load balancers in front of the services. Only a request from one of
+    /// them has its X-Forwarded-For and X-Forwarded-Proto headers believed (the rate limits then count the client
+    /// that the proxy names); from anywhere else those headers are ignored. Empty: no proxy is trusted.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>How long a stop waits for requests in flight to finish before it cuts them off.</summary>
+    public int ShutdownSeconds { get; set; } = 30;
+
     public string ResolvedContentFolder() => Path.GetFullPath(ContentFolder, AppContext.BaseDirectory);
 
     public string ResolvedDataFolder() => Path.GetFullPath(DataFolder, AppContext.BaseDirectory);

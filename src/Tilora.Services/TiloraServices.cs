@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Tilora.Services.Storage;
@@ -32,6 +33,7 @@ public static class TiloraServices
         {
             throw new ArgumentException("Services:ScoreKey must be seven lower-case letters (a to z), the same as the game's.", nameof(options));
         }
+        var forwarded = ForwardedFrom(options.TrustedProxies);
         var contentFolder = options.ResolvedContentFolder();
         var databaseFile = Path.Combine(options.ResolvedDataFolder(), DatabaseFileName);
 
@@ -46,6 +48,9 @@ public static class TiloraServices
         // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
         var store = await OpenStoreAsync(options, databaseFile, cancellationToken);
         builder.Services.AddSingleton(_ => store);
+        builder.Services.AddSingleton(services => new ScoreListCache(store, TimeProvider.System));
+        // A stop lets requests in flight finish, for at most this long.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddTiloraRateLimits(options);
         // The host process (the game, a test, Program) decides when to stop, not Ctrl+C inside a library.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -58,10 +63,19 @@ public static class TiloraServices
         {
             configureLogging(builder.Logging);
         }
+        // The framework's own request lines carry whole addresses, query strings (a score post's name and digest)
+        // included; ours carry the path only.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
 
         var app = builder.Build();
+        app.UseRequestLog();
+        if (forwarded is not null)
+        {
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRouting();
         app.UseRateLimiter();
+        app.MapHealth();
         app.MapLanguages(contentFolder);
         app.MapVersions(options);
         app.MapScores(options);
@@ -79,6 +93,26 @@ public static class TiloraServices
         }
         log.LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
         return new RunningServices(app, baseAddress);
+    }
+
+    // Only the configured proxies: the framework believes any sender when its lists are empty, and by default also
+    // any process on this machine; without a configured proxy the headers are not read at all.
+    private static ForwardedHeadersOptions? ForwardedFrom(string[] proxies)
+    {
+        if (proxies.Length == 0)
+        {
+            return null;
+        }
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies)
+        {
+            forwarded.KnownProxies.Add(IPAddress.TryParse(proxy, out var ip)
+                ? ip
+                : throw new ArgumentException($"Services:TrustedProxies must hold IP addresses, not '{proxy}'.", nameof(proxies)));
+        }
+        return forwarded;
     }
 
     private static async Task<ITiloraStore> OpenStoreAsync(ServicesOptions options, string databaseFile, CancellationToken ct) =>
