@@ -3,7 +3,8 @@
 # package: a cluster in a temporary folder, on a free loopback port, run by an unprivileged user (the package's
 # "postgres" user when this runs as root; initdb refuses root). Exports TILORA_TEST_POSTGRES, the connection
 # string, and defines stop_throwaway_postgres, which stops the server and deletes the folder.
-# The server trades durability for speed (fsync off): it holds test data only.
+# The server trades durability for speed (fsync off), as it holds test data only, unless TILORA_PG_DURABLE=1
+# (the load bench measures a server that writes as a deployment's would).
 
 start_throwaway_postgres() {
   local bin
@@ -18,14 +19,17 @@ start_throwaway_postgres() {
     chown postgres "$pg_dir"
     run=(runuser -u postgres --)
   fi
-  local port
+  local port durability="-c fsync=off -c synchronous_commit=off -c full_page_writes=off"
   port="$(free_port)"
+  if [ "${TILORA_PG_DURABLE:-}" = "1" ]; then
+    durability=""
+  fi
   "${run[@]}" "$bin/initdb" -D "$pg_dir/data" -U tilora -A trust -E UTF8 --no-sync >"$pg_dir/initdb.log" 2>&1 || {
     cat "$pg_dir/initdb.log" >&2
     return 1
   }
   "${run[@]}" "$bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/server.log" -w -t 30 start \
-    -o "-c listen_addresses=127.0.0.1 -p $port -k $pg_dir -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300" \
+    -o "-c listen_addresses=127.0.0.1 -p $port -k $pg_dir $durability -c max_connections=300" \
     >/dev/null || {
     cat "$pg_dir/server.log" >&2
     return 1

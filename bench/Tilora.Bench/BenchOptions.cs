@@ -6,10 +6,11 @@ namespace Tilora.Bench;
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
 /// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal, --deal-faults, --text-lookup, --board-check and --camera run that bench on the
-/// headless host instead of opening a window; --score-list runs the services' list under load.</summary>
+/// headless host instead of opening a window; --score-list runs the services' list under load.
+/// --services-load runs the list and usage events on both stores.</summary>
 internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --glyph-atlas or --score-list";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --glyph-atlas, --score-list or --services-load";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -22,6 +23,8 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         ["--camera"] = () => CameraBench.Run(),
         // The services' global score list over loopback, a million scores stored.
         ["--score-list"] = () => ScoreListBench.Run(),
+        // The list and usage events under load on the SQLite store and, when configured, the PostgreSQL store.
+        ["--services-load"] = () => ServicesLoadBench.Run(),
         // Opens a window of its own: idle frames against frames with a vanish effect playing.
         ["--vanish"] = () => BoardCheckBench.VanishFrames(),
     };

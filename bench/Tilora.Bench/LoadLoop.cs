@@ -25,15 +25,18 @@ public sealed class LoadLoop
         }
     }
 
-    public static Result Run(Uri url, int rate, int seconds)
+    public static Result Run(Uri url, int rate, int seconds) => Run(_ => new HttpRequestMessage(HttpMethod.Get, url), rate, seconds);
+
+    /// <summary>Sends the request that <paramref name="request"/> makes for each index, at the rate for the time.</summary>
+    public static Result Run(Func<int, HttpRequestMessage> request, int rate, int seconds)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
         // A second of warm-up at the same rate: connections opened, code jitted, the database's pages cached.
-        Schedule(http, url, rate, 1);
-        return Schedule(http, url, rate, seconds);
+        Schedule(http, i => request(-1 - i), rate, 1);
+        return Schedule(http, request, rate, seconds);
     }
 
-    private static Result Schedule(HttpClient http, Uri url, int rate, int seconds)
+    private static Result Schedule(HttpClient http, Func<int, HttpRequestMessage> request, int rate, int seconds)
     {
         var total = rate * seconds;
         var latencies = new double[total];
@@ -65,7 +68,8 @@ public sealed class LoadLoop
         {
             try
             {
-                using var response = await http.GetAsync(url).ConfigureAwait(false);
+                using var message = request(index);
+                using var response = await http.SendAsync(message).ConfigureAwait(false);
                 await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {

@@ -40,18 +40,9 @@ public abstract class SqlStore : ITiloraStore
 
     public async Task AddScoresAsync(IReadOnlyList<ListedScore> scores, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        await using var command = Command(connection, "INSERT INTO scores (name, score, posted_at) VALUES (@name, @score, @now)",
-            ("@name", ""), ("@score", 0), ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
-        command.Transaction = transaction;
-        foreach (var entry in scores)
-        {
-            command.Parameters["@name"].Value = entry.Name;
-            command.Parameters["@score"].Value = entry.Score;
-            await command.ExecuteNonQueryAsync(ct);
-        }
-        await transaction.CommitAsync(ct);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        await InsertAllAsync("INSERT INTO scores (name, score, posted_at) VALUES (@name, @score, @now)",
+            scores.Select(s => new (string, object)[] { ("@name", s.Name), ("@score", s.Score), ("@now", now) }), ct);
     }
 
     public async Task<bool> HasForumUserAsync(string name, CancellationToken ct)
@@ -112,41 +103,10 @@ public abstract class SqlStore : ITiloraStore
             row.GetBoolean(11), row.GetBoolean(12), row.GetBoolean(13), row.GetString(14));
     }
 
-    public async Task AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct)
+    public Task AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
         var at = receivedAt.ToString("O");
-        if (connection.CanCreateBatch)
-        {
-            // A server database answers a round trip per statement; a batch sends hundreds in one.
-            foreach (var chunk in events.Chunk(500))
-            {
-                await using var batch = connection.CreateBatch();
-                batch.Transaction = transaction;
-                foreach (var e in chunk)
-                {
-                    var insert = batch.CreateBatchCommand();
-                    insert.CommandText = InsertEvent;
-                    foreach (var (name, value) in EventValues(e, at))
-                    {
-                        insert.Parameters.Add(Parameter(insert.CreateParameter(), name, value));
-                    }
-                    batch.BatchCommands.Add(insert);
-                }
-                await batch.ExecuteNonQueryAsync(ct);
-            }
-        }
-        else
-        {
-            foreach (var e in events)
-            {
-                await using var command = Command(connection, InsertEvent, EventValues(e, at));
-                command.Transaction = transaction;
-                await command.ExecuteNonQueryAsync(ct);
-            }
-        }
-        await transaction.CommitAsync(ct);
+        return InsertAllAsync(InsertEvent, events.Select(e => EventValues(e, at)), ct);
     }
 
     private const string InsertEvent = $"""
@@ -185,6 +145,59 @@ public abstract class SqlStore : ITiloraStore
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, "SELECT MAX(version) FROM schema_migrations");
         return Convert.ToInt32(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Runs the insert once per row, all in one transaction.</summary>
+    private async Task InsertAllAsync(string sql, IEnumerable<(string, object)[]> rows, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        if (connection.CanCreateBatch)
+        {
+            // A server database answers a round trip per statement; a batch sends hundreds in one.
+            foreach (var chunk in rows.Chunk(500))
+            {
+                await using var batch = connection.CreateBatch();
+                batch.Transaction = transaction;
+                foreach (var row in chunk)
+                {
+                    var insert = batch.CreateBatchCommand();
+                    insert.CommandText = sql;
+                    foreach (var (name, value) in row)
+                    {
+                        insert.Parameters.Add(Parameter(insert.CreateParameter(), name, value));
+                    }
+                    batch.BatchCommands.Add(insert);
+                }
+                await batch.ExecuteNonQueryAsync(ct);
+            }
+        }
+        else
+        {
+            // One statement, prepared once, its values replaced row by row.
+            DbCommand? command = null;
+            try
+            {
+                foreach (var row in rows)
+                {
+                    if (command is null)
+                    {
+                        command = Command(connection, sql, row);
+                        command.Transaction = transaction;
+                    }
+                    for (var i = 0; i < row.Length; i++)
+                    {
+                        command.Parameters[i].Value = row[i].Item2;
+                    }
+                    await command.ExecuteNonQueryAsync(ct);
+                }
+            }
+            finally
+            {
+                command?.Dispose();
+            }
+        }
+        await transaction.CommitAsync(ct);
     }
 
     protected async Task<DbConnection> OpenAsync(CancellationToken ct)
