@@ -14,6 +14,14 @@ if (args is ["endings"])
     return;
 }
 
+// "icon" redraws only the program's icon.
+if (args is ["icon"])
+{
+    IconWriter.Write(paths);
+    Console.WriteLine("icon written");
+    return;
+}
+
 var sets = TileSetCatalog.All;
 
 for (var i = 0; i < sets.Count; i++)
@@ -29,4 +37,5 @@ for (var i = 0; i < sets.Count; i++)
 SetListFile.Write(paths, sets);
 SoundBank.WriteAll(paths.Resources("Sounds"));
 EndingWriter.Write(paths);
+IconWriter.Write(paths);
 Console.WriteLine($"assets written under {paths.ResourcesRoot}");

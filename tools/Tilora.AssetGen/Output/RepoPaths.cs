@@ -8,6 +8,7 @@ public sealed class RepoPaths
         ResourcesRoot = Path.Combine(root, "src", "Tilora", "assets", "Resources");
         PreviewRoot = Path.Combine(root, "tools", "Tilora.AssetGen", "preview");
         FontsRoot = Path.Combine(root, "src", "Tilora", "assets", "fonts");
+        IconsRoot = Path.Combine(root, "src", "Tilora.Desktop", "icons");
     }
 
     public string ResourcesRoot { get; }
@@ -16,6 +17,9 @@ public sealed class RepoPaths
 
     /// <summary>The game's shipped fonts, which the ending pictures are lettered in.</summary>
     public string FontsRoot { get; }
+
+    /// <summary>The program's icon in every size, which the desktop program ships beside itself.</summary>
+    public string IconsRoot { get; }
 
     /// <summary>Walks up from <paramref name="start"/> to the folder holding Tilora.sln.</summary>
     public static RepoPaths Find(string start)
@@ -33,6 +37,8 @@ public sealed class RepoPaths
 
     /// <summary>A sub-folder of assets/Resources, created if missing.</summary>
     public string Resources(string folder) => Directory.CreateDirectory(Path.Combine(ResourcesRoot, folder)).FullName;
+
+    public string Icons() => Directory.CreateDirectory(IconsRoot).FullName;
 
     public string Preview() => Directory.CreateDirectory(PreviewRoot).FullName;
 }
