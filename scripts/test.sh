@@ -2,7 +2,7 @@
 # Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
 # audio tests need (an X server in memory with its test extension's client library for real pointer and key events,
 # Mesa's software renderer, a PulseAudio server with a null sink) and the store tests need (PostgreSQL), checks the
-# code style, then runs the tests under Xvfb, and the services' tests a second time against PostgreSQL. Safe to
+# code style, makes the release archives, then runs the tests under Xvfb, and the services' tests a second time against PostgreSQL. Safe to
 # run again: it installs only what is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -10,7 +10,7 @@ cd "$(dirname "$0")/.."
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
 
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxtst6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
-  pulseaudio pulseaudio-utils chromium postgresql)
+  pulseaudio pulseaudio-utils chromium postgresql zip)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -58,6 +58,9 @@ fi
 
 dotnet build Tilora.sln -c Release -nologo -clp:ErrorsOnly
 dotnet format Tilora.sln --verify-no-changes --no-restore
+# The release archives that players download; the release tests unpack and run them, and fail if they are missing.
+scripts/publish.sh >/dev/null
+export TILORA_REQUIRE_RELEASE=1
 status=0
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Tilora.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
 if [ -n "${TILORA_TEST_POSTGRES:-}" ]; then

@@ -16,7 +16,7 @@ catch (UsageException e)
 TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
 var game = new TiloraGame(config.Game);
-var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora" });
+var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora", IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "tilora-256.png") });
 using var runtime = new Runtime(
     new RuntimeOptions
     {

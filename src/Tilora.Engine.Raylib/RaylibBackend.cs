@@ -60,6 +60,7 @@ public sealed class RaylibBackend : IDisposable
             throw new InvalidOperationException("The window could not be opened; a display with OpenGL 3.3 is needed.");
         }
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         _audio.Open();
         Renderer.Load();
         _input.WindowOpen = true;
@@ -69,6 +70,22 @@ public sealed class RaylibBackend : IDisposable
             Renderer.Overlay.Attach(runtime.Logger);
             GraphicsFacts.Fill(runtime.Platform);
         }
+    }
+
+    // A missing icon costs only the icon: the window manager then shows its own.
+    private void SetIcon()
+    {
+        if (_window.IconPath is not { } path || !File.Exists(path))
+        {
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (image.Width > 0)
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+        }
+        RL.UnloadImage(image);
     }
 
     /// <summary>Runs frames until the quit path has run; returns the exit status (0).</summary>
