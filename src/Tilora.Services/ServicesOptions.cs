@@ -55,6 +55,17 @@ public sealed class ServicesOptions
     /// <summary>How long a stop waits for requests in flight to finish before it cuts them off.</summary>
     public int ShutdownSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// Folder of the archives offered at "Stakko/downloads/PLATFORM/...", with one sub-folder per platform as
+    /// scripts/publish.sh writes them under artifacts/downloads. Empty: the small stand-in archives of the content
+    /// folder. A relative path is taken from the application's folder.
+    /// </summary>
+    public string DownloadsFolder { get; set; } = "";
+
+    public string ResolvedDownloadsFolder() => DownloadsFolder.Length == 0
+        ? Path.Combine(ResolvedContentFolder(), "Stakko", "downloads")
+        : Path.GetFullPath(DownloadsFolder, AppContext.BaseDirectory);
+
     public string ResolvedContentFolder() => Path.GetFullPath(ContentFolder, AppContext.BaseDirectory);
 
     public string ResolvedDataFolder() => Path.GetFullPath(DataFolder, AppContext.BaseDirectory);

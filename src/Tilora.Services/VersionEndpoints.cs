@@ -21,7 +21,7 @@ internal static class VersionEndpoints
         // Sent without a line break: the game compares the major version exactly, and "21\n" differs from "21".
         group.MapGet("/version.txt", () => Results.Text(options.GameVersion, TextType));
         group.MapGet("/mayorversion.txt", () => Results.Text(options.MajorVersion, TextType));
-        var folder = Path.Combine(options.ResolvedContentFolder(), "Stakko", "downloads");
+        var folder = options.ResolvedDownloadsFolder();
         foreach (var (path, type) in Downloads)
         {
             var file = Path.Combine(folder, path);

@@ -39,6 +39,29 @@ public sealed class VersionServiceTests
         Assert.Equal("PK"u8.ToArray(), bytes[..2]);
     }
 
+    [Fact]
+    public async Task A_downloads_folder_serves_the_published_archives_in_place_of_the_stand_ins()
+    {
+        var folder = Directory.CreateTempSubdirectory("tilora-downloads-");
+        try
+        {
+            var archive = new byte[300_000];
+            "PK"u8.CopyTo(archive);
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "Linux"));
+            await File.WriteAllBytesAsync(Path.Combine(folder.FullName, "Linux", "Stakko.zip"), archive);
+            var options = new ServicesOptions { StatisticsKey = ServicesFixture.StatisticsKey, DownloadsFolder = folder.FullName };
+            await using var services = await ServicesFixture.StartAsync(options);
+
+            Assert.Equal(archive, await services.Http.GetByteArrayAsync("Stakko/downloads/Linux/Stakko.zip"));
+            using var windows = await services.Http.GetAsync("Stakko/downloads/Windows/Stakko.zip");
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, windows.StatusCode);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("Stakko/downloads/Linux/other.zip")]
     [InlineData("Stakko/downloads/..%2F..%2FTilora%2FLanguages%2Fversion.txt")]
