@@ -16,15 +16,29 @@ public sealed class AudioClip : Asset
     {
         Data = data;
         Format = format;
-        Length = format == AudioFormat.Wav ? WavLength(data) : 0f;
+        if (format == AudioFormat.Wav)
+        {
+            Length = WavLength(data);
+            IsValid = Length > 0;
+        }
+        else
+        {
+            var duration = MpegFrames.Duration(data);
+            Length = duration ?? 0f;
+            IsValid = duration is not null;
+        }
     }
 
     public byte[] Data { get; }
 
     public AudioFormat Format { get; }
 
-    /// <summary>Duration in seconds; 0 when the container does not say (MPEG).</summary>
+    /// <summary>Duration in seconds, from the WAV header or the MPEG frame headers; 0 when the bytes are not audio.</summary>
     public float Length { get; }
+
+    /// <summary>True when the bytes are audio of their format (a WAV header with data, MPEG frames that follow one
+    /// another): what a download must be before it is kept or played.</summary>
+    public bool IsValid { get; }
 
     public static AudioClip FromWav(string name, byte[] data) => new(name, data, AudioFormat.Wav);
 

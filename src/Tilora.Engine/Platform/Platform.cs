@@ -57,7 +57,15 @@ public sealed class PlatformFacts
     public bool SupportsLocationService { get; set; }
     public bool SupportsImageEffects { get; set; } = true;
     public bool SupportsShadows { get; set; } = true;
-    public Reachability InternetReachability { get; set; } = Reachability.ViaLocalAreaNetwork;
+    private Reachability? _reachability;
+
+    /// <summary>How the device reaches the internet, read from its network interfaces at each call; a value set here
+    /// (the headless host, a test) stands instead.</summary>
+    public Reachability InternetReachability
+    {
+        get => _reachability ?? LocalNetwork.Reachability();
+        set => _reachability = value;
+    }
 
     /// <summary>The current instant; with <see cref="TimeZone"/> the only wall-clock source game code may read.</summary>
     public Func<System.DateTime> UtcNow { get; set; } = () => System.DateTime.UtcNow;

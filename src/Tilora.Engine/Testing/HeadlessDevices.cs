@@ -168,38 +168,70 @@ public sealed class HeadlessInput : IInputDevice
 /// <summary>A sound the game played: clip, volume and the object it played from.</summary>
 public readonly record struct PlayedSound(string Clip, float Volume, string Object);
 
+/// <summary>One clip the game played, as the host heard it: its volume now (it follows every change), and when it
+/// started and stopped in host real time (stopped: stopped by the game, or its length played out; null while it plays).</summary>
+public sealed class RecordedVoice
+{
+    private readonly Func<double> _now;
+    private readonly double _length;
+    private double? _stoppedAt;
+
+    internal RecordedVoice(string clip, string objectName, float volume, Func<double> now, double length)
+    {
+        Clip = clip;
+        Object = objectName;
+        Volume = volume;
+        _now = now;
+        _length = length;
+        Started = now();
+    }
+
+    public string Clip { get; }
+
+    public string Object { get; }
+
+    public float Volume { get; internal set; }
+
+    public double Started { get; }
+
+    public double? Stopped => _stoppedAt ?? (_now() - Started >= _length ? Started + _length : null);
+
+    internal void Stop() => _stoppedAt ??= Math.Min(_now(), Started + _length);
+}
+
 /// <summary>Records what would have been played; a voice sounds for its clip's length of host time.</summary>
 public sealed class RecordingAudio(Func<double> now) : IAudioDevice
 {
     private readonly List<PlayedSound> _played = [];
+    private readonly List<RecordedVoice> _voices = [];
 
     public IReadOnlyList<PlayedSound> Played => _played;
+
+    public IReadOnlyList<RecordedVoice> Voices => _voices;
 
     public bool IsAvailable => true;
 
     public IVoice Play(AudioClip clip, float volume, bool loop, string objectName)
     {
         _played.Add(new PlayedSound(clip.Name, volume, objectName));
-        return new Voice(now, now(), loop ? double.PositiveInfinity : clip.Length);
+        var record = new RecordedVoice(clip.Name, objectName, volume, now, loop ? double.PositiveInfinity : clip.Length);
+        _voices.Add(record);
+        return new Voice(now, record);
     }
 
     public void Update()
     {
     }
 
-    private sealed class Voice(Func<double> now, double started, double length) : IVoice
+    private sealed class Voice(Func<double> now, RecordedVoice record) : IVoice
     {
-        private bool _stopped;
+        public bool IsPlaying => record.Stopped is null;
 
-        public bool IsPlaying => !_stopped && now() - started < length;
+        public float Time => (float)((record.Stopped ?? now()) - record.Started);
 
-        public float Time => (float)Math.Min(now() - started, length);
+        public void SetVolume(float volume) => record.Volume = volume;
 
-        public void SetVolume(float volume)
-        {
-        }
-
-        public void Stop() => _stopped = true;
+        public void Stop() => record.Stop();
     }
 }
 

@@ -37,6 +37,8 @@ public sealed class HeadlessHost : IDisposable
             new Devices { Input = Input, Audio = _audio, Shell = _shell, Renderer = _renderer, Clipboard = Clipboard });
         Input.Locate = CentreOf;
         Runtime.Logger.Add(_log);
+        // A test machine's own network must not decide a test: the host starts on a local network; a test can change it.
+        Runtime.Platform.InternetReachability = Reachability.ViaLocalAreaNetwork;
         if ((game ?? DefaultGame?.Invoke()) is { } played)
         {
             Runtime.Attach(played);
@@ -60,6 +62,9 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<LogLine> LogLines => _log.Lines;
 
     public IReadOnlyList<PlayedSound> PlayedSounds => _audio.Played;
+
+    /// <summary>Every clip played, with its volume now and its start and stop times in host real time.</summary>
+    public IReadOnlyList<RecordedVoice> Voices => _audio.Voices;
 
     public IReadOnlyList<string> OpenedUrls => _shell.Opened;
 

@@ -1,21 +1,51 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 
 namespace Tilora.Engine;
 
 /// <summary>Runs web requests on <see cref="HttpClient"/> and hands their results to the main thread.</summary>
 public sealed class WebClient : IDisposable
 {
-    private readonly HttpClient _http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(15) })
-    {
-        Timeout = TimeSpan.FromSeconds(60),
-    };
-
+    private readonly HttpClient _http;
+    private readonly ConcurrentDictionary<string, bool> _loopbackCertificates = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> _completions = new();
     private readonly CancellationTokenSource _quit = new();
     private readonly SemaphoreSlim _signal = new(0);
     private int _inFlight;
+
+    public WebClient()
+    {
+        var handler = new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(15) };
+        handler.SslOptions.RemoteCertificateValidationCallback = AcceptsCertificate;
+        _http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(60) };
+    }
+
+    /// <summary>
+    /// Trusts a self-signed certificate (the embedded services' own) on loopback addresses only, in addition to the
+    /// system's roots: a server elsewhere that shows it is still refused, and so is a loopback server that shows
+    /// any other certificate the system does not trust.
+    /// </summary>
+    public void TrustOnLoopback(X509Certificate2 certificate) => _loopbackCertificates[certificate.GetCertHashString(HashAlgorithmName.SHA256)] = true;
+
+    private bool AcceptsCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None)
+        {
+            return true;
+        }
+        return errors == SslPolicyErrors.RemoteCertificateChainErrors
+            && certificate is not null
+            && sender is SslStream { TargetHostName: var host } && IsLoopback(host)
+            && _loopbackCertificates.ContainsKey(certificate.GetCertHashString(HashAlgorithmName.SHA256));
+    }
+
+    private static bool IsLoopback(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (IPAddress.TryParse(host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
 
     /// <summary>Requests started and not yet handed to the main thread.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
