@@ -9,6 +9,17 @@ public sealed class ServicesOptions
     /// <summary>TCP port; 0 takes a free one (embedded services and tests).</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>
+    /// TCP port of the second, HTTPS listener (the music service's songs are fetched over HTTPS); 0 takes a free
+    /// one, a negative number (the default) leaves it off. Its certificate is self-signed, made at the first start
+    /// and kept in <see cref="DataFolder"/>.
+    /// </summary>
+    public int HttpsPort { get; set; } = -1;
+
+    /// <summary>The address the music service gives for its song files; empty: "audio/" on its own HTTPS listener.
+    /// A deployment behind a public name sets it.</summary>
+    public string SongsBaseUrl { get; set; } = "";
+
     /// <summary>Folder of the published files; a relative path is taken from the application's folder.</summary>
     public string ContentFolder { get; set; } = "content";
 
@@ -18,7 +29,8 @@ public sealed class ServicesOptions
     /// <summary>Major version of the newest published game, served as "Stakko/downloads/mayorversion.txt".</summary>
     public string MajorVersion { get; set; } = "21";
 
-    /// <summary>Folder of the services' database; created on first start. A relative path is taken from the application's folder.</summary>
+    /// <summary>Folder of the services' database and HTTPS certificate; created on first start. A relative path is
+    /// taken from the application's folder.</summary>
     public string DataFolder { get; set; } = "data";
 
     /// <summary>

@@ -42,8 +42,17 @@ public static class TiloraServices
             ApplicationName = typeof(TiloraServices).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        string? certificateProblem = null;
+        var certificate = options.HttpsPort >= 0 ? ServiceCertificate.LoadOrCreate(options.ResolvedDataFolder(), out certificateProblem) : null;
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, options.Port));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(address, options.Port);
+            if (certificate is not null)
+            {
+                kestrel.Listen(address, options.HttpsPort, listen => listen.UseHttps(certificate));
+            }
+        });
         builder.Services.AddRoutingCore();
         // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
         var store = await OpenStoreAsync(options, databaseFile, cancellationToken);
@@ -73,6 +82,8 @@ public static class TiloraServices
         {
             app.UseForwardedHeaders(forwarded);
         }
+        // Known once the listeners are bound: the song files' home on the HTTPS listener (or the plain one without it).
+        Uri? songsHome = null;
         app.UseRouting();
         app.UseRateLimiter();
         app.MapHealth();
@@ -81,18 +92,31 @@ public static class TiloraServices
         app.MapScores(options);
         app.MapForum();
         app.MapStatistics(store, options, TimeProvider.System);
+        app.MapMusic(contentFolder, () => options.SongsBaseUrl.Length > 0 ? options.SongsBaseUrl : songsHome!.ToString());
 
         await app.StartAsync(cancellationToken);
 
-        var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        var baseAddress = new Uri(bound.EndsWith('/') ? bound : bound + "/");
+        var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
+        var baseAddress = BaseAddress(bound, "http");
+        var secureAddress = certificate is null ? null : BaseAddress(bound, "https");
+        songsHome = new Uri(secureAddress ?? baseAddress, "audio/");
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services");
         if (options.StatisticsKey.Length == 0)
         {
             log.LogWarning("Services:StatisticsKey is not set, so every statistics report is refused; set it to the key the game uses.");
         }
-        log.LogInformation("Tilora services listening on {BaseAddress} (content: {ContentFolder})", baseAddress, contentFolder);
-        return new RunningServices(app, baseAddress);
+        if (certificateProblem is not null)
+        {
+            log.LogWarning("{Problem}", certificateProblem);
+        }
+        log.LogInformation("Tilora services listening on {BaseAddress} and {SecureAddress} (content: {ContentFolder})", baseAddress, secureAddress?.ToString() ?? "no HTTPS port", contentFolder);
+        return new RunningServices(app, baseAddress, secureAddress, certificate);
+    }
+
+    private static Uri BaseAddress(ICollection<string> bound, string scheme)
+    {
+        var address = bound.First(a => a.StartsWith(scheme + "://", StringComparison.OrdinalIgnoreCase));
+        return new Uri(address.EndsWith('/') ? address : address + "/");
     }
 
     // Only the configured proxies: the framework believes any sender when its lists are empty, and by default also
