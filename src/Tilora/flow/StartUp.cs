@@ -6,9 +6,9 @@ namespace Tilora.Flow;
 
 /// <summary>
 /// The start-up's own steps, in the one order that works: the persisted state is loaded first, then the
-/// components that read it come up (the language component, which loads the chosen language, and the statistics
-/// component, which reads the usage counters), so none of them starts from defaults, and the quit save never
-/// writes defaults over the player's store. The start-up screen runs them; a run that opens another screen
+/// components that read it come up (the language component, which loads the chosen language, the statistics
+/// component, which reads the usage counters, and the radio, which reads the music volume), so none of them starts
+/// from defaults, and the quit save never writes defaults over the player's store. The start-up screen runs them; a run that opens another screen
 /// first runs them before it.
 /// </summary>
 public static class StartUp
@@ -24,6 +24,10 @@ public static class StartUp
         if (SceneObject.Find(AnalytiksSurvivor.Name) is null)
         {
             AnalytiksSurvivor.Create();
+        }
+        if (SceneObject.Find(RadioSurvivor.Name) is null)
+        {
+            RadioSurvivor.Create();
         }
     }
 

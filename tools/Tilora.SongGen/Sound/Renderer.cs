@@ -13,7 +13,9 @@ internal static class Renderer
     public static Stereo Render(IReadOnlyList<Note> notes, int tempo, int bars)
     {
         var secondsPerBeat = 60.0 / tempo;
-        var length = (int)(((bars * Composer.BeatsPerBar * secondsPerBeat) + Tail) * Rate);
+        // The song ends a little before a whole second, so the MP3 (which adds the encoder's delay, some 50 ms)
+        // still ends within the whole seconds the song list gives.
+        var length = (int)((Math.Ceiling((bars * Composer.BeatsPerBar * secondsPerBeat) + Tail) - 0.15) * Rate);
         var dry = new Stereo(length);
         var send = new Stereo(length);
         var noise = new Random(7);

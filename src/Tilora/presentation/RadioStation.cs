@@ -1,0 +1,434 @@
+using System.Collections;
+using Tilora.Engine;
+using Tilora.Flow;
+
+namespace Tilora.Presentation;
+
+/// <summary>
+/// Background music from the music service. It picks songs at random, none twice before all have played, keeps
+/// each download in the song cache folder (through <see cref="SongCache"/>), and off a local network plays only
+/// what the cache holds. Its object survives every change of screen; it waits while the start-up screen shows.
+/// </summary>
+public class RadioStation : Component
+{
+    /// <summary>The largest song the radio accepts from the service: anything bigger is no song of ours.</summary>
+    public const long MaxSongBytes = 20 * 1024 * 1024;
+
+    private const string SplashScene = "Splash";
+    private const string SettingsScene = "Settings";
+    private const string ListFile = "songs.txt";
+
+    /// <summary>Seconds each of the two song-list requests may take, so that together they end within the ten
+    /// seconds that the radio waits for them.</summary>
+    private const int InfoTimeoutSeconds = 5;
+
+    private const float RetrySeconds = 5f;
+
+    private string song = "";
+    private float tduration;
+    private string status = "";
+    private readonly List<string> playedSongs = [];
+    private string songfilename = "";
+    private string songspath = "";
+    private string separator = "/";
+    private bool offline;
+    private string songs = "";
+    private string theurl = "";
+    private readonly string ext = SongList.Extension;
+    private string audioURL = "";
+    private string songsURL = "";
+    private WebRequest? www;
+
+    private AudioSource _source = null!;
+
+    /// <summary>The chosen song's title; empty before the first choice.</summary>
+    public string Song => song;
+
+    /// <summary>The progress word the routines share: "", "loaded", "failed", "downloading" or "playing".</summary>
+    public string Status => status;
+
+    /// <summary>The song-list lines chosen in the current cycle.</summary>
+    public IReadOnlyList<string> PlayedSongs => playedSongs;
+
+    /// <summary>True when only cached songs are played.</summary>
+    public bool Offline => offline;
+
+    /// <summary>The song cache folder.</summary>
+    public string SongsPath => songspath;
+
+    /// <summary>True when <paramref name="songnumber"/> (a song-list line) was chosen in the current cycle.</summary>
+    public bool played(string songnumber) => playedSongs.Exists(l => string.Equals(l, songnumber, StringComparison.Ordinal));
+
+    protected override void Awake()
+    {
+        SceneObject.DontDestroyOnLoad();
+        _source = SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        var service = TiloraGame.Configuration.MusicBaseUrl;
+        if (service.Length > 0 && !service.EndsWith('/'))
+        {
+            service += "/";
+        }
+        audioURL = service + "audio/mstakkourl.txt";
+        songsURL = service + "audio/stakkosongs.txt";
+    }
+
+    protected override void Start()
+    {
+        offline = false;
+        separator = "/";
+        songspath = Platform.DataFolder("Songs");
+        if (Platform.Kind == PlatformKind.Windows)
+        {
+            separator = "\\";
+        }
+        CreateFolder();
+        StartRoutine(PlaySongs());
+    }
+
+    protected override void Update()
+    {
+        // On the settings screen the player hears the music volume move with the slider.
+        if (SceneManager.ActiveScene == SettingsScene)
+        {
+            _source.Volume = UISettings.volumeBG * 0.5f;
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        www?.Abort();
+        www?.Dispose();
+        www = null;
+    }
+
+    public IEnumerator PlaySongs()
+    {
+        while (SceneManager.ActiveScene == SplashScene)
+        {
+            yield return new WaitForSecondsRealtime(1f);
+        }
+        var info = StartRoutine(GetSongsInfo());
+        var asked = Time.RealSinceStart;
+        while (status.Length == 0 && Time.RealSinceStart - asked < 10f)
+        {
+            yield return null;
+        }
+        // The choice below reads and writes the same fields as the list fetch: it starts only once that has ended.
+        yield return info;
+        offline = Platform.Facts.InternetReachability != Reachability.ViaLocalAreaNetwork && !IsLoopback(audioURL);
+        StartRoutine(GetNewSong());
+        while (status.Length == 0)
+        {
+            yield return null;
+        }
+        if (status == "failed")
+        {
+            yield return null;
+        }
+        while (true)
+        {
+            if (song.Length > 0 && _source.Clip is { IsValid: true } && status == "downloading")
+            {
+                yield return new WaitForSecondsRealtime(3f);
+                if (UISettings.volumeBG > 0)
+                {
+                    // A song held back at volume 0 starts at the volume that let it start, not silent.
+                    _source.Volume = UISettings.volumeBG * 0.5f;
+                    _source.Play();
+                    status = "playing";
+                    yield return new WaitForSecondsRealtime(tduration);
+                    StartRoutine(GetNewSong());
+                }
+            }
+            yield return null;
+        }
+    }
+
+    public IEnumerator GetSongsInfo()
+    {
+        tduration = 0;
+        song = "";
+        songfilename = "";
+        using (var address = Fetch(audioURL))
+        {
+            yield return address;
+            if (address.Result != WebResult.Success)
+            {
+                Log.Info($"The music service's song address cannot be read: {address.Error}");
+                status = "failed";
+                yield return null;
+            }
+            else
+            {
+                theurl = SongBase(address.Text);
+            }
+        }
+        using (var list = Fetch(songsURL))
+        {
+            yield return list;
+            if (list.Result != WebResult.Success)
+            {
+                Log.Info($"The music service's song list cannot be read: {list.Error}");
+                status = "failed";
+                yield return null;
+            }
+            else
+            {
+                TakeList(list);
+            }
+        }
+        status = songs.Length > 0 ? "loaded" : "failed";
+    }
+
+    public IEnumerator GetNewSong()
+    {
+        while (true)
+        {
+            status = "";
+            if (offline || songs.Length == 0)
+            {
+                var cachedList = songspath + separator + ListFile;
+                if (File.Exists(cachedList))
+                {
+                    using var read = WebRequest.Get(FileUrl(cachedList)).Send();
+                    yield return read;
+                    songs = read.Result == WebResult.Success ? read.Text : songs;
+                    if (CachedFileCount() < 3)
+                    {
+                        status = "failed";
+                        yield return null;
+                    }
+                }
+                else
+                {
+                    status = "failed";
+                    if (songs.Length == 0)
+                    {
+                        yield break;
+                    }
+                    yield return null;
+                }
+            }
+            List<string> choices;
+            while ((choices = Choices()).Count == 0)
+            {
+                if (!offline)
+                {
+                    // Nothing in the list can be played: the radio stays silent.
+                    status = "failed";
+                    yield break;
+                }
+                // Off the local network with nothing cached: look again next frame, in case a song arrives.
+                yield return null;
+            }
+            Choose(choices);
+            AudioClip? clip = null;
+            yield return File.Exists(CachedSong()) ? LoadCached(c => clip = c) : Download(c => clip = c);
+            if (clip is null)
+            {
+                yield return new WaitForSecondsRealtime(RetrySeconds);
+                continue;
+            }
+            _source.Clip = clip;
+            _source.Volume = UISettings.volumeBG * 0.5f;
+            status = "downloading";
+            yield break;
+        }
+    }
+
+    // The lines that can be chosen: playable, and cached when off the local network.
+    private List<string> Choices()
+    {
+        var playable = SongList.Playable(songs);
+        if (offline)
+        {
+            playable.RemoveAll(l => !File.Exists(songspath + separator + SongList.FileName(SongList.Parse(l)!.Value.Title)));
+        }
+        return playable;
+    }
+
+    // A line not yet chosen in this cycle; the cycle ends once every line that can be chosen has been.
+    private void Choose(List<string> choices)
+    {
+        var unplayed = choices.FindAll(l => !played(l));
+        if (unplayed.Count == 0)
+        {
+            // The list or the cache changed under the cycle: what is left was all played.
+            playedSongs.Clear();
+            unplayed = choices;
+        }
+        var line = unplayed[GameRandom.Cosmetic.Range(0, unplayed.Count)];
+        playedSongs.Add(line);
+        if (choices.TrueForAll(played))
+        {
+            playedSongs.Clear();
+        }
+        var (title, seconds) = SongList.Parse(line)!.Value;
+        songfilename = SongList.FileName(title);
+        song = title;
+        tduration = seconds;
+    }
+
+    private IEnumerator LoadCached(Action<AudioClip?> loaded)
+    {
+        byte[] stored;
+        using (var read = WebRequest.Get(FileUrl(CachedSong())).Send())
+        {
+            yield return read;
+            stored = read.Bytes;
+        }
+        var temporary = songspath + separator + SongList.TemporaryName + ext;
+        if (!WriteFile(temporary, SongCache.Transform(stored)))
+        {
+            loaded(null);
+            yield break;
+        }
+        AudioClip clip;
+        using (var audio = WebRequest.Get(FileUrl(temporary)).Send())
+        {
+            yield return audio;
+            clip = AudioClip.FromMpeg(song, audio.Bytes);
+        }
+        DeleteFile(temporary);
+        if (!clip.IsValid)
+        {
+            // A damaged cache file would fail the same way every time; the next choice downloads it anew.
+            Log.Info($"The cached song {songfilename} is damaged; it is removed and downloaded again when chosen.");
+            DeleteFile(CachedSong());
+            loaded(null);
+            yield break;
+        }
+        loaded(clip);
+    }
+
+    private IEnumerator Download(Action<AudioClip?> loaded)
+    {
+        www = WebRequest.Get(theurl + WebRequest.Escape(songfilename));
+        www.MaxBytes = MaxSongBytes;
+        www.Send();
+        while (!www.IsDone)
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+        }
+        AudioClip? clip = null;
+        if (www.Result != WebResult.Success)
+        {
+            Log.Info($"The song {songfilename} cannot be downloaded: {www.Error}");
+        }
+        else if (AudioClip.FromMpeg(song, www.Bytes) is { IsValid: true } decoded)
+        {
+            // Kept only once it is known to be a song, so an error page never becomes a cached song.
+            WriteFile(CachedSong(), SongCache.Transform(www.Bytes));
+            clip = decoded;
+        }
+        else
+        {
+            Log.Info($"The music service sent {www.Bytes.Length} bytes for {songfilename} that are no MPEG audio; it is not kept.");
+        }
+        www.Dispose();
+        www = null;
+        loaded(clip);
+    }
+
+    private void TakeList(WebRequest list)
+    {
+        var text = list.Text;
+        foreach (var line in SongList.Lines(text).Where(l => l.Length > 0 && SongList.Parse(l) is null))
+        {
+            Log.Info($"The song list line \"{line}\" names no song the radio can play; it is skipped.");
+        }
+        // A list with nothing to play would only push out a good cached one.
+        if (SongList.Playable(text).Count == 0)
+        {
+            Log.Info("The music service's song list holds no song; the cached list is used.");
+            return;
+        }
+        songs = text;
+        WriteFile(songspath + separator + ListFile, list.Bytes);
+    }
+
+    private static WebRequest Fetch(string url)
+    {
+        var request = WebRequest.Get(url);
+        request.TimeoutSeconds = InfoTimeoutSeconds;
+        return request.Send();
+    }
+
+    // The song files' base address: the file's text trimmed, every "http:" made "https:"; only a web address counts.
+    private static string SongBase(string text)
+    {
+        var address = text.Trim().Replace("http:", "https:", StringComparison.Ordinal);
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
+            return address;
+        }
+        Log.Info($"The music service's song address \"{address}\" is no web address; only cached songs can play.");
+        return "";
+    }
+
+    // A music service on this machine (the embedded one) is reached without any network.
+    private static bool IsLoopback(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || string.Equals(uri.Host, "localhost", StringComparison.OrdinalIgnoreCase));
+
+    private string CachedSong() => songspath + separator + songfilename;
+
+    private int CachedFileCount()
+    {
+        try
+        {
+            return Directory.GetFiles(songspath).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The song cache folder {songspath} cannot be listed: {e.Message}");
+            return 0;
+        }
+    }
+
+    private static string FileUrl(string path) => new Uri(path).AbsoluteUri;
+
+    private void CreateFolder()
+    {
+        try
+        {
+            var folder = Directory.CreateDirectory(songspath);
+            if (Platform.Kind == PlatformKind.Windows && OperatingSystem.IsWindows())
+            {
+                folder.Attributes |= FileAttributes.Hidden;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The song folder {songspath} cannot be created ({e.Message}); check that the folder is writable. The music plays without a cache.");
+        }
+    }
+
+    // Written beside the target and moved over it, so an interrupted write never leaves half a file.
+    private static bool WriteFile(string path, byte[] bytes)
+    {
+        var partial = path + ".part";
+        try
+        {
+            File.WriteAllBytes(partial, bytes);
+            File.Move(partial, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The song file {path} cannot be written ({e.Message}); check that the folder is writable and has free space.");
+            return false;
+        }
+    }
+
+    private static void DeleteFile(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The song file {path} cannot be deleted ({e.Message}); check the song folder's permissions.");
+        }
+    }
+}
