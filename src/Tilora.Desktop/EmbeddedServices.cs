@@ -42,15 +42,26 @@ public sealed class EmbeddedServices : IDisposable
         return new EmbeddedServices(running);
     }
 
-    /// <summary>The game's configuration with these services in place of the configured game web service and
-    /// statistics service, so that nothing leaves the machine unless a deployment turns them off.</summary>
+    /// <summary>The game's configuration with these services in place of the configured game web service,
+    /// statistics service and music service, so that nothing leaves the machine unless a deployment turns them off.</summary>
     public GameConfig ServeGame(GameConfig game) =>
-        game with { GameBaseUrl = BaseAddress.ToString(), StatisticsBaseUrl = BaseAddress.ToString() };
+        game with { GameBaseUrl = BaseAddress.ToString(), StatisticsBaseUrl = BaseAddress.ToString(), MusicBaseUrl = BaseAddress.ToString() };
+
+    /// <summary>Lets the game's web client accept these services' self-signed HTTPS certificate, on loopback only:
+    /// the music service hands out its songs' addresses over HTTPS.</summary>
+    public void TrustIn(WebClient web)
+    {
+        if (_running.Certificate is { } certificate)
+        {
+            web.TrustOnLoopback(certificate);
+        }
+    }
 
     private static ServicesOptions Options(DesktopConfig config, string dataFolder) => new()
     {
         Address = "127.0.0.1",
         Port = 0,
+        HttpsPort = 0,
         DataFolder = dataFolder,
         ScoreKey = config.Game.ScoreKey,
         StatisticsKey = config.Game.StatisticsKey,

@@ -43,6 +43,7 @@ using var services = starting.GetAwaiter().GetResult();
 if (services is not null)
 {
     game.Config = services.ServeGame(game.Config);
+    services.TrustIn(runtime.Web);
 }
 runtime.StartGame(scene);
 var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });

@@ -212,13 +212,13 @@ public class RadioStation : Component
             List<string> choices;
             while ((choices = Choices()).Count == 0)
             {
-                if (!offline)
+                if (!offline && theurl.Length > 0)
                 {
                     // Nothing in the list can be played: the radio stays silent.
                     status = "failed";
                     yield break;
                 }
-                // Off the local network with nothing cached: look again next frame, in case a song arrives.
+                // Nothing cached that could play without the service: look again next frame, in case a song arrives.
                 yield return null;
             }
             Choose(choices);
@@ -236,11 +236,12 @@ public class RadioStation : Component
         }
     }
 
-    // The lines that can be chosen: playable, and cached when off the local network.
+    // The lines that can be chosen: playable, and cached when off the local network or when the service gave no
+    // address to download from (it could not be reached), so a start without the service plays at once.
     private List<string> Choices()
     {
         var playable = SongList.Playable(songs);
-        if (offline)
+        if (offline || theurl.Length == 0)
         {
             playable.RemoveAll(l => !File.Exists(songspath + separator + SongList.FileName(SongList.Parse(l)!.Value.Title)));
         }
