@@ -16,11 +16,11 @@ public sealed class RadioAudioTests : IDisposable
     public void A_fresh_start_plays_a_song_of_the_embedded_music_service_out_loud()
     {
         using var capture = new SpeakerCapture();
-        using var game = StartGame();
+        using var game = StartGame(capture.Sink);
         var songs = Path.Combine(_root, "Library", "Application Support", "Quorin Games", "Tilora", "Songs");
         var cached = WaitFor(() => Directory.Exists(songs) ? Directory.GetFiles(songs, "*.mp3").FirstOrDefault() : null, TimeSpan.FromSeconds(40));
-        // The radio starts a loaded song 3 s later; the sound server adds its own start-up.
-        Thread.Sleep(TimeSpan.FromSeconds(10));
+        // The radio starts a loaded song 3 s later; the sound server adds its own start-up, a loaded machine more.
+        Thread.Sleep(TimeSpan.FromSeconds(12));
         var heard = capture.Stop();
         game.Kill(entireProcessTree: true);
 
@@ -32,16 +32,21 @@ public sealed class RadioAudioTests : IDisposable
         Assert.True(Level(heard, lag) > -50, $"the music heard from {lag * Window:F2} s is silent: {Level(heard, lag):F1} dBFS");
     }
 
-    private Process StartGame()
+    // On an X screen of its own, so its window takes no key or pointer event from the other window tests, and
+    // small, so that drawing leaves the machine's time to the sound.
+    private Process StartGame(string sink)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var repo = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
         var dll = Path.Combine(repo, "src", "Tilora.Desktop", "bin", here.Parent.Name, here.Name, "Tilora.Desktop.dll");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", _root, "--frames", "10000000" })
+        var info = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x360x24", "dotnet", dll, "--data-dir", _root, "--frames", "10000000" })
         {
             info.ArgumentList.Add(a);
         }
+        info.Environment["PULSE_SINK"] = sink;
+        info.Environment["TILORA_Window__Width"] = "640";
+        info.Environment["TILORA_Window__Height"] = "360";
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
