@@ -10,9 +10,11 @@ public sealed class ServicesOptions
     public int Port { get; set; } = 5080;
 
     /// <summary>
-    /// TCP port of the second, HTTPS listener (the music service's songs are fetched over HTTPS); 0 takes a free
-    /// one, a negative number (the default) leaves it off. Its certificate is self-signed, made at the first start
-    /// and kept in <see cref="DataFolder"/>.
+    /// TCP port of the second, HTTPS listener (the game fetches songs only over HTTPS); 0 takes a free one, a
+    /// negative number (the default) leaves it off. Its certificate is self-signed, made at the first start and kept
+    /// in <see cref="DataFolder"/>, so only a game on the same machine that was handed it trusts it: the embedded
+    /// services turn it on. A deployment serves its songs over HTTPS under its public name (behind a proxy that
+    /// holds a real certificate) and sets <see cref="SongsBaseUrl"/> instead.
     /// </summary>
     public int HttpsPort { get; set; } = -1;
 
