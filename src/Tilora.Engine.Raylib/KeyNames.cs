@@ -7,6 +7,8 @@ internal static class KeyNames
 {
     public static readonly (KeyboardKey Key, string Name)[] All = Build();
 
+    public static readonly Dictionary<KeyboardKey, string> ByKey = All.ToDictionary(k => k.Key, k => k.Name);
+
     private static (KeyboardKey, string)[] Build()
     {
         var keys = new List<(KeyboardKey, string)>();

@@ -50,6 +50,7 @@ public sealed class RaylibInput : IInputDevice
                 state.KeysHeld.Add(name);
             }
         }
+        AddQueuedPresses(state);
         state.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
@@ -61,6 +62,20 @@ public sealed class RaylibInput : IInputDevice
         state.Wheel = RL.GetMouseWheelMove();
         state.TypedText = TypedText();
         PollPads(state);
+    }
+
+    /// <summary>A key pressed and released between two frames (a fast tap, scripted input) is no longer down when
+    /// the frame looks, but raylib's queue of presses kept it: it counts as held for this one frame, so it goes
+    /// down in this frame and up in the next.</summary>
+    private static void AddQueuedPresses(InputState state)
+    {
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            if (KeyNames.ByKey.TryGetValue((KeyboardKey)key, out var name))
+            {
+                state.KeysHeld.Add(name);
+            }
+        }
     }
 
     /// <summary>The characters raylib queued since the last frame, as the keyboard layout produced them.</summary>
