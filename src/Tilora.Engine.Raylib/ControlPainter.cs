@@ -119,6 +119,8 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         var shift = MathF.Max(0, caretX - inner.Width + 2);
         pushClip(new Rectangle(inner.X, rect.Y, inner.Width + 1, rect.Height));
         var (start, length) = field.Selection;
+        // Measuring may have grown an atlas; the shapes below must sample a texture that still exists.
+        UiShapes.DrawFrom(text.LastAtlas);
         if (field.HasFocus && length > 0)
         {
             var from = text.Advance(value[..start], size);
@@ -128,6 +130,7 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         }
         var line = inner with { X = inner.X - shift, Width = inner.Width + shift + size };
         text.Draw(value, line, size, field.Interactable ? theme.Text : theme.TextMuted, TextAnchor.MiddleLeft, false);
+        UiShapes.DrawFrom(text.LastAtlas);
         // The caret blinks on real time, so a paused game still shows where typing goes.
         if (field.HasFocus && Time.RealSinceStart % 1f < 0.6f)
         {

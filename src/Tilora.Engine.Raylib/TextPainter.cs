@@ -29,6 +29,9 @@ internal sealed class TextPainter : IDisposable
     /// as the game set them when null.</summary>
     public TextPainter(IReadOnlyList<string>? files = null) => _files = files;
 
+    /// <summary>The atlas the last drawn text came from, or null before the first.</summary>
+    public GlyphAtlas? LastAtlas { get; private set; }
+
     /// <summary>The font files that loaded, in fallback order; empty before the first text.</summary>
     public IReadOnlyList<FontFile> Fonts => _fonts?.Files ?? [];
 
@@ -41,6 +44,7 @@ internal sealed class TextPainter : IDisposable
             return 0;
         }
         var (layout, atlas) = prepared;
+        LastAtlas = atlas;
         var k = size / atlas.PixelSize;
         var lines = layout.Lines(wrap ? rect.Width / k : float.PositiveInfinity);
         var lineHeight = size * LineSpacing;
@@ -191,6 +195,7 @@ internal sealed class TextPainter : IDisposable
 
     private void Release()
     {
+        LastAtlas = null;
         foreach (var cache in _sizes.Values)
         {
             cache.Atlas.Dispose();

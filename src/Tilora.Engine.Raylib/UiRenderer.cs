@@ -28,10 +28,14 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(World world, Vector2 screen)
     {
         _stats.UiDraws = 0;
+        var whole = new Rect(0, 0, screen.X, screen.Y);
         foreach (var canvas in BySortOrder(world.FindComponents<Canvas>()))
         {
-            Walk(canvas.SceneObject, canvas, screen);
+            var root = canvas.SceneObject;
+            var within = root.Parent?.GetComponent<UIElement>() is { } outer ? outer.ScreenRect(screen) : whole;
+            Walk(root, canvas, canvas.ScaleFor(screen), within, whole, screen);
         }
+        UiShapes.DrawFromDefault();
     }
 
     /// <summary>The canvases lowest sort order first, in creation order on a tie (an insertion sort: there are a
@@ -51,26 +55,35 @@ internal sealed class UiRenderer : IDisposable
         return _order;
     }
 
-    private void Walk(SceneObject obj, Canvas canvas, Vector2 screen)
+    // Rectangles come down the tree as the engine's ScreenRect works them out: an object's elements sit in the
+    // rectangle of its parent's first element, or in the whole picture.
+    private void Walk(SceneObject obj, Canvas canvas, float scale, Rect within, Rect whole, Vector2 screen)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             return;
         }
         var clipped = false;
-        var scale = canvas.ScaleFor(screen);
+        Rect? first = null;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not UIElement { Enabled: true } element)
+            if (components[i] is not UIElement element)
             {
                 continue;
             }
-            var rect = TopLeft(element.ScreenRect(screen), screen);
+            var placed = element.RectWithin(within, scale);
+            first ??= placed;
+            if (!element.Enabled)
+            {
+                continue;
+            }
+            var rect = TopLeft(placed, screen);
             _stats.UiDraws++;
             switch (element)
             {
                 case UIPicture picture:
+                    UiShapes.DrawFrom(_text.LastAtlas);
                     DrawPicture(picture, rect);
                     break;
                 case UIText text:
@@ -81,6 +94,7 @@ internal sealed class UiRenderer : IDisposable
                     clipped = true;
                     break;
                 default:
+                    UiShapes.DrawFrom(_text.LastAtlas);
                     _controls.Draw(element, rect, scale, canvas.Theme);
                     break;
             }
@@ -90,7 +104,7 @@ internal sealed class UiRenderer : IDisposable
         {
             if (children[i].GetComponent<Canvas>() is null)
             {
-                Walk(children[i], canvas, screen);
+                Walk(children[i], canvas, scale, first ?? whole, whole, screen);
             }
         }
         if (clipped)

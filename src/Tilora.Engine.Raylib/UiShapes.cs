@@ -9,6 +9,22 @@ internal static class UiShapes
 {
     private const int CornerSegments = 6;
 
+    /// <summary>
+    /// Shapes take their colour from the white patch of <paramref name="atlas"/>, the texture the text around them
+    /// draws from, so a screen of labelled controls stays in one of raylib's draw calls instead of two per control.
+    /// </summary>
+    public static void DrawFrom(Text.GlyphAtlas? atlas)
+    {
+        if (atlas is not null)
+        {
+            RL.SetShapesTexture(atlas.Texture, atlas.White);
+        }
+    }
+
+    /// <summary>Back to raylib's own white texel, which outlives any atlas.</summary>
+    public static void DrawFromDefault() =>
+        RL.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+
     public static void Fill(Rectangle r, float radius, Color color)
     {
         if (color.A <= 0 || r.Width <= 0 || r.Height <= 0)

@@ -41,7 +41,7 @@ public sealed class SplashWindowTests(WindowFixture window)
             // As though the service had published a newer major version.
             PlayIntroSound.publmayorversion = "22";
             intro.checkDownload = true;
-            var shot = Path.Combine(root.FullName, $"splash-{LanguageManager.langNames[language]}.png");
+            var shot = window.TempPath($"splash-{LanguageManager.langNames[language]}.png");
 
             window.Window.Run(runtime, new RunOptions { Frames = 2, ScreenshotPath = shot });
 
@@ -51,10 +51,6 @@ public sealed class SplashWindowTests(WindowFixture window)
             Assert.True(Count(picture, IsLogoOrange) > 500, "the maker's logo is not there");
             Assert.True(Count(picture, c => c.Blue > 200 && c.Red < 120) > 200, "the download button is not there");
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            if (Environment.GetEnvironmentVariable("TILORA_KEEP_SHOTS") is { } keep)
-            {
-                File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
-            }
         }
         finally
         {

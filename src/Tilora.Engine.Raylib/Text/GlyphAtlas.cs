@@ -39,7 +39,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _packer = new ShelfPacker(pixelSize <= 24 ? 512 : pixelSize <= 48 ? 1024 : pixelSize <= 96 ? 2048 : 4096, Gap);
         _height = 64;
         _pixels = new byte[_packer.Width * _height * 2];
+        White = PackWhite();
     }
+
+    /// <summary>A patch of opaque white inside the atlas, far enough from its edges that filtering sees only
+    /// white: shapes drawn from it share the text's texture, so raylib keeps them in the same draw call.</summary>
+    public Rectangle White { get; }
 
     public int PixelSize { get; }
 
@@ -170,6 +175,24 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
         }
         return new Rectangle(x, y, image.Width, image.Height);
+    }
+
+    private Rectangle PackWhite()
+    {
+        const int size = 6;
+        var (x, y) = _packer.Place(size, size);
+        EnsureHeight(_packer.UsedHeight + Gap);
+        for (var row = 0; row < size; row++)
+        {
+            for (var col = 0; col < size; col++)
+            {
+                var at = ((((y + row) * _packer.Width) + x + col) * 2);
+                _pixels[at] = 255;
+                _pixels[at + 1] = 255;
+            }
+        }
+        _textureStale = true;
+        return new Rectangle(x + 2, y + 2, size - 4, size - 4);
     }
 
     private static bool IsBlank(Image image)

@@ -94,8 +94,18 @@ public abstract class UIElement : Component
     {
         var scale = Canvas?.ScaleFor(screen) ?? 1f;
         var parent = SceneObject.Parent?.GetComponent<UIElement>() is { } p ? p.ScreenRect(screen) : new Rect(0, 0, screen.X, screen.Y);
-        var min = new Vector2(parent.X, parent.Y) + (AnchorMin * new Vector2(parent.Width, parent.Height)) + (OffsetMin * scale);
-        var max = new Vector2(parent.X, parent.Y) + (AnchorMax * new Vector2(parent.Width, parent.Height)) + (OffsetMax * scale);
+        return RectWithin(parent, scale);
+    }
+
+    /// <summary>The element's rectangle inside its parent's rectangle <paramref name="parent"/> (pixels) at
+    /// <paramref name="scale"/> pixels per reference unit: what <see cref="ScreenRect(Vector2)"/> gives, for a
+    /// walk down the tree that already knows both.</summary>
+    public Rect RectWithin(Rect parent, float scale)
+    {
+        var origin = new Vector2(parent.X, parent.Y);
+        var size = new Vector2(parent.Width, parent.Height);
+        var min = origin + (AnchorMin * size) + (OffsetMin * scale);
+        var max = origin + (AnchorMax * size) + (OffsetMax * scale);
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

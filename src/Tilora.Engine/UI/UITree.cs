@@ -29,25 +29,36 @@ internal sealed class UITree
             }
             _order.Insert(at, canvases[i]);
         }
+        var whole = new Rect(0, 0, screen.X, screen.Y);
         foreach (var canvas in _order)
         {
-            Walk(canvas.SceneObject, canvas, screen, null, into);
+            var root = canvas.SceneObject;
+            var within = root.Parent?.GetComponent<UIElement>() is { } outer ? outer.ScreenRect(screen) : whole;
+            Walk(root, canvas, canvas.ScaleFor(screen), within, whole, null, into);
         }
     }
 
-    private static void Walk(SceneObject obj, Canvas canvas, System.Numerics.Vector2 screen, Rect? clip, List<UINode> into)
+    // Each rectangle comes from its parent's, as ScreenRect works it out, without walking back up the tree: an
+    // object's elements sit in the rectangle of its parent's first element, or in the whole picture.
+    private static void Walk(SceneObject obj, Canvas canvas, float scale, Rect within, Rect whole, Rect? clip, List<UINode> into)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             return;
         }
         var childClip = clip;
+        Rect? first = null;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UIElement { Enabled: true } element)
+            if (components[i] is not UIElement element)
             {
-                var rect = element.ScreenRect(screen);
+                continue;
+            }
+            var rect = element.RectWithin(within, scale);
+            first ??= rect;
+            if (element.Enabled)
+            {
                 into.Add(new UINode(element, canvas, rect, clip));
                 if (element is UIScrollView)
                 {
@@ -60,7 +71,7 @@ internal sealed class UITree
         {
             if (children[i].GetComponent<Canvas>() is null)
             {
-                Walk(children[i], canvas, screen, childClip, into);
+                Walk(children[i], canvas, scale, first ?? whole, whole, childClip, into);
             }
         }
     }

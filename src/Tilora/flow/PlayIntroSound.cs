@@ -92,7 +92,7 @@ public class PlayIntroSound : Component
         // Asked every frame until the screen changes: a second request for the waiting scene starts no second load.
         if (ready || Time.SinceStart > OpenAfter * Time.TimeScale)
         {
-            SceneManager.LoadScene(Scenes.GameScene.Name);
+            SceneManager.LoadScene(ScreenNames.Game);
         }
         if (checkDownload)
         {

@@ -11,7 +11,7 @@ namespace Tilora.Scenes;
 /// "Download New Version" button.</summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
+    public const string Name = ScreenNames.Splash;
 
     /// <summary>Where the game's logo stands: below and beyond the maker's, out of sight until the camera turns.</summary>
     public static readonly Vector3 GameLogoPosition = new(0, 0.1f, 0.8f);
