@@ -17,6 +17,9 @@ public class Analytiks : Component
     public const string EventsFileName = "EventAnalytics.txt";
     public const string DeviceReportedKey = "AnalytiksDeviceReported";
 
+    /// <summary>The largest events text the statistics service takes in one batch.</summary>
+    public const int MaxBatchBytes = 5 * 1024 * 1024;
+
     /// <summary>Game-screen openings in this run.</summary>
     public static int session;
 
@@ -186,7 +189,8 @@ public class Analytiks : Component
         {
             yield break;
         }
-        var carried = EventsFile.Unsent(text, OnTheirWay);
+        // The oldest first: a queue that has outgrown one batch drains over the next events.
+        var carried = EventsFile.UpTo(EventsFile.Unsent(text, OnTheirWay), MaxBatchBytes);
         OnTheirWay.AddRange(carried);
         using var post = WebRequest.Post(statsURL + "analytics/addbatch.php",
         [

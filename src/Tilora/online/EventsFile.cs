@@ -61,6 +61,24 @@ public static class EventsFile
         return lines;
     }
 
+    /// <summary>The first lines whose text, joined by "\n", fits in <paramref name="maxBytes"/> of UTF-8 (at least
+    /// one line), so that a queue grown past what the service takes in one batch drains over several.</summary>
+    public static List<string> UpTo(IReadOnlyList<string> lines, int maxBytes)
+    {
+        var taken = new List<string>();
+        var bytes = 0;
+        foreach (var line in lines)
+        {
+            bytes += System.Text.Encoding.UTF8.GetByteCount(line) + (taken.Count > 0 ? 1 : 0);
+            if (bytes > maxBytes && taken.Count > 0)
+            {
+                break;
+            }
+            taken.Add(line);
+        }
+        return taken;
+    }
+
     /// <summary>The queue without the delivered lines (each once): what was queued meanwhile stays.</summary>
     public static string Without(string? text, IReadOnlyList<string> delivered) => string.Join("\n", Unsent(text ?? "", delivered));
 }
