@@ -24,6 +24,9 @@ public static class StoreKeys
     public const string Runs = "Runs";
     public const string TotalSessions = "TotalSessions";
 
+    /// <summary>1 once the statistics service has taken this device's report.</summary>
+    public const string AnalytiksDeviceReported = "AnalytiksDeviceReported";
+
     // The saved game: the faces and the presence of every cell, the undo depth and the clock.
     public const string xGame1 = "xGame1";
     public const string xGame2 = "xGame2";

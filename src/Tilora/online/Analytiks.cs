@@ -15,7 +15,6 @@ public class Analytiks : Component
 {
     public const string gameName = "Tilora";
     public const string EventsFileName = "EventAnalytics.txt";
-    public const string DeviceReportedKey = "AnalytiksDeviceReported";
 
     /// <summary>The largest events text the statistics service takes in one batch.</summary>
     public const int MaxBatchBytes = 5 * 1024 * 1024;
@@ -119,7 +118,7 @@ public class Analytiks : Component
 
     private IEnumerator ReportDeviceSteps()
     {
-        if (Prefs.GetInt(DeviceReportedKey, 0) != 0)
+        if (Prefs.GetInt(StoreKeys.AnalytiksDeviceReported, 0) != 0)
         {
             yield break;
         }
@@ -127,7 +126,7 @@ public class Analytiks : Component
         yield return post;
         if (post.Result == WebResult.Success)
         {
-            Prefs.SetInt(DeviceReportedKey, 1);
+            Prefs.SetInt(StoreKeys.AnalytiksDeviceReported, 1);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tilora.Engine;
+using Tilora.Flow;
 using Tilora.Online;
 
 namespace Tilora.Tests.Online;
@@ -14,7 +15,7 @@ public sealed class AnalytiksTests
         using (var first = StatisticsRun.Game(service.BaseUrl))
         {
             StatisticsRun.Settle(first);
-            Assert.Equal(1, first.Store.GetInt(Analytiks.DeviceReportedKey, 0));
+            Assert.Equal(1, first.Store.GetInt(StoreKeys.AnalytiksDeviceReported, 0));
             // What the quit save's flush makes durable.
             first.Store.Flush();
             Assert.DoesNotContain(first.LogLines, l => l.Text.Contains(StatisticsRun.Key, StringComparison.Ordinal));
@@ -41,7 +42,7 @@ public sealed class AnalytiksTests
         StatisticsRun.Settle(host);
         Assert.Equal(2, StatisticsRun.QueuedLines().Length);
         Assert.All(StatisticsRun.QueuedLines(), l => Assert.Equal(16, l.Count(c => c == '|')));
-        Assert.Equal(0, host.Store.GetInt(Analytiks.DeviceReportedKey, 0));
+        Assert.Equal(0, host.Store.GetInt(StoreKeys.AnalytiksDeviceReported, 0));
 
         host.FindComponent<Analytiks>()!.statsURL = service.BaseUrl;
         Analytiks.LogEvent("Quit Game");
