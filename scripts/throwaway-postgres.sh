@@ -6,6 +6,9 @@
 # The server trades durability for speed (fsync off), as it holds test data only, unless TILORA_PG_DURABLE=1
 # (the load bench measures a server that writes as a deployment's would).
 
+pg_dir=""
+pg_stop=(true)
+
 start_throwaway_postgres() {
   local bin
   bin="$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)"
@@ -19,8 +22,7 @@ start_throwaway_postgres() {
     chown postgres "$pg_dir"
     run=(runuser -u postgres --)
   fi
-  local port durability="-c fsync=off -c synchronous_commit=off -c full_page_writes=off"
-  port="$(free_port)"
+  local durability="-c fsync=off -c synchronous_commit=off -c full_page_writes=off"
   if [ "${TILORA_PG_DURABLE:-}" = "1" ]; then
     durability=""
   fi
@@ -28,32 +30,27 @@ start_throwaway_postgres() {
     cat "$pg_dir/initdb.log" >&2
     return 1
   }
-  "${run[@]}" "$bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/server.log" -w -t 30 start \
-    -o "-c listen_addresses=127.0.0.1 -p $port -k $pg_dir $durability -c max_connections=300" \
-    >/dev/null || {
+  # A port that looks free can be taken by another run before the server binds it: try a few random ones.
+  local port=""
+  for _ in 1 2 3 4 5 6 7 8; do
+    port=$((20000 + RANDOM % 30000))
+    if "${run[@]}" "$bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/server.log" -w -t 30 start \
+      -o "-c listen_addresses=127.0.0.1 -p $port -k $pg_dir $durability -c max_connections=300" >/dev/null 2>&1; then
+      break
+    fi
+    port=""
+  done
+  if [ -z "$port" ]; then
     cat "$pg_dir/server.log" >&2
     return 1
-  }
+  fi
   pg_stop=("${run[@]}" "$bin/pg_ctl" -D "$pg_dir/data" -m fast -w stop)
   export TILORA_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=tilora;Database=postgres"
 }
 
 stop_throwaway_postgres() {
-  if [ -n "${pg_dir:-}" ]; then
+  if [ -n "$pg_dir" ]; then
     "${pg_stop[@]}" >/dev/null 2>&1 || true
     rm -rf "$pg_dir"
   fi
-}
-
-# A loopback port where nothing listens now (bash's /dev/tcp fails to connect there).
-free_port() {
-  local port
-  for port in $(seq 55432 55532); do
-    if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
-      echo "$port"
-      return
-    fi
-  done
-  echo "No free loopback port between 55432 and 55532." >&2
-  return 1
 }
