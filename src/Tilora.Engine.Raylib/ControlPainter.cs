@@ -51,6 +51,12 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
 
     private static void DrawToggle(UIToggle toggle, Rectangle rect, float scale, UITheme theme)
     {
+        if (toggle.Style == UIStyle.Tab)
+        {
+            UiShapes.Fill(rect, theme.CornerRadius * scale, theme.Background(UIStyle.Normal, toggle.State));
+            Ring(toggle, rect, theme.CornerRadius * scale, scale, theme);
+            return;
+        }
         var size = MathF.Min(theme.ToggleBoxSize * scale, rect.Height);
         var box = new Rectangle(rect.X, rect.Y + ((rect.Height - size) / 2), size, size);
         var radius = MathF.Min(theme.CornerRadius * scale, size / 4);

@@ -133,6 +133,42 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         }
     }
 
+    public unsafe int ReadPixels(int width, int height, byte[] rgb)
+    {
+        if (!FrameOpen)
+        {
+            return 0;
+        }
+        var (w, h) = (Math.Min(width, RL.GetRenderWidth()), Math.Min(height, RL.GetRenderHeight()));
+        if (w <= 0 || h <= 0 || rgb.Length < w * h * 3)
+        {
+            return 0;
+        }
+        // The UI still sits in raylib's batch; the read must see the whole picture.
+        Rlgl.DrawRenderBatchActive();
+        // RGBA from the lower left corner, rows flipped top first.
+        var rgba = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            for (var row = 0; row < h; row++)
+            {
+                var from = rgba + ((h - 1 - row) * w * 4);
+                var to = row * w * 3;
+                for (var x = 0; x < w; x++)
+                {
+                    rgb[to + (x * 3)] = from[x * 4];
+                    rgb[to + (x * 3) + 1] = from[(x * 4) + 1];
+                    rgb[to + (x * 3) + 2] = from[(x * 4) + 2];
+                }
+            }
+        }
+        finally
+        {
+            RL.MemFree(rgba);
+        }
+        return w * h;
+    }
+
     /// <summary>Presents the frame that <see cref="Draw"/> left open.</summary>
     internal void Present()
     {

@@ -35,7 +35,9 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame
     {
         scenes.Register(SplashScene.Name, SplashScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(SettingsScene.Name, SettingsScene.Build);
         scenes.Register(ScoresScene.Name, ScoresScene.Build);
+        scenes.Register(AboutScene.Name, AboutScene.Build);
     }
 
     /// <summary>

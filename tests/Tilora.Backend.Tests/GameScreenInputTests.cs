@@ -97,6 +97,8 @@ public sealed class GameScreenInputTests(WindowFixture window)
             window.Window.Devices);
         runtime.Store.SetInt("Animate", 0);
         runtime.Store.SetInt("ShowTable", 1);
+        // The instructions panel would take the pointer and the keys that the board is to get.
+        runtime.Store.SetInt("ShowInstructions", 0);
         runtime.Attach(new TiloraGame());
         runtime.StartGame("Game");
         return runtime;

@@ -58,4 +58,11 @@ public interface IRenderer
 
     /// <summary>Draws one frame of the world; called between the after-frame updates and the end-of-frame routines.</summary>
     void Draw(World world);
+
+    /// <summary>
+    /// Copies the lower left <paramref name="width"/> × <paramref name="height"/> pixels of the frame drawn in this
+    /// frame (or less where the picture is smaller) into <paramref name="rgb"/>, three bytes per pixel, rows from
+    /// the bottom up; returns the number of pixels copied: 0 when this frame drew no picture.
+    /// </summary>
+    int ReadPixels(int width, int height, byte[] rgb) => 0;
 }

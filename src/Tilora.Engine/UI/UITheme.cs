@@ -94,6 +94,10 @@ public enum UIStyle
 
     /// <summary>No background until the pointer is over it: icon buttons and links.</summary>
     Flat,
+
+    /// <summary>A toggle drawn as a tab of a bar: no box, the whole rectangle in the control's colours; its
+    /// <see cref="UIToggle.Graphic"/> shows the on state.</summary>
+    Tab,
 }
 
 /// <summary>What a control shows of the pointer and of its own availability.</summary>

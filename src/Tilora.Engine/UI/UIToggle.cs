@@ -9,6 +9,7 @@ public sealed class UIToggle : UISelectable
 {
     private bool _isOn;
     private UIToggleGroup? _group;
+    private SceneObject? _graphic;
 
     /// <summary>Raised with the new state whenever the state changes, unless set without notification.</summary>
     public event Action<bool>? ValueChanged;
@@ -17,6 +18,17 @@ public sealed class UIToggle : UISelectable
     {
         get => _isOn;
         set => Set(value, notify: true);
+    }
+
+    /// <summary>An object shown exactly while the toggle is on (a check mark, a tab's highlight), or null.</summary>
+    public SceneObject? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            _graphic?.SetActive(_isOn);
+        }
     }
 
     /// <summary>The group that keeps exactly one of its toggles on, or null.</summary>
@@ -57,6 +69,7 @@ public sealed class UIToggle : UISelectable
     internal void TurnOffForGroup(bool notify)
     {
         _isOn = false;
+        _graphic?.SetActive(false);
         if (notify)
         {
             ValueChanged?.Invoke(false);
@@ -70,6 +83,7 @@ public sealed class UIToggle : UISelectable
             return;
         }
         _isOn = value;
+        _graphic?.SetActive(value);
         if (value)
         {
             _group?.TurnOffAllBut(this, notify);

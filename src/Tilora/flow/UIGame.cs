@@ -1,15 +1,130 @@
+using System.Globalization;
+using Tilora.Board;
 using Tilora.Engine;
+using Tilora.Online;
 
 namespace Tilora.Flow;
 
-/// <summary>The in-game display of the game screen.</summary>
+/// <summary>
+/// The in-game display of the game screen: it advances the game timer, shows the elapsed time and the tiles
+/// left (each with a shadow copy), and the instructions panel until the first key, mouse button or pad button.
+/// </summary>
 public class UIGame : Component
 {
+    private const int Arabic = 10;
+
     /// <summary>The instructions panel is showing.</summary>
     public static bool showInst;
+
+    public UIText? textTime;
+    public UIText? textTimeBlack;
+    public UIText? textTiles;
+    public UIText? textTilesBlack;
+    public UIPanel? panelGuiGame;
+    public UIText? textGuideTitle;
+    public UIText? textInstruction;
+    public string strInstructions = "";
+
+    // What the texts were last built from: a frame whose figures have not changed builds no new text.
+    private (int Seconds, int Tiles, Dictionary<string, string>? Table) _shown = (-1, -1, null);
 
     static UIGame() => ResetProcessWideState();
 
     /// <summary>The values these fields hold when the process starts.</summary>
     public static void ResetProcessWideState() => showInst = false;
+
+    // The game screen may open while the language's file is still on its way: the body is built again once it is in.
+    protected override void Awake() => LanguageManager.LoadFinished += BuildInstructions;
+
+    protected override void OnDestroy() => LanguageManager.LoadFinished -= BuildInstructions;
+
+    protected override void Start()
+    {
+        showInst = UISettings.showInstructions;
+        Show(panelGuiGame, false);
+        Show(textGuideTitle, false);
+        Show(textInstruction, false);
+        if (UISettings.relaxMode)
+        {
+            Show(textTime, false);
+            Show(textTimeBlack, false);
+            Show(textTiles, false);
+            Show(textTilesBlack, false);
+        }
+        BuildInstructions();
+    }
+
+    protected override void Update()
+    {
+        ShowInstructions();
+        if (UISettings.relaxMode || UISettings.startNewGame)
+        {
+            return;
+        }
+        UINavigation.timer += Time.DeltaTime;
+        ShowFigures();
+    }
+
+    private void BuildInstructions() => strInstructions = Instructions(PlayIntroSound.mobile, UISettings.defaultLanguage == Arabic);
+
+    /// <summary>The body of the instructions panel: five texts, joined by blank lines in Arabic.</summary>
+    public static string Instructions(bool mobile, bool arabic)
+    {
+        string[] keys = mobile
+            ? [TextKeys.Inst01, TextKeys.Inst02, TextKeys.Inst03Mobile, TextKeys.Inst04Mobile, TextKeys.Inst05Mobile]
+            : [TextKeys.Inst01, TextKeys.Inst02, TextKeys.Inst03, TextKeys.Inst04, TextKeys.Inst05];
+        return string.Join(arabic ? "\n\n" : "", keys.Select(LanguageManager.GetText));
+    }
+
+    /// <summary>The time text: minutes and seconds, each at least two digits.</summary>
+    public static string TimeText(float seconds)
+    {
+        var minutes = (int)(seconds / 60);
+        var rest = (int)(seconds % 60);
+        return LanguageManager.GetText(TextKeys.Time) + ": " + string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+    }
+
+    private void ShowInstructions()
+    {
+        if (!showInst)
+        {
+            Show(panelGuiGame, false);
+            return;
+        }
+        if (Input.AnyKeyDown)
+        {
+            showInst = false;
+            Show(panelGuiGame, false);
+            return;
+        }
+        Show(panelGuiGame, true);
+        if (textGuideTitle is { } title)
+        {
+            HelperUI.TextControl(title, LanguageManager.GetText(TextKeys.Inst0), TextAnchor.MiddleCenter, false);
+        }
+        if (textInstruction is { } body)
+        {
+            HelperUI.TextControl(body, strInstructions, TextAnchor.MiddleLeft, true);
+        }
+    }
+
+    private void ShowFigures()
+    {
+        var shown = ((int)UINavigation.timer, CreateTiles.tilecount, LanguageManager.langPack);
+        if (shown == _shown)
+        {
+            return;
+        }
+        _shown = shown;
+        var time = TimeText(UINavigation.timer);
+        var tiles = LanguageManager.GetText(TextKeys.Tiles) + ": " + CreateTiles.tilecount.ToString(CultureInfo.InvariantCulture);
+        Set(textTime, time);
+        Set(textTimeBlack, time);
+        Set(textTiles, tiles);
+        Set(textTilesBlack, tiles);
+    }
+
+    private static void Set(UIText? text, string value) => text?.Text = value;
+
+    private static void Show(UIElement? element, bool visible) => element?.SceneObject.SetActive(visible);
 }

@@ -31,6 +31,13 @@ public class LanguageManager : Component
     public static string separator;
     public static bool allDone;
 
+    /// <summary>Raised when the load asked for last has ended: its texts are in the table (or, when the file could
+    /// not be read, the table stays empty). Screens refresh their labels on it, never on the emptied table.</summary>
+    public static event Action? LoadFinished;
+
+    // The table of the load asked for last, while its file has not arrived.
+    private static Dictionary<string, string>? _loading;
+
     /// <summary>The language files that ship with the game, each named by its language; set by the layout.</summary>
     public List<TextAsset> langFiles = [];
 
@@ -50,7 +57,12 @@ public class LanguageManager : Component
         langspath = "";
         separator = "/";
         allDone = false;
+        LoadFinished = null;
+        _loading = null;
     }
+
+    /// <summary>A load has emptied the table and its file has not arrived yet.</summary>
+    public static bool IsLoading => _loading is not null;
 
     /// <summary>The loaded language's text for a key; the key itself while it is missing or nothing has loaded.</summary>
     public static string GetText(string key)
@@ -96,17 +108,22 @@ public class LanguageManager : Component
         loadedLang = lang;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         langPack = table;
+        _loading = table;
         var path = LanguageFile(langNames[lang]);
         using var read = Limited(WebRequest.Get(WebRequest.FileAddress(path)), parse: true).Send();
         yield return read;
         if (read.Result != WebResult.Success)
         {
             Log.Info($"The {langNames[lang]} texts cannot be shown: {read.Error}");
-            yield break;
         }
-        if (ReferenceEquals(langPack, table) && table.Count == 0)
+        else if (ReferenceEquals(langPack, table) && table.Count == 0)
         {
             langPack = Entries(read);
+        }
+        if (ReferenceEquals(_loading, table))
+        {
+            _loading = null;
+            LoadFinished?.Invoke();
         }
     }
 

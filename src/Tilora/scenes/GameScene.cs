@@ -38,7 +38,8 @@ public static class GameScene
         createTiles.gongBlocked = EndingPictures("blocked");
         createTiles.gongRestart = EndingPictures("restart");
 
-        new SceneObject("Navigation").AddComponent<UINavigation>();
+        NavigationBar.Build(Name);
+        GameDisplay.Build();
         new SceneObject("InputManager").AddComponent<InputManager>();
         BuildPlayWithoutPointer(camera, createTiles);
     }

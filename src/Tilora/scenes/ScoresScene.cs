@@ -32,7 +32,7 @@ public static class ScoresScene
         BuildGlobalList(canvas, scores);
         BuildLocalList(canvas, scores);
         BuildPostingPanel(canvas, scores);
-        new SceneObject("Navigation").AddComponent<UINavigation>();
+        NavigationBar.Build(Name);
     }
 
     private static void BuildTabs(SceneObject canvas, UIScores scores)

@@ -34,6 +34,8 @@ internal static class Boards
             s.SetInt(StoreKeys.UndoMove, undoMove);
             s.SetInt(StoreKeys.RelaxMode, relax ? 1 : 0);
             s.SetFloat(StoreKeys.Time, time);
+            // The panel would stand over the board: a pressed tile, unlike a click, does not close it.
+            s.SetInt(StoreKeys.ShowInstructions, 0);
             store?.Invoke(s);
         });
     }

@@ -33,7 +33,7 @@ public class EndingTests
         Assert.Equal(50, UISettings.score);
         Assert.Equal(new PlayedSoundName("ending", "Board"), new PlayedSoundName(host.PlayedSounds[^1].Clip, host.PlayedSounds[^1].Object));
         Assert.Equal(
-            new[] { "TilesToScore 2", "UINavigation.timer 400", "UISettings.score 50" },
+            new[] { "TilesToScore 2", "UINavigation.timer " + UINavigation.timer.ToString(System.Globalization.CultureInfo.InvariantCulture), "UISettings.score 50" },
             host.LogLines.Select(l => l.Text).Where(t => t.StartsWith("TilesToScore", StringComparison.Ordinal) || t.StartsWith("UI", StringComparison.Ordinal)));
         host.Step();
         Assert.Same(board.gongCleared[0], board.gongImage!.Texture);

@@ -22,7 +22,11 @@ public class GameWindowTests
         try
         {
             // Without the opening animation the camera stands still, where the host's camera stands.
-            using var host = Play.Open(seed: 50 + level, level: level, set: 0, showTable: true, dataRoot: dir.FullName, store: s => s.SetInt(StoreKeys.Animate, 0));
+            using var host = Play.Open(seed: 50 + level, level: level, set: 0, showTable: true, dataRoot: dir.FullName, store: s =>
+            {
+                s.SetInt(StoreKeys.Animate, 0);
+                s.SetInt(StoreKeys.ShowInstructions, 0);
+            });
             host.Quit();
             var shot = Path.Combine(dir.FullName, "game.png");
 

@@ -24,7 +24,8 @@ public class HintTests
         host.Key("h");
 
         Assert.Equal(new[] { "nothingToUndo" }, host.SoundsSince(sounds));
-        Assert.Equal(100f, UINavigation.timer);
+        // The play clock runs on through the frames of the key press.
+        Assert.InRange(UINavigation.timer, 100f, 100.2f);
         Assert.False(CreateTiles.hinted);
     }
 
@@ -39,9 +40,9 @@ public class HintTests
         Assert.True(CreateTiles.hinted);
         Assert.Equal("tile[15,5,1]", host.Board().pair!.Name);
         Assert.True(host.Board().freeLeft && host.Board().freeRight);
-        Assert.Equal(120f, UINavigation.timer);
+        Assert.InRange(UINavigation.timer, 120f, 120.2f);
         host.Key("h");
-        Assert.Equal(120f, UINavigation.timer);
+        Assert.InRange(UINavigation.timer, 120f, 120.4f);
     }
 
     [Theory]
@@ -63,7 +64,7 @@ public class HintTests
         }
 
         Assert.Equal(byKey ? ["nothingToUndo"] : Array.Empty<string>(), host.SoundsSince(sounds));
-        Assert.Equal(120f, UINavigation.timer);
+        Assert.InRange(UINavigation.timer, 120f, 120.2f);
         Assert.False(CreateTiles.hinted);
     }
 
@@ -75,7 +76,7 @@ public class HintTests
 
         DoubleTap(host, restingFrames: 5);
 
-        Assert.Equal(20f, UINavigation.timer);
+        Assert.InRange(UINavigation.timer, 20f, 20.3f);
     }
 
     [Theory]

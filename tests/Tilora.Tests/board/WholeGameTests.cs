@@ -20,8 +20,7 @@ public class WholeGameTests
                 host.Press(a.X, a.Y, a.Z);
                 if (first)
                 {
-                    // One hint on the way: the play clock stands still without the in-game display, and the hint's
-                    // 20 seconds give the score a time to divide by.
+                    // One hint on the way, whose 20 seconds the score pays for.
                     host.Key("h");
                     first = false;
                 }
@@ -34,7 +33,9 @@ public class WholeGameTests
             Assert.True(board.gameCleared);
             Assert.Equal(0, CreateTiles.tilecount);
             Assert.Equal(tiles, UISettings.tilesToScore);
-            Assert.Equal((int)Math.Round(tiles / 20f * 10000f, MidpointRounding.ToEven), UISettings.score);
+            // The clock stopped with the last pair: the score is the formula's figure for the time it shows.
+            Assert.Equal(ScoreFormula.Score(tiles, UINavigation.timer), UISettings.score);
+            Assert.True(UINavigation.timer > 20f);
             Assert.True(UISettings.startNewGame);
             var clearedAt = host.Runtime.Clock.SinceStart;
 

@@ -29,7 +29,9 @@ public class QuitAndRestartTests
         Assert.False(UISettings.startNewGame);
         Assert.Equal(faces, SavedGame.Encode(CreateTiles.NumsArray));
         Assert.Equal(presence, SavedGame.Encode(CreateTiles.ActiveArray));
-        Assert.Equal((1, 42.25f), (CreateTiles.undoMove, UINavigation.timer));
+        Assert.Equal(1, CreateTiles.undoMove);
+        // The clock ran on in the frame of the quit and the first frame of the second run.
+        Assert.InRange(UINavigation.timer, 42.25f, 42.3f);
         Assert.Equal(4, CreateTiles.tilerange);
 
         // Saving the restored game again gives the same texts.
@@ -106,7 +108,8 @@ public class QuitAndRestartTests
         using var second = Play.Open(dataRoot: first.DataRoot);
 
         Assert.Contains(second.LogLines, l => l.Text.Contains("saved game cannot be continued", StringComparison.Ordinal) && l.Text.Contains(damagedKey, StringComparison.Ordinal));
-        Assert.Equal(0f, UINavigation.timer);
+        // The clock has run for the opening frame of the new game.
+        Assert.InRange(UINavigation.timer, 0f, 0.05f);
         Assert.Equal(48, second.Tiles().Count(t => t.Position.Y == 0));
     }
 
