@@ -105,7 +105,9 @@ public class TileHighlightTests
         using var host = SmallBoard();
         var canvas = UIControls.Canvas("Bar");
         canvas.FocusEntersWithF6 = true;
+        // Two buttons, so that Tab stays within this bar and never reaches the screen's own.
         UIControls.Button(canvas.SceneObject, "Menu", "Menu");
+        UIControls.Button(canvas.SceneObject, "Help", "Help");
         Press(host, "tab");
         Assert.Equal((3, 2, 0), Highlighted(host));
 
