@@ -92,7 +92,8 @@ public sealed class AnalytiksTests
         SceneManager.LoadScene("Scores");
         StatisticsRun.Settle(host);
 
-        Assert.Equal(["Start Game", "Load Scene"], await service.StoredEventsAsync(host));
+        // The second is the scores screen's own report of its load.
+        Assert.Equal(["Start Game", "Load Scene", "Load Scene"], await service.StoredEventsAsync(host));
     }
 
     [Theory]
