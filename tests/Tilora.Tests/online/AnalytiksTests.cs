@@ -90,9 +90,10 @@ public sealed class AnalytiksTests
 
         Analytiks.LogEvent("Load Scene");
         SceneManager.LoadScene("Scores");
+        // The scores screen starts in the second frame and reports its own load.
+        host.Step(2);
         StatisticsRun.Settle(host);
 
-        // The second is the scores screen's own report of its load.
         Assert.Equal(["Start Game", "Load Scene", "Load Scene"], await service.StoredEventsAsync(host));
     }
 
