@@ -16,15 +16,17 @@ internal sealed class ControlForm : IDisposable
         where T : class => Host.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} '{name}'");
 
     /// <summary>A column of controls on a 1280 × 720 canvas: buttons "Play" and "Quit", toggles "Easy", "Hard" in a
-    /// group and "Music" alone, a slider "Volume" 0–10 in whole numbers, an input field "Name" of 8 characters.</summary>
+    /// group and "Music" alone, a slider "Volume" 0–10 in whole numbers, an input field "Name" of 8 characters;
+    /// with <paramref name="focusWithF6"/>, a second, empty canvas puts the screen in the F6 focus mode.</summary>
     public static ControlForm Open(bool focusWithF6 = false, Action<SceneObject>? more = null)
     {
         ControlForm? form = null;
         var host = Hosts.WithScene("Form", () =>
         {
             var canvas = UIControls.Canvas("Canvas");
-            canvas.FocusEntersWithF6 = focusWithF6;
             var root = canvas.SceneObject;
+            // Asked for by another canvas of the screen, as the game screen's own canvas asks for its bar.
+            UIControls.Canvas("Scene canvas").FocusEntersWithF6 = focusWithF6;
             var play = UIControls.Button(root, "Play", "Play");
             play.Clicked += () => form!.Events.Add("Play");
             var quit = UIControls.Button(root, "Quit", "Quit");

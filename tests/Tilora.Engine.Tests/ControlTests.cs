@@ -160,6 +160,27 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_held_backspace_removes_one_character_then_repeats_after_a_pause()
+    {
+        using var form = ControlForm.Open();
+        var name = form.Get<UIInputField>("Name");
+        name.Text = "Quorinia";
+        UIFocus.Set(name);
+        // Focus selects the whole text; End puts the caret after it with nothing selected.
+        form.Tap("end");
+
+        form.Host.Input.Hold("backspace");
+        form.Host.Step();
+        Assert.Equal("Quorini", name.Text);
+        form.Host.Advance(0.6f);
+        form.Host.Input.Release("backspace");
+        form.Host.Step();
+
+        // Once at once, then every 50 ms from 0.45 s on: three or four more within 0.6 s.
+        Assert.InRange(name.Text.Length, 3, 4);
+    }
+
+    [Fact]
     public void A_paste_replaces_the_selection_on_one_line_and_is_cut_to_the_limit()
     {
         using var form = ControlForm.Open();
@@ -269,5 +290,33 @@ public class ControlTests
     {
         var canvas = new Canvas { MatchWidthOrHeight = match };
         Assert.Equal(scale, canvas.ScaleFor(new Vector2(width, height)), 4);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stack_places_its_shown_children_one_after_another_and_closes_the_gap_of_a_hidden_one(bool vertical)
+    {
+        UIStack? stack = null;
+        using var form = ControlForm.Open(more: root =>
+        {
+            stack = UIControls.Stack(root, "Bar", vertical);
+            stack.Padding = 4;
+            stack.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(400, 400), pivot: Vector2.Zero);
+            foreach (var (name, length) in new[] { ("A", 40f), ("B", 60f), ("C", 30f) })
+            {
+                UIControls.Button(stack.SceneObject, name, name).Place(Vector2.Zero, Vector2.Zero, new Vector2(length, length));
+            }
+        });
+        form.Host.Find("B")!.SetActive(false);
+        form.Host.Step();
+
+        var (a, c) = (form.Get<UIButton>("A").ScreenRect(), form.Get<UIButton>("C").ScreenRect());
+        // A 400-unit square at the bottom left: a column runs down from its top, a row right from its left.
+        var expected = vertical
+            ? (new Rect(4, 400 - 4 - 40, 392, 40), new Rect(4, 400 - 4 - 40 - 8 - 30, 392, 30))
+            : (new Rect(4, 4, 40, 392), new Rect(4 + 40 + 8, 4, 30, 392));
+        Assert.Equal(expected, (a, c));
+        Assert.Equal(4 + 40 + 8 + 30 + 4, stack!.ContentLength);
     }
 }

@@ -22,8 +22,9 @@ public sealed class Canvas : Component
     public UITheme Theme { get; set; } = UITheme.Default;
 
     /// <summary>
-    /// When set, no control on this canvas has keyboard focus until F6 moves it in (Escape moves it out again),
-    /// so Tab, Enter and Space stay with the scene; otherwise Tab moves focus onto the first control.
+    /// When set on any canvas of the screen, no control has keyboard focus until F6 moves it onto the first one
+    /// (Escape moves it out again), and a click gives focus only to an input field, so Tab, Enter and Space stay
+    /// with the scene; otherwise Tab moves focus onto the first control.
     /// </summary>
     public bool FocusEntersWithF6 { get; set; }
 

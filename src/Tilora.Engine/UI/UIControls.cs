@@ -23,6 +23,15 @@ public static class UIControls
     /// <summary>An empty rectangle for other elements, such as a row of buttons.</summary>
     public static UIGroup Group(SceneObject parent, string name) => Child<UIGroup>(parent, name);
 
+    /// <summary>A column (or a row) that places its children one after another, one spacing unit apart.</summary>
+    public static UIStack Stack(SceneObject parent, string name, bool vertical = true)
+    {
+        var stack = Child<UIStack>(parent, name);
+        stack.Vertical = vertical;
+        stack.Spacing = ThemeOf(parent).Spacing;
+        return stack;
+    }
+
     /// <summary>A text in the theme's body size and colour, filling its parent until placed.</summary>
     public static UIText Text(SceneObject parent, string name, string text, float? size = null, TextAnchor alignment = TextAnchor.MiddleLeft)
     {

@@ -14,6 +14,7 @@ internal sealed class UIEventSystem(Runtime runtime)
     private readonly List<UISelectable> _order = [];
     private UISelectable? _hovered;
     private UISelectable? _pressed;
+    private bool _focusByF6;
 
     public UISelectable? Focused { get; private set; }
 
@@ -27,6 +28,7 @@ internal sealed class UIEventSystem(Runtime runtime)
     {
         var screen = runtime.Devices.Renderer.ScreenSize;
         _tree.Collect(runtime.World, screen, _nodes);
+        _focusByF6 = FocusByF6();
         DropGone();
         var target = point is { } p ? UITree.TargetAt(_nodes, p) : null;
         Hover(target?.SceneObject.GetComponent<UISelectable>() is { IsUsable: true } s ? s : null);
@@ -61,6 +63,21 @@ internal sealed class UIEventSystem(Runtime runtime)
         {
             view.ScrollIntoView(control);
         }
+    }
+
+    // One canvas that asks for it puts the whole screen in this mode, so a bar on a canvas of its own follows the
+    // screen it is on.
+    private bool FocusByF6()
+    {
+        var canvases = runtime.World.FindComponents<Canvas>();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].FocusEntersWithF6)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void DropGone()
@@ -133,7 +150,7 @@ internal sealed class UIEventSystem(Runtime runtime)
             }
             return;
         }
-        var takes = control is UIInputField || !(control.Canvas?.FocusEntersWithF6 ?? false);
+        var takes = control is UIInputField || !_focusByF6;
         SetFocus(takes ? control : null, visible: false);
     }
 
@@ -160,12 +177,12 @@ internal sealed class UIEventSystem(Runtime runtime)
         if (Input.GetKeyDown("f6"))
         {
             FocusOrder();
-            SetFocus(_order.Find(c => c.Canvas?.FocusEntersWithF6 ?? false) ?? _order.FirstOrDefault(), visible: true);
+            SetFocus(_order.FirstOrDefault(), visible: true);
             return;
         }
         if (Focused is null)
         {
-            if (Input.GetKeyDown("tab") && !_nodes.Any(n => n.Canvas.FocusEntersWithF6))
+            if (Input.GetKeyDown("tab") && !_focusByF6)
             {
                 FocusOrder();
                 SetFocus(shift ? _order.LastOrDefault() : _order.FirstOrDefault(), visible: true);

@@ -4,11 +4,13 @@ namespace Tilora.Engine;
 /// A one-line text box. A press or Tab gives it focus; then typed characters go in at the caret (replacing a
 /// selection), Backspace and Delete remove, Left, Right, Home and End move the caret (with Shift they select),
 /// Ctrl+A selects all, Ctrl+C and Ctrl+X copy and cut, Ctrl+V pastes from the clipboard (line breaks become
-/// spaces). Enter, Escape, Tab or a press elsewhere end the edit and raise <see cref="EndEdit"/> once.
+/// spaces); held, Backspace, Delete, Left and Right repeat. Enter, Escape, Tab or a press elsewhere end the edit
+/// and raise <see cref="EndEdit"/> once.
 /// No edit makes the text longer than <see cref="CharacterLimit"/>.
 /// </summary>
 public sealed class UIInputField : UISelectable
 {
+    private readonly KeyRepeat _repeat = new();
     private string _text = "";
     private bool _editing;
 
@@ -85,11 +87,11 @@ public sealed class UIInputField : UISelectable
         {
             Insert(typed);
         }
-        if (Input.GetKeyDown("backspace"))
+        if (_repeat.Fires("backspace"))
         {
             Remove(back: true);
         }
-        if (Input.GetKeyDown("delete"))
+        if (_repeat.Fires("delete"))
         {
             Remove(back: false);
         }
@@ -120,28 +122,30 @@ public sealed class UIInputField : UISelectable
 
     private void MoveCaret(bool extend)
     {
-        var caret = CaretPosition;
-        if (Input.GetKeyDown("left"))
+        var (caret, moved) = (CaretPosition, false);
+        var (start, length) = Selection;
+        if (_repeat.Fires("left"))
         {
-            caret = !extend && Selection.Length > 0 ? Selection.Start : Step(caret, -1);
+            (caret, moved) = (!extend && length > 0 ? start : Step(caret, -1), true);
         }
-        if (Input.GetKeyDown("right"))
+        if (_repeat.Fires("right"))
         {
-            caret = !extend && Selection.Length > 0 ? Selection.Start + Selection.Length : Step(caret, 1);
+            (caret, moved) = (!extend && length > 0 ? start + length : Step(caret, 1), true);
         }
         if (Input.GetKeyDown("home"))
         {
-            caret = 0;
+            (caret, moved) = (0, true);
         }
         if (Input.GetKeyDown("end"))
         {
-            caret = _text.Length;
+            (caret, moved) = (_text.Length, true);
         }
-        if (caret == CaretPosition)
+        if (!moved)
         {
             return;
         }
         CaretPosition = caret;
+        // Without Shift a move drops the selection, even where the caret stays (End with the caret at the end).
         if (!extend)
         {
             SelectionAnchor = caret;

@@ -155,7 +155,8 @@ public static class GameScene
     private static UIPicture BuildEndingPicture()
     {
         var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        // Tab, Enter and Space belong to the tile highlight and the camera here; F6 takes the keys to the controls.
+        canvas.AddComponent<Canvas>().FocusEntersWithF6 = true;
         var holder = new SceneObject("gongImage");
         holder.SetParent(canvas);
         var picture = holder.AddComponent<UIPicture>();
