@@ -9,8 +9,8 @@ namespace Tilora.Engine;
 /// <remarks>
 /// The frame order of <see cref="RunFrame"/>: input is read and finished web requests are delivered; the
 /// controls get the pointer and the keys (clicks, drags, focus, typing); pointer presses, entries and exits go
-/// to the UI or to the nearest box collider; components that have not started start; every active component's
-/// Update; routines waiting for the next frame, time, a condition or a request are stepped; every LateUpdate;
+/// to the UI or to the nearest box collider; components that have not started start; the physics runs the fixed
+/// steps that the frame's duration holds; every active component's Update; routines waiting for the next frame, time, a condition or a request are stepped; every LateUpdate;
 /// the picture is drawn; end-of-frame routines are stepped; destroyed objects leave and a waiting scene load
 /// happens; a quit asked for in the frame takes the quit path.
 /// </remarks>
@@ -78,6 +78,9 @@ public sealed class Runtime : IDisposable
     public RandomSource SharedRandom { get; }
     public RandomSource CosmeticRandom { get; }
 
+    /// <summary>The rigid-body physics, stepped at its fixed rate before each frame's updates.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
     internal List<Func<bool>> QuitHandlers { get; } = [];
 
     internal UIEventSystem UIEvents { get; }
@@ -144,6 +147,7 @@ public sealed class Runtime : IDisposable
         Web.DeliverCompletions();
         _pointer.Dispatch();
         World.StartPending();
+        Physics.Advance(World, Clock.DeltaTime);
         World.ForEachActive(static c => c.Update());
         Routines.StepFrame();
         World.ForEachActive(static c => c.LateUpdate());
