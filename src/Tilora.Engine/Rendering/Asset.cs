@@ -41,6 +41,9 @@ public sealed class Material(string name) : Asset(name)
 
     public Texture? Texture { get; set; }
 
+    /// <summary>A camera's picture shown in place of <see cref="Texture"/> (a mirror, a water surface).</summary>
+    public RenderTexture? RenderTexture { get; set; }
+
     /// <summary>Drawn with alpha blending after the opaque meshes.</summary>
     public bool Transparent { get; set; }
 

@@ -17,20 +17,35 @@ public sealed class Camera : Component
     /// <summary>Screen-space ambient occlusion over this camera's picture.</summary>
     public bool AmbientOcclusion { get; set; }
 
-    /// <summary>Drawn first; the main camera is the enabled camera with the lowest depth.</summary>
+    /// <summary>Drawn first; the main camera is the enabled camera with the lowest depth that draws to the window.</summary>
     public int Depth { get; set; }
+
+    /// <summary>Where the camera draws: a render texture, drawn before the window's picture; null for the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Takes over another camera's lens and picture settings (not its placement nor its target).</summary>
+    public void CopyFrom(Camera other)
+    {
+        FieldOfView = other.FieldOfView;
+        NearClip = other.NearClip;
+        FarClip = other.FarClip;
+        Background = other.Background;
+        AmbientOcclusion = other.AmbientOcclusion;
+        Depth = other.Depth;
+    }
 
     /// <summary>The camera the picture is drawn from, or null.</summary>
     public static Camera? Main => MainOf(Runtime.Current.World);
 
-    /// <summary>The enabled camera of <paramref name="world"/> with the lowest depth (the first made on a tie), or null.</summary>
+    /// <summary>The enabled camera of <paramref name="world"/> that draws to the window with the lowest depth (the
+    /// first made on a tie), or null.</summary>
     public static Camera? MainOf(World world)
     {
         Camera? main = null;
         var cameras = world.FindComponents<Camera>();
         for (var i = 0; i < cameras.Count; i++)
         {
-            if (main is null || cameras[i].Depth < main.Depth)
+            if (cameras[i].TargetTexture is null && (main is null || cameras[i].Depth < main.Depth))
             {
                 main = cameras[i];
             }
