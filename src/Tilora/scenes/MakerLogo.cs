@@ -68,6 +68,12 @@ public static class MakerLogo
                     var renderer = cube.AddComponent<MeshRenderer>();
                     renderer.Mesh = mesh;
                     renderer.Material = material;
+                    // Held in place until the intro flight blows the logo apart.
+                    var body = cube.AddComponent<Rigidbody>();
+                    body.HalfExtents = new Vector3(pitch * 0.45f);
+                    body.IsKinematic = true;
+                    // Heavy enough that the blast scatters the letters around the game's logo, not out of sight.
+                    body.Mass = 2.5f;
                 }
             }
         }
