@@ -63,7 +63,20 @@ dotnet format Tilora.sln --verify-no-changes --no-restore
 scripts/publish.sh >/dev/null
 export TILORA_REQUIRE_RELEASE=1
 status=0
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Tilora.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
+# Each test assembly gets an X screen of its own: windows of two assemblies on one screen would take each other's
+# keyboard focus (the real key and pointer tests type into the focused window) and cover each other, and OpenGL
+# does not keep the covered pixels that a screenshot reads. The assemblies still run side by side.
+pids=()
+for project in tests/*/*.Tests.csproj; do
+  name="$(basename "$project" .csproj)"
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" -c Release --no-build -nologo "$@" >"$log.$name" 2>&1 &
+  pids+=("$!")
+  # xvfb-run picks the first free display when it starts; starting them a moment apart keeps two from picking one.
+  sleep 2
+done
+for pid in "${pids[@]}"; do wait "$pid" || status=$?; done
+cat "$log".* | tee "$log"
+rm -f "$log".*
 if [ -n "${TILORA_TEST_POSTGRES:-}" ]; then
   # The same services tests on the PostgreSQL store (the browser test, which adds nothing store-specific, once).
   TILORA_TEST_STORE=postgres dotnet test tests/Tilora.Services.Tests -c Release --no-build -nologo \
