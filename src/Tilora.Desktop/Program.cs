@@ -47,5 +47,7 @@ if (services is not null)
 }
 runtime.StartGame(scene);
 var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });
+// A usage report sent on the way out gets a moment to leave before the services and the process stop.
+runtime.Web.Drain(TimeSpan.FromSeconds(1));
 backend.Dispose();
 return status;

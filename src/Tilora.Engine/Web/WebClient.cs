@@ -53,7 +53,7 @@ public sealed class WebClient : IDisposable
     internal void Start(WebRequest request, CancellationToken abort)
     {
         Interlocked.Increment(ref _inFlight);
-        var token = CancellationTokenSource.CreateLinkedTokenSource(abort, _quit.Token).Token;
+        var token = request.FinishesAfterQuit ? abort : CancellationTokenSource.CreateLinkedTokenSource(abort, _quit.Token).Token;
         _ = Task.Run(() => RunAsync(request, token));
     }
 
@@ -202,8 +202,28 @@ public sealed class WebClient : IDisposable
         }
     }
 
-    /// <summary>Aborts every running request: the application is quitting.</summary>
+    /// <summary>Aborts every running request but those that finish after the quit: the application is quitting.</summary>
     internal void AbortAll() => _quit.Cancel();
+
+    /// <summary>
+    /// Once the quit path has run: waits (really) up to <paramref name="timeout"/> for the requests still in
+    /// flight, those marked <see cref="WebRequest.FinishesAfterQuit"/>, to finish. True when none is left.
+    /// </summary>
+    public bool Drain(TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (InFlight > 0)
+        {
+            var left = timeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero)
+            {
+                return false;
+            }
+            _signal.Wait(left);
+            DeliverCompletions();
+        }
+        return true;
+    }
 
     public void Dispose()
     {

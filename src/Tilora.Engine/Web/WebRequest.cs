@@ -36,6 +36,12 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Seconds before the request gives up with a connection error; 0 waits as long as the client allows.</summary>
     public int TimeoutSeconds { get; set; }
 
+    /// <summary>
+    /// Not aborted when the application quits: a report sent on the way out still gets to leave. The program
+    /// gives such requests a moment (<see cref="WebClient.Drain"/>) before it ends; nobody reads their answers.
+    /// </summary>
+    public bool FinishesAfterQuit { get; set; }
+
     /// <summary>An answer or file longer than this many bytes is refused unread, as a data processing error;
     /// 0 takes any length.</summary>
     public long MaxBytes { get; set; }

@@ -122,7 +122,7 @@ public class Analytiks : Component
         {
             yield break;
         }
-        using var post = WebRequest.Post(statsURL + "analytics/adddevice.php", DeviceForm()).Send();
+        using var post = Sent(WebRequest.Post(statsURL + "analytics/adddevice.php", DeviceForm()));
         yield return post;
         if (post.Result == WebResult.Success)
         {
@@ -172,7 +172,7 @@ public class Analytiks : Component
     {
         var form = EventPostNames.Zip(fields, (name, value) => new KeyValuePair<string, string>(name, EventRecord.Clean(value))).ToList();
         form.Add(new("hash", hash));
-        using var post = WebRequest.Post(statsURL + "analytics/addevent.php", form).Send();
+        using var post = Sent(WebRequest.Post(statsURL + "analytics/addevent.php", form));
         yield return post;
         if (post.Result != WebResult.Success)
         {
@@ -191,12 +191,12 @@ public class Analytiks : Component
         // The oldest first: a queue that has outgrown one batch drains over the next events.
         var carried = EventsFile.UpTo(EventsFile.Unsent(text, OnTheirWay), MaxBatchBytes);
         OnTheirWay.AddRange(carried);
-        using var post = WebRequest.Post(statsURL + "analytics/addbatch.php",
+        using var post = Sent(WebRequest.Post(statsURL + "analytics/addbatch.php",
         [
             new("id", Platform.Facts.DeviceUniqueIdentifier),
             new("eventstext", string.Join("\n", carried)),
             new("hash", hash),
-        ]).Send();
+        ]));
         yield return post;
         foreach (var line in carried)
         {
@@ -224,6 +224,14 @@ public class Analytiks : Component
             Number(runs), Number(session), Number(totalsessions), Platform.Facts.OperatingSystem, language,
             Platform.Facts.DeviceType, Platform.Facts.DeviceUniqueIdentifier, UIAbout.appStore.ToString(),
         ];
+    }
+
+    // "Quit Game" is sent as the application quits: the quit does not wait for the answer, but does not cut the
+    // post off either.
+    private static WebRequest Sent(WebRequest post)
+    {
+        post.FinishesAfterQuit = true;
+        return post.Send();
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

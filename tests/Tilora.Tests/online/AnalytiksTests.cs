@@ -97,6 +97,23 @@ public sealed class AnalytiksTests
         Assert.Equal(["Start Game", "Load Scene", "Load Scene"], await service.StoredEventsAsync(host));
     }
 
+    [Fact]
+    public async Task Quit_Game_raised_as_the_application_quits_is_not_cut_off_by_the_quit()
+    {
+        using var service = new StatisticsRun();
+        using var host = StatisticsRun.Game(service.BaseUrl);
+        StatisticsRun.Settle(host);
+
+        // Raised and quit in one frame, as the navigation bar's quit does; the program then drains the requests.
+        Analytiks.LogEvent("Quit Game");
+        host.Runtime.RequestQuit();
+        host.Runtime.RunFrame(host.FrameTime);
+
+        Assert.True(host.HasQuit);
+        Assert.True(host.Runtime.Web.Drain(TimeSpan.FromSeconds(10)));
+        Assert.Equal(["Start Game", "Quit Game"], await service.StoredEventsAsync(host));
+    }
+
     [Theory]
     [InlineData(120, "de-DE", "12/24/2026", "10:15:02", "02:00:00")]
     [InlineData(-300, "ar-SA", "12/24/2026", "03:15:02", "-05:00:00")]
