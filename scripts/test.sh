@@ -66,6 +66,9 @@ status=0
 # Each test assembly gets an X screen of its own: windows of two assemblies on one screen would take each other's
 # keyboard focus (the real key and pointer tests type into the focused window) and cover each other, and OpenGL
 # does not keep the covered pixels that a screenshot reads. The assemblies still run side by side.
+# Job control on: a background job of a script would otherwise start with Ctrl+C ignored, and the game it runs
+# would then never see the SIGINT that the quit-path test sends it.
+set -m
 pids=()
 for project in tests/*/*.Tests.csproj; do
   name="$(basename "$project" .csproj)"
@@ -75,6 +78,7 @@ for project in tests/*/*.Tests.csproj; do
   sleep 2
 done
 for pid in "${pids[@]}"; do wait "$pid" || status=$?; done
+set +m
 cat "$log".* | tee "$log"
 rm -f "$log".*
 if [ -n "${TILORA_TEST_POSTGRES:-}" ]; then
