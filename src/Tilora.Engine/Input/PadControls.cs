@@ -26,8 +26,6 @@ public static class PadControls
     /// <summary>The button a "joystick button B" name stands for, or −1.</summary>
     public static int ButtonIndex(string name) => ButtonIndices.GetValueOrDefault(name, -1);
 
-    public static string AxisName(int axis) => AxisNames[axis];
-
     public static string ButtonName(int button) => "joystick button " + button.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The name of one pad's axis, pads counted from 1.</summary>
