@@ -3,47 +3,136 @@ using System.Runtime.InteropServices;
 namespace Tilora.Backend.Tests;
 
 /// <summary>
-/// Real pointer and key events for the test window, made by the X server's test extension: the window sees them
-/// exactly as it would see a mouse and a keyboard. Coordinates are the screen's (origin top left); keys go to the
-/// window under the pointer.
+/// Pointer and key events sent by the X server straight to the test window, as the window system would deliver a
+/// mouse's and a keyboard's: the window's own event handling turns them into raylib's input. Sent to the window
+/// itself, they reach it even while another test's window lies over it on the shared screen. Coordinates are the
+/// window's (origin top left).
 /// </summary>
 internal sealed class FakeInput : IDisposable
 {
     /// <summary>X's number of the secondary (right) mouse button.</summary>
     public const uint RightButton = 3;
 
-    private readonly IntPtr _display;
+    private const int KeyPress = 2;
+    private const int KeyRelease = 3;
+    private const int ButtonPress = 4;
+    private const int ButtonRelease = 5;
+    private const int MotionNotify = 6;
+    private const long KeyPressMask = 1L << 0;
+    private const long KeyReleaseMask = 1L << 1;
+    private const long ButtonPressMask = 1L << 2;
+    private const long ButtonReleaseMask = 1L << 3;
+    private const long PointerMotionMask = 1L << 6;
 
-    public FakeInput()
+    /// <summary>The size of X's event union on a 64-bit system.</summary>
+    private const int EventSize = 192;
+
+    private readonly IntPtr _display;
+    private readonly nint _window;
+    private readonly nint _root;
+    private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private (int X, int Y) _at;
+    private uint _buttons;
+
+    /// <summary>Events for the top-level window of that title.</summary>
+    public FakeInput(string title)
     {
         _display = XOpenDisplay(IntPtr.Zero);
         if (_display == IntPtr.Zero)
         {
-            throw new InvalidOperationException("The X display named by DISPLAY could not be opened for pointer events.");
+            throw new InvalidOperationException("The X display named by DISPLAY could not be opened.");
         }
+        _root = XDefaultRootWindow(_display);
+        _window = TopLevel(title) ?? throw new InvalidOperationException($"No window titled '{title}' is on the X screen.");
     }
 
     public void MoveTo(int x, int y)
     {
-        XTestFakeMotionEvent(_display, -1, x, y, 0);
-        // Once the server has handled the event, the window's connection has it waiting.
-        XSync(_display, 0);
+        _at = (x, y);
+        Send(MotionNotify, PointerMotionMask, detail: 0);
     }
 
     public void Button(uint button, bool down)
     {
-        XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
-        XSync(_display, 0);
+        if (!down)
+        {
+            _buttons &= ~ButtonMask(button);
+        }
+        Send(down ? ButtonPress : ButtonRelease, down ? ButtonPressMask : ButtonReleaseMask, button);
+        if (down)
+        {
+            _buttons |= ButtonMask(button);
+        }
     }
 
     /// <summary>Presses or releases the key of an X key symbol (0xff09 is Tab, 0xff0d Return).</summary>
-    public void Key(ulong keySymbol, bool down)
+    public void Key(ulong keySymbol, bool down) =>
+        Send(down ? KeyPress : KeyRelease, down ? KeyPressMask : KeyReleaseMask, XKeysymToKeycode(_display, (nuint)keySymbol));
+
+    public void Dispose()
     {
-        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, (nuint)keySymbol), down ? 1 : 0, 0);
-        XSync(_display, 0);
+        XCloseDisplay(_display);
+        Marshal.FreeHGlobal(_event);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    private nint? TopLevel(string title)
+    {
+        if (XQueryTree(_display, _root, out _, out _, out var children, out var count) == 0)
+        {
+            return null;
+        }
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(_display, child, out var name) != 0)
+                {
+                    var found = Marshal.PtrToStringUTF8(name) == title;
+                    XFree(name);
+                    if (found)
+                    {
+                        return child;
+                    }
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            XFree(children);
+        }
+    }
+
+    // Button1Mask is 1 << 8, and so on.
+    private static uint ButtonMask(uint button) => 1u << (int)(7 + button);
+
+    /// <summary>Fills the pointer, button and key event layout (they share it up to the detail) and sends it.</summary>
+    private void Send(int type, long mask, uint detail)
+    {
+        for (var i = 0; i < EventSize; i += 8)
+        {
+            Marshal.WriteInt64(_event, i, 0);
+        }
+        Marshal.WriteInt32(_event, 0, type);
+        Marshal.WriteInt32(_event, 16, 1);
+        Marshal.WriteIntPtr(_event, 24, _display);
+        Marshal.WriteIntPtr(_event, 32, _window);
+        Marshal.WriteIntPtr(_event, 40, _root);
+        Marshal.WriteInt32(_event, 64, _at.X);
+        Marshal.WriteInt32(_event, 68, _at.Y);
+        Marshal.WriteInt32(_event, 72, _at.X);
+        Marshal.WriteInt32(_event, 76, _at.Y);
+        Marshal.WriteInt32(_event, 80, (int)_buttons);
+        Marshal.WriteInt32(_event, 84, (int)detail);
+        Marshal.WriteInt32(_event, 88, 1);
+        if (XSendEvent(_display, _window, 0, (nint)mask, _event) == 0)
+        {
+            throw new InvalidOperationException($"The X server refused an event of type {type} for the test window.");
+        }
+        // Once the server has handled the request, the window's connection has the event waiting.
+        XSync(_display, 0);
+    }
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
@@ -52,17 +141,23 @@ internal sealed class FakeInput : IDisposable
     private static extern int XCloseDisplay(IntPtr display);
 
     [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, int discard);
+    private static extern nint XDefaultRootWindow(IntPtr display);
 
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, int discard);
 
     [DllImport("libX11.so.6")]
     private static extern byte XKeysymToKeycode(IntPtr display, nuint keySymbol);
 
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeKeyEvent(IntPtr display, uint keyCode, int isPress, nuint delay);
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryTree(IntPtr display, nint window, out nint root, out nint parent, out IntPtr children, out uint count);
 
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+    [DllImport("libX11.so.6")]
+    private static extern int XFetchName(IntPtr display, nint window, out IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(IntPtr display, nint window, int propagate, nint eventMask, IntPtr eventSend);
 }

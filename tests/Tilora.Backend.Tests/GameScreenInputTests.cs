@@ -14,8 +14,8 @@ namespace Tilora.Backend.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GameScreenInputTests(WindowFixture window)
 {
-    /// <summary>Screen points (top left origin) inside the 640 × 360 test window whether it opened centred or in the corner.</summary>
-    private static readonly (int X, int Y) DragFrom = (380, 270);
+    /// <summary>Where the drag starts in the 640 × 360 test window (origin top left).</summary>
+    private static readonly (int X, int Y) DragFrom = (200, 180);
     private const int DragLength = 200;
     private const int DragSteps = 10;
 
@@ -30,16 +30,17 @@ public sealed class GameScreenInputTests(WindowFixture window)
         var (yaw, pitch) = (camera.x, camera.y);
         var viewBefore = CameraOf(runtime);
 
+        // Each event is waited for, however busy the machine: every step of the drag lands while the button is held.
         pointer.Button(FakeInput.RightButton, down: true);
-        Frames(runtime, run, 2);
+        FramesUntil(runtime, run, s => s.MouseButtons[1], "the right button go down");
         for (var i = 1; i <= DragSteps; i++)
         {
-            pointer.MoveTo(DragFrom.X + (DragLength * i / DragSteps), DragFrom.Y);
-            Frames(runtime, run, 1);
+            var to = new Vector2(DragFrom.X + (DragLength * i / DragSteps), DragFrom.Y);
+            pointer.MoveTo((int)to.X, (int)to.Y);
+            FramesUntil(runtime, run, s => s.PointerPosition == WindowPoint(to), $"the pointer reach {to}");
         }
-        Frames(runtime, run, 2);
         pointer.Button(FakeInput.RightButton, down: false);
-        Frames(runtime, run, 2);
+        FramesUntil(runtime, run, s => !s.MouseButtons[1], "the right button come up");
         var after = Shot(runtime, run, "drag-after.png");
 
         // "Mouse X" is a tenth of a pixel, and the yaw turns against it.
@@ -65,12 +66,12 @@ public sealed class GameScreenInputTests(WindowFixture window)
         using var keys = PointerInWindow(runtime, run);
         var highlight = runtime.World.FindComponent<TileHighlight>()!;
 
-        foreach (var key in new ulong[] { XkTab, XkReturn })
+        foreach (var (symbol, name) in new[] { (XkTab, "tab"), (XkReturn, "return") })
         {
-            keys.Key(key, down: true);
-            Frames(runtime, run, 2);
-            keys.Key(key, down: false);
-            Frames(runtime, run, 2);
+            keys.Key(symbol, down: true);
+            FramesUntil(runtime, run, s => s.KeysHeld.Contains(name), $"{name} go down");
+            keys.Key(symbol, down: false);
+            FramesUntil(runtime, run, s => !s.KeysHeld.Contains(name), $"{name} come up");
         }
         var shot = Shot(runtime, run, "highlight.png");
 
@@ -104,22 +105,27 @@ public sealed class GameScreenInputTests(WindowFixture window)
         return runtime;
     }
 
-    /// <summary>The pointer moved over the window, where its key events go too.</summary>
+    /// <summary>Events for the test window, the pointer moved over it first.</summary>
     private FakeInput PointerInWindow(Runtime runtime, RunOptions run)
     {
-        var input = new FakeInput();
+        var input = new FakeInput(WindowFixture.Title);
         input.MoveTo(DragFrom.X, DragFrom.Y);
-        Frames(runtime, run, 5);
-        Assert.True(runtime.InputSystem.Current.PointerPosition is { } seen && seen.X > 0 && seen.Y > 0, "the window did not see the pointer");
+        var from = new Vector2(DragFrom.X, DragFrom.Y);
+        FramesUntil(runtime, run, s => s.PointerPosition == WindowPoint(from), "the pointer arrive");
         return input;
     }
 
-    private void Frames(Runtime runtime, RunOptions run, int count)
+    /// <summary>A point of the window (origin top left) as the engine reads it (origin bottom left).</summary>
+    private Vector2 WindowPoint(Vector2 topLeft) => new(topLeft.X, window.Window.Renderer.ScreenSize.Y - topLeft.Y);
+
+    /// <summary>Runs frames until the engine's input shows what an event was sent for; a busy machine delivers late.</summary>
+    private void FramesUntil(Runtime runtime, RunOptions run, Func<InputState, bool> seen, string what)
     {
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < 600 && !seen(runtime.InputSystem.Current); i++)
         {
             window.Window.Step(runtime, run);
         }
+        Assert.True(seen(runtime.InputSystem.Current), $"the window did not see {what} within 600 frames");
     }
 
     /// <summary>Draws one more frame and keeps its picture.</summary>

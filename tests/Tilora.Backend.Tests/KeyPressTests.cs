@@ -20,15 +20,18 @@ public sealed class KeyPressTests(WindowFixture window)
         });
         runtime.LoadFirstScene("probe");
         var run = new RunOptions();
-        using var keys = new FakeInput();
-        // Keys go to the window under the pointer.
-        keys.MoveTo(380, 270);
-        Frames(runtime, run, 5);
+        using var keys = new FakeInput(WindowFixture.Title);
+        Frames(runtime, run, 2);
 
         keys.Key(XkU, down: true);
         Thread.Sleep(5);
         keys.Key(XkU, down: false);
-        Frames(runtime, run, 3);
+        // A busy machine may deliver the two events a few frames late, but always together.
+        for (var i = 0; i < 600 && probe.Ups == 0; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+        Frames(runtime, run, 2);
 
         Assert.Equal((1, 1), (probe.Downs, probe.Ups));
     }
