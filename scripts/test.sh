@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
-# audio tests need (an X server in memory, Mesa's software renderer, a PulseAudio server with a null sink, lame to decode the song that the end-to-end audio
-# test compares with what it heard) and the store tests need (PostgreSQL), checks the code style, makes the release
-# archives, then runs the tests under Xvfb, and the services' tests a second time against PostgreSQL. Safe to run
-# again: it installs only what is missing.
+# audio tests need (an X server in memory, Mesa's software renderer, a PulseAudio server with a null sink, lame to
+# decode the song that the end-to-end audio test compares with what it heard) and the store tests need (PostgreSQL),
+# checks the code style, makes the release archives, then runs the tests under Xvfb, and the services' tests a second
+# time against PostgreSQL. Safe to run again: it installs only what is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
