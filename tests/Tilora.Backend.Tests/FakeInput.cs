@@ -44,6 +44,11 @@ internal sealed class FakeInput : IDisposable
         }
         _root = XDefaultRootWindow(_display);
         _window = TopLevel(title) ?? throw new InvalidOperationException($"No window titled '{title}' is on the X screen.");
+        // The real pointer goes to the screen's far corner, outside the window: when another test's window opens or
+        // closes over it, the window under the real pointer hears of it, and would take the pointer's place as its
+        // own position.
+        XWarpPointer(_display, 0, _root, 0, 0, 0, 0, XDisplayWidth(_display, 0) - 1, XDisplayHeight(_display, 0) - 1);
+        XSync(_display, 0);
     }
 
     public void MoveTo(int x, int y)
@@ -142,6 +147,15 @@ internal sealed class FakeInput : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern nint XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XWarpPointer(IntPtr display, nint source, nint destination, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int x, int y);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, int discard);
