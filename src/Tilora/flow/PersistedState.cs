@@ -38,8 +38,8 @@ public static class PersistedState
 
     private static void LoadSettings()
     {
-        UISettings.volumeFX = Prefs.GetFloat(StoreKeys.VolumeFX, 1.0f);
-        UISettings.volumeBG = Prefs.GetFloat(StoreKeys.VolumeBG, 0.5f);
+        UISettings.volumeFX = Volume(Prefs.GetFloat(StoreKeys.VolumeFX, 1.0f), 1.0f);
+        UISettings.volumeBG = Volume(Prefs.GetFloat(StoreKeys.VolumeBG, 0.5f), 0.5f);
         UISettings.selectionLevel = InRange(Prefs.GetInt(StoreKeys.Level, 0), LevelCount, 0);
         UISettings.showInstructions = Flag(StoreKeys.ShowInstructions, 1);
         UISettings.relaxMode = Flag(StoreKeys.RelaxMode, 0);
@@ -77,7 +77,9 @@ public static class PersistedState
 
     private static void LoadSavedGame()
     {
-        UINavigation.timer = Prefs.GetFloat(StoreKeys.Time, 0.0f);
+        // A clock that is not a time of play would show and score nonsense; the game goes on from 0.
+        var time = Prefs.GetFloat(StoreKeys.Time, 0.0f);
+        UINavigation.timer = float.IsFinite(time) && time >= 0 ? time : 0;
         var faces = Prefs.GetString(StoreKeys.xGame1, "");
         var presence = Prefs.GetString(StoreKeys.xGame2, "");
         if (SavedGame.IsAbsent(faces))
@@ -158,6 +160,9 @@ public static class PersistedState
         Prefs.SetInt(StoreKeys.UndoMove, CreateTiles.undoMove);
         Prefs.SetFloat(StoreKeys.Time, UINavigation.timer);
     }
+
+    // The settings screen's sliders run from 0 to 1; a value outside would play too loud, or put a knob off its track.
+    private static float Volume(float stored, float defaultValue) => float.IsNaN(stored) ? defaultValue : Math.Clamp(stored, 0f, 1f);
 
     private static bool Flag(string key, int defaultValue) => Prefs.GetInt(key, defaultValue) == 1;
 

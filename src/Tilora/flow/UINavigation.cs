@@ -94,23 +94,23 @@ public class UINavigation : Component
     // Taken after the input fields have had this frame's keys, so an Escape that ends an edit is the field's alone.
     protected override void LateUpdate() => _wasEditingText = UIFocus.IsEditingText;
 
-    /// <summary>The first labels of the four buttons (and the second ones on the game screen) in the loaded language.</summary>
+    /// <summary>The first and second labels of the four buttons in the loaded language. The second labels are
+    /// set on every screen, not only the game screen: the current screen's button shows its second label on its
+    /// highlight, and it must not stay in the layout's English.</summary>
     public void SetLanguageButttons()
     {
         var game = sceneName == ScreenNames.Game;
         if (changeLanguage || sceneName != ScreenNames.Settings)
         {
-            SetLabel(FirstLabel(buttonGame), game ? TextKeys.NewGame : TextKeys.Game);
+            var first = game ? TextKeys.NewGame : TextKeys.Game;
+            SetLabel(FirstLabel(buttonGame), first);
             SetLabel(FirstLabel(buttonSetting), TextKeys.Settings);
             SetLabel(FirstLabel(buttonScores), TextKeys.Scores);
             SetLabel(FirstLabel(buttonAbout), TextKeys.About);
-            if (game)
-            {
-                SetLabel(SecondLabel(buttonGame), TextKeys.NewGame);
-                SetLabel(SecondLabel(buttonSetting), TextKeys.Settings);
-                SetLabel(SecondLabel(buttonScores), TextKeys.Scores);
-                SetLabel(SecondLabel(buttonAbout), TextKeys.About);
-            }
+            SetLabel(SecondLabel(buttonGame), first);
+            SetLabel(SecondLabel(buttonSetting), TextKeys.Settings);
+            SetLabel(SecondLabel(buttonScores), TextKeys.Scores);
+            SetLabel(SecondLabel(buttonAbout), TextKeys.About);
             changeLanguage = false;
         }
         // Only a finished load counts: until then the table is empty and every label would show its key.

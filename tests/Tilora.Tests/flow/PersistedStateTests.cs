@@ -8,9 +8,9 @@ namespace Tilora.Tests.Flow;
 
 public class PersistedStateTests
 {
-    private static HeadlessHost Load(Action<KeyValueStore>? store = null, string language = "English")
+    private static HeadlessHost Load(Action<KeyValueStore>? store = null, string language = "English", string? dataRoot = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(dataRoot: dataRoot);
         host.Runtime.Platform.SystemLanguage = language;
         store?.Invoke(host.Store);
         PersistedState.Load();
@@ -102,6 +102,38 @@ public class PersistedStateTests
             _ => UISettings.defaultLanguage,
         };
         Assert.Equal(expected, value);
+    }
+
+    [Theory]
+    [InlineData(StoreKeys.VolumeFX, 1.5f, 1f)]
+    [InlineData(StoreKeys.VolumeFX, -0.2f, 0f)]
+    [InlineData(StoreKeys.VolumeFX, float.NaN, 1f)]
+    [InlineData(StoreKeys.VolumeBG, 7f, 1f)]
+    [InlineData(StoreKeys.VolumeBG, float.NegativeInfinity, 0f)]
+    [InlineData(StoreKeys.VolumeBG, 0.3f, 0.3f)]
+    public void A_stored_volume_loads_within_the_sliders_range(string key, float stored, float expected)
+    {
+        using var host = Load(s => s.SetFloat(key, stored));
+        Assert.Equal(expected, key == StoreKeys.VolumeFX ? UISettings.volumeFX : UISettings.volumeBG);
+    }
+
+    [Theory]
+    [InlineData(-5f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(93.5f, 93.5f)]
+    public void A_stored_play_time_that_is_not_a_time_loads_as_0(float stored, float expected)
+    {
+        using var first = Play.Deal(seed: 2, level: 0);
+        first.Quit();
+        var store = new KeyValueStore(first.Store.Path);
+        store.SetFloat(StoreKeys.Time, stored);
+        store.Flush();
+
+        using var second = Load(dataRoot: first.DataRoot);
+
+        Assert.False(UISettings.startNewGame);
+        Assert.Equal(expected, UINavigation.timer);
     }
 
     [Theory]
