@@ -7,10 +7,10 @@ namespace Tilora.Bench;
 /// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal, --deal-faults, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
-/// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own.</summary>
+/// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory.</summary>
 internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --glyph-atlas, --splash, --controls, --score-list or --services-load";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list or --services-load";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -30,6 +30,8 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         // Open windows of their own: the start-up screen to the game screen, and a screen of controls.
         ["--splash"] = () => SplashBench.Run(),
         ["--controls"] = () => ControlsBench.Run(),
+        // Opens a window of its own with sound: the frame in which a song starts, and one song's memory.
+        ["--radio"] = () => RadioBench.Run(),
     };
 
     // Benches that need the graphics context of the bench's window, run once it is open.

@@ -270,28 +270,32 @@ public class RadioStation : Component
         tduration = seconds;
     }
 
+    // The byte map and the frame check of a song run on the request's worker thread, not in a frame.
     private IEnumerator LoadCached(Action<AudioClip?> loaded)
     {
-        byte[] stored;
-        using (var read = WebRequest.Get(FileUrl(CachedSong())).Send())
+        var title = song;
+        byte[] plain;
+        using (var read = WebRequest.Get(FileUrl(CachedSong())))
         {
-            yield return read;
-            stored = read.Bytes;
+            read.Parser = bytes => SongCache.Transform(bytes);
+            yield return read.Send();
+            plain = read.Parsed as byte[] ?? [];
         }
         var temporary = songspath + separator + SongList.TemporaryName + ext;
-        if (!WriteFile(temporary, SongCache.Transform(stored)))
+        if (!WriteFile(temporary, plain))
         {
             loaded(null);
             yield break;
         }
-        AudioClip clip;
-        using (var audio = WebRequest.Get(FileUrl(temporary)).Send())
+        AudioClip? clip;
+        using (var audio = WebRequest.Get(FileUrl(temporary)))
         {
-            yield return audio;
-            clip = AudioClip.FromMpeg(song, audio.Bytes);
+            audio.Parser = bytes => AudioClip.FromMpeg(title, bytes);
+            yield return audio.Send();
+            clip = audio.Parsed as AudioClip;
         }
         DeleteFile(temporary);
-        if (!clip.IsValid)
+        if (clip is not { IsValid: true })
         {
             // A damaged cache file would fail the same way every time; the next choice downloads it anew.
             Log.Info($"The cached song {songfilename} is damaged; it is removed and downloaded again when chosen.");
@@ -304,8 +308,10 @@ public class RadioStation : Component
 
     private IEnumerator Download(Action<AudioClip?> loaded)
     {
+        var title = song;
         www = WebRequest.Get(theurl + WebRequest.Escape(songfilename));
         www.MaxBytes = MaxSongBytes;
+        www.Parser = bytes => new Fetched(AudioClip.FromMpeg(title, bytes), SongCache.Transform(bytes));
         www.Send();
         while (!www.IsDone)
         {
@@ -316,11 +322,11 @@ public class RadioStation : Component
         {
             Log.Info($"The song {songfilename} cannot be downloaded: {www.Error}");
         }
-        else if (AudioClip.FromMpeg(song, www.Bytes) is { IsValid: true } decoded)
+        else if (www.Parsed is Fetched { Clip.IsValid: true } fetched)
         {
             // Kept only once it is known to be a song, so an error page never becomes a cached song.
-            WriteFile(CachedSong(), SongCache.Transform(www.Bytes));
-            clip = decoded;
+            WriteFile(CachedSong(), fetched.Cached);
+            clip = fetched.Clip;
         }
         else
         {
@@ -432,4 +438,7 @@ public class RadioStation : Component
             Log.Error($"The song file {path} cannot be deleted ({e.Message}); check the song folder's permissions.");
         }
     }
+
+    /// <summary>A downloaded song: the clip to play and the bytes to cache.</summary>
+    private sealed record Fetched(AudioClip Clip, byte[] Cached);
 }

@@ -1,6 +1,7 @@
 using Tilora.Engine;
 using Tilora.Engine.Testing;
 using Tilora.Presentation;
+using Tilora.Scenes;
 
 namespace Tilora.Tests.Presentation;
 
@@ -23,7 +24,7 @@ internal sealed class RadioRun : IDisposable
 
     /// <summary>Starts a run against <paramref name="service"/> (trusting its certificate) or an address; the
     /// radio's first frame has run when this returns.</summary>
-    public static RadioRun Start(MusicService? service = null, string? musicBaseUrl = null, string? dataRoot = null, Reachability reach = Reachability.ViaLocalAreaNetwork, Action<HeadlessHost>? beforeStart = null)
+    public static RadioRun Start(MusicService? service = null, string? musicBaseUrl = null, string? dataRoot = null, Reachability reach = Reachability.ViaLocalAreaNetwork, Action<HeadlessHost>? beforeStart = null, string firstScene = Blank)
     {
         var game = new TiloraGame(new GameConfig { MusicBaseUrl = musicBaseUrl ?? service?.BaseUrl ?? Unreachable });
         var run = new RadioRun(new HeadlessHost(dataRoot: dataRoot, game: game));
@@ -36,7 +37,7 @@ internal sealed class RadioRun : IDisposable
             }
             run.Host.RegisterScene(Blank, () => { });
             beforeStart?.Invoke(run.Host);
-            run.Host.LoadScene(Blank);
+            run.Host.LoadScene(firstScene);
         }
         catch
         {
@@ -49,12 +50,15 @@ internal sealed class RadioRun : IDisposable
     /// <summary>A music service that cannot be reached, and is not on this machine.</summary>
     public const string Unreachable = "http://music.invalid/";
 
+    /// <summary>The songs the radio has played so far (the screens' own sounds left out).</summary>
+    public List<RecordedVoice> SongsPlayed() => [.. Host.Voices.Where(v => v.Object == RadioSurvivor.Name)];
+
     /// <summary>Steps until a song plays, or fails the test after <paramref name="seconds"/> of game time.</summary>
     public RecordedVoice UntilPlaying(float seconds = 30)
     {
-        var voices = Host.Voices.Count;
-        Assert.True(Host.AdvanceUntil(() => Host.Voices.Count > voices, seconds), $"no song started within {seconds} s; radio status \"{Radio.Status}\"");
-        return Host.Voices[^1];
+        var songs = SongsPlayed().Count;
+        Assert.True(Host.AdvanceUntil(() => SongsPlayed().Count > songs, seconds), $"no song started within {seconds} s; radio status \"{Radio.Status}\"");
+        return SongsPlayed()[^1];
     }
 
     public string[] CacheFiles() => [.. Directory.GetFiles(Songs).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];

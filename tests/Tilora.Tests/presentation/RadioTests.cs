@@ -25,6 +25,19 @@ public sealed class RadioTests
     }
 
     [Fact]
+    public void The_radio_waits_while_the_start_up_screen_shows_and_plays_once_it_has_gone()
+    {
+        using var service = MusicService.WithSongs(("After", 1));
+        using var run = RadioRun.Start(service, firstScene: ScreenNames.Splash);
+
+        Assert.True(run.Host.AdvanceUntil(() => SceneManager.ActiveScene != ScreenNames.Splash || run.Radio.Status.Length > 0, 30));
+
+        Assert.Equal(ScreenNames.Game, SceneManager.ActiveScene);
+        Assert.Empty(run.CacheFiles());
+        Assert.Equal("After", run.UntilPlaying().Clip);
+    }
+
+    [Fact]
     public void A_three_word_title_is_fetched_as_the_words_run_together_and_the_next_song_comes_its_length_after_it_starts()
     {
         using var service = MusicService.WithSongs(("Blue Paper Moon", 215));
@@ -146,7 +159,7 @@ public sealed class RadioTests
 
         Assert.True(run.Host.AdvanceUntil(() => run.Radio.Status == "downloading", 20));
         run.Host.Advance(20);
-        Assert.Empty(run.Host.Voices);
+        Assert.Empty(run.SongsPlayed());
 
         UISettings.volumeBG = 0.6f;
         var raised = run.Host.Runtime.Clock.RealSinceStart;
@@ -200,7 +213,7 @@ public sealed class RadioTests
         run.Host.Advance(30);
 
         Assert.Equal("failed", run.Radio.Status);
-        Assert.Empty(run.Host.Voices);
+        Assert.Empty(run.SongsPlayed());
         Assert.Empty(run.Host.UnexpectedErrors);
     }
 
