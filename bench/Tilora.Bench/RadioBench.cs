@@ -5,9 +5,9 @@ using Tilora.Engine.Raylib;
 namespace Tilora.Bench;
 
 /// <summary>
-/// The radio's costs in a real window with sound: the frame in which a song starts streaming (the clip handed to
-/// raylib, its bytes copied to native memory, the decoder opened) against the frames around it, on the game
-/// screen; and the memory that one playing song holds (the process's resident set with the song loaded and
+/// The radio's costs in a real window with sound, on the game screen: the frame in which a song starts streaming
+/// against the frames around it, and the frame in which the radio hands the song to its audio source 3 s before
+/// (where the stream is opened: the bytes copied to native memory, the decoder set up); and the memory that one playing song holds (the process's resident set with the song loaded and
 /// playing, less before its file was read).
 /// </summary>
 internal static class RadioBench
@@ -27,11 +27,16 @@ internal static class RadioBench
         var run = new RunOptions();
         Steps(backend, runtime, run, 60);
         var source = new SceneObject("bench radio").AddComponent<AudioSource>();
-        var memory = SongMemory(backend, runtime, run, source);
-        var (normal, starting) = (new List<double>(), new List<double>());
+        var (memory, managed) = SongMemory(backend, runtime, run, source);
+        var clip = source.Clip!;
+        var (normal, handing, starting) = (new List<double>(), new List<double>(), new List<double>());
         var clock = new Stopwatch();
         for (var s = 0; s < starts; s++)
         {
+            clock.Restart();
+            source.Clip = clip;
+            backend.Step(runtime, run);
+            handing.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
             source.Play();
             backend.Step(runtime, run);
@@ -48,7 +53,9 @@ internal static class RadioBench
         BenchFigures.Print("radio_song_start_frame_median", startMedian, "ms");
         BenchFigures.Print("radio_song_start_frame_p90", BenchFigures.Percentile(starting, 0.9), "ms");
         BenchFigures.Print("radio_song_start_ratio_median", startMedian / normalMedian, "x");
+        BenchFigures.Print("radio_song_handed_frame_median", BenchFigures.Percentile(handing, 0.5), "ms");
         BenchFigures.Print("radio_song_memory", memory, "MB");
+        BenchFigures.Print("radio_song_managed", managed, "MB");
         BenchFigures.Print("radio_song_file", source.Clip!.Data.Length / (1024.0 * 1024.0), "MB");
         runtime.Dispose();
         Directory.Delete(root, recursive: true);
@@ -56,17 +63,20 @@ internal static class RadioBench
 
     // Resident memory with the song read, decoded into a clip and playing for 2 s (its stream buffers filled),
     // minus before its file was read. The source keeps the clip for the start-frame figures.
-    private static double SongMemory(RaylibBackend backend, Runtime runtime, RunOptions run, AudioSource source)
+    // The managed part is the clip's bytes and what the radio's steps keep; the rest is raylib's and the copy.
+    private static (double Resident, double Managed) SongMemory(RaylibBackend backend, Runtime runtime, RunOptions run, AudioSource source)
     {
         var before = Resident();
+        var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
         var song = Path.Combine(AppContext.BaseDirectory, "content", "audio", "PaperLanterns.mp3");
         source.Clip = AudioClip.FromMpeg("Paper Lanterns", File.ReadAllBytes(song));
         source.Play();
         Steps(backend, runtime, run, 120);
         var playing = Resident();
+        var managed = GC.GetTotalMemory(forceFullCollection: true) - managedBefore;
         source.Stop();
         Steps(backend, runtime, run, 10);
-        return (playing - before) / (1024.0 * 1024.0);
+        return ((playing - before) / (1024.0 * 1024.0), managed / (1024.0 * 1024.0));
     }
 
     private static void Steps(RaylibBackend backend, Runtime runtime, RunOptions run, int frames)

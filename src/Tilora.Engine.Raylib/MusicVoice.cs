@@ -5,22 +5,28 @@ using RL = Raylib_cs.Raylib;
 namespace Tilora.Engine.Raylib;
 
 /// <summary>An MPEG clip streamed by raylib. The decoder reads the encoded bytes for as long as the stream lives,
-/// so they sit in unmanaged memory that the garbage collector cannot move, freed after the stream is unloaded.</summary>
+/// so they sit in unmanaged memory that the garbage collector cannot move, freed after the stream is unloaded.
+/// Opening the stream (copying the bytes, scanning the frames) and starting it are two steps, so the opening can
+/// happen in an earlier frame than the start.</summary>
 internal sealed unsafe class MusicVoice : RaylibAudio.IStreamedVoice
 {
-    private readonly bool _loop;
+    private bool _loop;
     private Music _music;
     private byte* _data;
     private bool _stopped;
 
-    private MusicVoice(Music music, byte* data, bool loop)
+    private MusicVoice(AudioClip clip, Music music, byte* data)
     {
+        Clip = clip;
         _music = music;
         _data = data;
-        _loop = loop;
     }
 
-    public static MusicVoice? Start(AudioClip clip, float volume, bool loop)
+    /// <summary>The clip this stream plays.</summary>
+    public AudioClip Clip { get; }
+
+    /// <summary>Opens the clip's stream without starting it; null (and one log line) when it does not decode.</summary>
+    public static MusicVoice? Open(AudioClip clip)
     {
         var data = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
         clip.Data.CopyTo(new Span<byte>(data, clip.Data.Length));
@@ -35,11 +41,17 @@ internal sealed unsafe class MusicVoice : RaylibAudio.IStreamedVoice
             Log.Error($"The music '{clip.Name}' cannot be decoded; it is skipped.");
             return null;
         }
-        music.Looping = loop;
-        var voice = new MusicVoice(music, data, loop);
-        RL.SetMusicVolume(music, volume);
-        RL.PlayMusicStream(music);
-        return voice;
+        return new MusicVoice(clip, music, data);
+    }
+
+    /// <summary>Starts the opened stream.</summary>
+    public MusicVoice Begin(float volume, bool loop)
+    {
+        _loop = loop;
+        _music.Looping = loop;
+        RL.SetMusicVolume(_music, volume);
+        RL.PlayMusicStream(_music);
+        return this;
     }
 
     public bool IsPlaying => !_stopped && _data is not null && RL.IsMusicStreamPlaying(_music);

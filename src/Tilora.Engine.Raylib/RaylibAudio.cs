@@ -11,6 +11,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, ClipSounds> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<IStreamedVoice> _live = [];
+    private MusicVoice? _prepared;
 
     public bool IsAvailable { get; private set; }
 
@@ -39,7 +40,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             return SilentVoice.Instance;
         }
         IStreamedVoice? voice = clip.Format == AudioFormat.Mpeg
-            ? MusicVoice.Start(clip, volume, loop)
+            ? TakePrepared(clip)?.Begin(volume, loop)
             : SoundFor(clip)?.Start(volume, loop);
         if (voice is null)
         {
@@ -47,6 +48,36 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         _live.Add(voice);
         return voice;
+    }
+
+    /// <summary>Opens an MPEG clip's stream now, so that the frame in which it starts only starts it. One clip
+    /// is kept prepared at a time: preparing another releases the one that never played.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!IsAvailable || clip.Format != AudioFormat.Mpeg || ReferenceEquals(_prepared?.Clip, clip))
+        {
+            return;
+        }
+        ReleasePrepared();
+        _prepared = MusicVoice.Open(clip);
+    }
+
+    private MusicVoice? TakePrepared(AudioClip clip)
+    {
+        if (ReferenceEquals(_prepared?.Clip, clip))
+        {
+            var prepared = _prepared;
+            _prepared = null;
+            return prepared;
+        }
+        return MusicVoice.Open(clip);
+    }
+
+    private void ReleasePrepared()
+    {
+        _prepared?.Stop();
+        _prepared?.Update();
+        _prepared = null;
     }
 
     public void Update()
@@ -76,6 +107,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        ReleasePrepared();
         foreach (var voice in _live)
         {
             voice.Stop();

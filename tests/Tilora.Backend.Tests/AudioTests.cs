@@ -49,6 +49,29 @@ public sealed class AudioTests(WindowFixture window)
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [WindowFact]
+    public void A_prepared_song_starts_from_its_opened_stream_and_preparing_another_releases_the_first()
+    {
+        using var runtime = window.NewRuntime(out var log);
+        var audio = window.Window.Devices.Audio;
+        var bytes = File.ReadAllBytes(Path.Combine(TextSamples.SongFolder, "QuietGarden.mp3"));
+        var (first, second) = (AudioClip.FromMpeg("first", bytes), AudioClip.FromMpeg("second", bytes));
+
+        audio.Prepare(first);
+        audio.Prepare(second);
+        var prepared = audio.Play(second, 0.5f, loop: false, "radio");
+        var unprepared = audio.Play(first, 0.5f, loop: false, "radio");
+        audio.Update();
+
+        Assert.Equal(window.Window.AudioAvailable, prepared.IsPlaying);
+        Assert.Equal(window.Window.AudioAvailable, unprepared.IsPlaying);
+        prepared.Stop();
+        unprepared.Stop();
+        audio.Update();
+        Assert.False(prepared.IsPlaying);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     /// <summary>A mono 16-bit 22 050 Hz sine at 880 Hz.</summary>
     private static byte[] Wav(float seconds)
     {

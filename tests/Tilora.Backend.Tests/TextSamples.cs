@@ -23,6 +23,9 @@ internal static class TextSamples
 
     public static string FontFolder => Path.Combine(Root.Value, "src", "Tilora", "assets", "fonts");
 
+    /// <summary>The music service's shipped songs.</summary>
+    public static string SongFolder => Path.Combine(Root.Value, "src", "Tilora.Services", "content", "audio");
+
     public static string Font(string name) => Path.Combine(FontFolder, name);
 
     public static IReadOnlyList<string> GameFonts => [.. FontNames.Select(Font)];

@@ -6,7 +6,21 @@ public sealed class AudioSource : Component
     private IVoice? _voice;
     private float _volume = 1f;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The clip <see cref="Play"/> plays; setting one gets it ready to play at once (a stream opened).</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is not null && Runtime.CurrentOrNull is { } runtime)
+            {
+                runtime.Devices.Audio.Prepare(value);
+            }
+        }
+    }
 
     public bool Loop { get; set; }
 

@@ -28,6 +28,12 @@ public interface IAudioDevice
 
     IVoice Play(AudioClip clip, float volume, bool loop, string objectName);
 
+    /// <summary>Gets a clip ready to play (a streamed clip's decoder opened), so that the frame that plays it does
+    /// only the start; nothing happens where there is nothing to prepare.</summary>
+    void Prepare(AudioClip clip)
+    {
+    }
+
     /// <summary>Called once per frame so streamed clips can keep their buffers filled.</summary>
     void Update();
 }
