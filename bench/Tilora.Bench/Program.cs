@@ -82,29 +82,43 @@ var floorTimes = new List<double>(options.Frames + options.Block);
 var clock = new Stopwatch();
 long engineBytes = 0;
 var engineCollections = 0;
+// CPU time of the whole process (the rasteriser's threads included) per frame of each loop: on a loaded
+// machine it drifts less than the wall-clock frame time.
+using var process = Process.GetCurrentProcess();
+var (engineCpu, referenceCpu, floorCpu) = (TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero);
 while (engineTimes.Count < options.Frames)
 {
     var (bytes, collections) = (GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+    var cpu = Cpu();
     for (var i = 0; i < options.Block; i++)
     {
         clock.Restart();
         backend.Step(runtime, run);
         engineTimes.Add(clock.Elapsed.TotalMilliseconds);
     }
+    engineCpu += Cpu() - cpu;
     engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     engineCollections += GC.CollectionCount(0) - collections;
-    TimeBlock(reference, referenceTimes);
-    TimeBlock(floor, floorTimes);
+    referenceCpu += TimeBlock(reference, referenceTimes);
+    floorCpu += TimeBlock(floor, floorTimes);
 }
 
-void TimeBlock(ReferenceLoop loop, List<double> times)
+TimeSpan Cpu()
 {
+    process.Refresh();
+    return process.TotalProcessorTime;
+}
+
+TimeSpan TimeBlock(ReferenceLoop loop, List<double> times)
+{
+    var cpu = Cpu();
     for (var i = 0; i < options.Block; i++)
     {
         clock.Restart();
         loop.Frame();
         times.Add(clock.Elapsed.TotalMilliseconds);
     }
+    return Cpu() - cpu;
 }
 
 var engineMedian = BenchFigures.Percentile(engineTimes, 0.5);
@@ -121,6 +135,10 @@ BenchFigures.Print("floor_frame_median", floorMedian, "ms");
 BenchFigures.Print("floor_frame_p95", BenchFigures.Percentile(floorTimes, 0.95), "ms");
 BenchFigures.Print("ratio_median", engineMedian / referenceMedian, "x");
 BenchFigures.Print("floor_ratio_median", engineMedian / floorMedian, "x");
+BenchFigures.Print("cpu_per_frame", engineCpu.TotalMilliseconds / engineTimes.Count, "ms");
+BenchFigures.Print("reference_cpu_per_frame", referenceCpu.TotalMilliseconds / referenceTimes.Count, "ms");
+BenchFigures.Print("floor_cpu_per_frame", floorCpu.TotalMilliseconds / floorTimes.Count, "ms");
+BenchFigures.Print("floor_cpu_ratio", engineCpu / floorCpu * floorTimes.Count / engineTimes.Count, "x");
 BenchFigures.Print("bytes_per_frame", engineBytes / (double)engineTimes.Count, "B");
 BenchFigures.Print("gen0_collections", engineCollections, "count");
 BenchFigures.Print("draw_ms", backend.Renderer.Stats.DrawMilliseconds, "ms");
