@@ -86,10 +86,11 @@ var engineCollections = 0;
 // machine it drifts less than the wall-clock frame time.
 using var process = Process.GetCurrentProcess();
 var (engineCpu, referenceCpu, floorCpu) = (TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero);
+var (engineMainCpu, floorMainCpu) = (0.0, 0.0);
 while (engineTimes.Count < options.Frames)
 {
     var (bytes, collections) = (GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
-    var cpu = Cpu();
+    var (cpu, main) = (Cpu(), ThreadCpu.MainMilliseconds());
     for (var i = 0; i < options.Block; i++)
     {
         clock.Restart();
@@ -97,10 +98,13 @@ while (engineTimes.Count < options.Frames)
         engineTimes.Add(clock.Elapsed.TotalMilliseconds);
     }
     engineCpu += Cpu() - cpu;
+    engineMainCpu += ThreadCpu.MainMilliseconds() - main;
     engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     engineCollections += GC.CollectionCount(0) - collections;
     referenceCpu += TimeBlock(reference, referenceTimes);
+    main = ThreadCpu.MainMilliseconds();
     floorCpu += TimeBlock(floor, floorTimes);
+    floorMainCpu += ThreadCpu.MainMilliseconds() - main;
 }
 
 TimeSpan Cpu()
@@ -139,6 +143,9 @@ BenchFigures.Print("cpu_per_frame", engineCpu.TotalMilliseconds / engineTimes.Co
 BenchFigures.Print("reference_cpu_per_frame", referenceCpu.TotalMilliseconds / referenceTimes.Count, "ms");
 BenchFigures.Print("floor_cpu_per_frame", floorCpu.TotalMilliseconds / floorTimes.Count, "ms");
 BenchFigures.Print("floor_cpu_ratio", engineCpu / floorCpu * floorTimes.Count / engineTimes.Count, "x");
+BenchFigures.Print("main_cpu_per_frame", engineMainCpu / engineTimes.Count, "ms");
+BenchFigures.Print("floor_main_cpu_per_frame", floorMainCpu / floorTimes.Count, "ms");
+BenchFigures.Print("floor_main_cpu_ratio", engineMainCpu / floorMainCpu * floorTimes.Count / engineTimes.Count, "x");
 BenchFigures.Print("bytes_per_frame", engineBytes / (double)engineTimes.Count, "B");
 BenchFigures.Print("gen0_collections", engineCollections, "count");
 BenchFigures.Print("draw_ms", backend.Renderer.Stats.DrawMilliseconds, "ms");

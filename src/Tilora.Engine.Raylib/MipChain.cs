@@ -18,7 +18,7 @@ internal sealed unsafe class MipChain : IDisposable
     private readonly int _bytes;
     private byte* _data;
 
-    /// <summary>An empty chain for a picture of that size: fill <see cref="BaseLevel"/>, then <see cref="Upload()"/>.</summary>
+    /// <summary>An empty chain for a picture of that size: fill <see cref="BaseLevel"/>, then <see cref="Upload(TextureFilter)"/>.</summary>
     public MipChain(int width, int height)
     {
         (_width, _height) = (width, height);
@@ -39,8 +39,8 @@ internal sealed unsafe class MipChain : IDisposable
     }
 
     /// <summary>Builds the smaller levels from the base level (each halves, rounding down, as GL counts them) and
-    /// uploads them all, trilinear filtered.</summary>
-    public Texture2D Upload()
+    /// uploads them all, trilinear filtered unless <paramref name="filter"/> says otherwise.</summary>
+    public Texture2D Upload(TextureFilter filter = TextureFilter.Trilinear)
     {
         var chain = new Span<byte>(_data, _bytes);
         int offset = 0, sw = _width, sh = _height;
@@ -53,7 +53,7 @@ internal sealed unsafe class MipChain : IDisposable
         }
         var image = new Image { Data = _data, Width = _width, Height = _height, Mipmaps = _levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = RL.LoadTextureFromImage(image);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureFilter(texture, filter);
         return texture;
     }
 

@@ -44,7 +44,10 @@ internal sealed unsafe class TextureAtlas : IDisposable
             pictures[i].Picture.FreePixels();
             atlas._cells[pictures[i].Texture] = new Vector4((x0 + Gutter) / (float)width, (y0 + Gutter) / (float)height, w / (float)width, h / (float)height);
         }
-        atlas.Texture = chain.Upload();
+        // Bilinear within the nearest mip level: an atlas holds small pictures on small, far objects (tile faces),
+        // which never span a change of level, and llvmpipe samples one level instead of two. On the level-2 board
+        // the picture differs from trilinear's by 0.4 of 255 on average, and the frame costs about a sixth less CPU.
+        atlas.Texture = chain.Upload(TextureFilter.Bilinear);
         RL.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
         return atlas;
     }
