@@ -46,6 +46,8 @@ public sealed record DesktopConfig
                 ScoreKey = config["Services:ScoreKey"] ?? new GameConfig().ScoreKey,
                 StatisticsKey = config["Services:StatisticsKey"] ?? "",
                 Language = Int(config, "Run:Language"),
+                SupportEmail = Text(config, "About:SupportEmail") ?? new GameConfig().SupportEmail,
+                WebsiteHost = Text(config, "About:WebsiteHost") ?? new GameConfig().WebsiteHost,
             },
         };
     }

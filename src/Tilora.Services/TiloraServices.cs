@@ -91,6 +91,7 @@ public static class TiloraServices
         app.MapVersions(options);
         app.MapScores(options);
         app.MapForum();
+        app.MapMakerPages();
         app.MapStatistics(store, options, TimeProvider.System);
         app.MapMusic(contentFolder, () => options.SongsBaseUrl.Length > 0 ? options.SongsBaseUrl : songsHome!.ToString());
 

@@ -16,6 +16,12 @@ public sealed record GameConfig
 
     public int? Language { get; init; }
 
+    /// <summary>The address the About screen's e-mail button writes to.</summary>
+    public string SupportEmail { get; init; } = "support@tilora.invalid";
+
+    /// <summary>The host name the About screen's more-games sentence names.</summary>
+    public string WebsiteHost { get; init; } = "www.tilora.invalid";
+
     /// <summary>The key mixed into a posted score's digest; the game web service holds the same one. Never sent or logged.</summary>
     public string ScoreKey { get; init; } = "tessera";
 }
