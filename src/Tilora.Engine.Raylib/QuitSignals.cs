@@ -2,8 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace Tilora.Engine.Raylib;
 
-/// <summary>Turns Ctrl+C and SIGTERM into a quit request, so the game's quitting calls run before the process
-/// exits instead of the runtime killing it.</summary>
+/// <summary>Turns Ctrl+C, SIGTERM, SIGHUP (the terminal that started the game was closed) and SIGQUIT (Ctrl+\)
+/// into a quit request, so the game's quitting calls run and the game is saved before the process exits instead
+/// of the runtime killing it.</summary>
 public sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = [];
@@ -11,7 +12,7 @@ public sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {

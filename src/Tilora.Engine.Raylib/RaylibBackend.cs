@@ -9,7 +9,7 @@ namespace Tilora.Engine.Raylib;
 /// <see cref="Devices"/> can be handed to the engine before <see cref="Open"/>; <see cref="Run"/> then drives
 /// the engine's frames until the quit path has run.
 /// </summary>
-/// <remarks>Closing the window, Ctrl+C and SIGTERM each ask for the quit in the next frame, so every component's
+/// <remarks>Closing the window, Ctrl+C, SIGTERM, SIGHUP and SIGQUIT each ask for the quit in the next frame, so every component's
 /// quitting call runs before the process leaves. Escape is an ordinary key.</remarks>
 public sealed class RaylibBackend : IDisposable
 {

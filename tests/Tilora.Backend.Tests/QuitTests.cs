@@ -31,9 +31,13 @@ public sealed class QuitTests(WindowFixture window)
         Pictures.AssertNear(picture, 10, 10, TestScenes.Background.ToSk(), 2, "the last frame's background");
     }
 
-    [WindowFact]
-    public void Sigterm_takes_the_quit_path_instead_of_killing_the_process()
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
+    public void A_termination_signal_takes_the_quit_path_instead_of_killing_the_process(string signal)
     {
+        // SIGHUP comes when the terminal the game was started from is closed; SIGQUIT from Ctrl+\.
         using var runtime = window.NewRuntime(out _);
         QuitProbe probe = null!;
         runtime.Scenes.Register("probe", () =>
@@ -43,7 +47,7 @@ public sealed class QuitTests(WindowFixture window)
             {
                 if (frame == 3)
                 {
-                    using var kill = Process.Start("kill", ["-TERM", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                    using var kill = Process.Start("kill", ["-" + signal, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
                     kill.WaitForExit();
                 }
             };
