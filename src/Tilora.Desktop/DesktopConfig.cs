@@ -35,7 +35,7 @@ public sealed record DesktopConfig
             EmbeddedServices = Bool(config, "Services:Embedded") ?? true,
             Scene = Text(config, "Run:Scene"),
             Frames = Int(config, "Run:Frames") is > 0 and var f ? f : null,
-            Screenshot = Text(config, "Run:Screenshot"),
+            Screenshot = ScreenshotPath(Text(config, "Run:Screenshot")),
             DataDir = Text(config, "Run:DataDir"),
             Bench = Bool(config, "Run:Bench") ?? false,
             Game = new GameConfig
@@ -50,6 +50,26 @@ public sealed record DesktopConfig
                 WebsiteHost = Text(config, "About:WebsiteHost") ?? new GameConfig().WebsiteHost,
             },
         };
+    }
+
+    /// <summary>The screenshot's folder is made now, so a path that cannot hold it (a folder under a regular file, a
+    /// folder without write access) is reported before the first frame instead of failing after the quit.</summary>
+    private static string? ScreenshotPath(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"'--screenshot' names a folder that cannot be created: {folder} ({e.Message}); give a path in a folder you can write to.");
+        }
+        return path;
     }
 
     private static string? Text(IConfiguration c, string key) => string.IsNullOrEmpty(c[key]) ? null : c[key];

@@ -103,7 +103,6 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     internal static unsafe void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // raylib keeps 2-D drawing in a batch until the frame is presented; the picture must include it.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
@@ -121,6 +120,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         }
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

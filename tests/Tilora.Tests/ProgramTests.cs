@@ -21,6 +21,29 @@ public class ProgramTests
     }
 
     [Fact]
+    public void A_screenshot_path_whose_folder_cannot_be_created_ends_with_one_line_and_status_2_before_any_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("tilora-shot-");
+        try
+        {
+            var plain = Path.Combine(dir.FullName, "plain");
+            File.WriteAllText(plain, "a regular file");
+            using var game = GameProcess.Start("--frames", "20", "--screenshot", Path.Combine(plain, "shots", "last.png"), "--data-dir", dir.FullName);
+
+            var (status, _, err) = game.WaitForExit(Patience);
+
+            Assert.Equal(2, status);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Tilora: '--screenshot' names a folder that cannot be created", line, StringComparison.Ordinal);
+            Assert.False(File.Exists(SettingsFile(dir.FullName)), "the game ran frames before reporting the path");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Frames_and_screenshot_leave_through_the_quit_path_with_status_0()
     {
         if (!GameProcess.HasDisplay)
@@ -46,6 +69,8 @@ public class ProgramTests
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
+    [InlineData(PosixSignal.SIGHUP)]
+    [InlineData(PosixSignal.SIGQUIT)]
     public void A_termination_signal_takes_the_quit_path_and_ends_with_status_0(PosixSignal signal)
     {
         if (!GameProcess.HasDisplay || OperatingSystem.IsWindows())
@@ -58,7 +83,7 @@ public class ProgramTests
             using var game = GameProcess.Start("--scene", "Game", "--data-dir", dir.FullName);
             var log = Path.Combine(Folders(dir.FullName).Folder("Logs"), RuntimeOptions.LogFileName);
             Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Using Built-in Render Pipeline.", StringComparison.Ordinal), Patience), "the game screen never opened");
-            Assert.Equal(0, Kill(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));
+            Assert.Equal(0, Kill(game.Id, SignalNumber(signal)));
             var (status, _, err) = game.WaitForExit(Patience);
             Assert.True(status == 0, err);
             Assert.True(File.Exists(SettingsFile(dir.FullName)), "the quit path did not save the settings");
@@ -68,6 +93,14 @@ public class ProgramTests
             dir.Delete(recursive: true);
         }
     }
+
+    private static int SignalNumber(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGQUIT => 3,
+        _ => 15,
+    };
 
     // The game run here keeps its files under the data folder by this machine's per-user folder rule.
     private static DataFolders Folders(string root) => new(new PlatformFacts().Kind, root);
