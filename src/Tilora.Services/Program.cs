@@ -23,17 +23,30 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
     stop.Cancel();
 });
 
-await using var running = await TiloraServices.StartAsync(
-    options,
-    // One JSON object per line, its fields named, for whatever collects a deployment's logs.
-    logging => logging.AddConfiguration(config.GetSection("Logging")).AddJsonConsole(),
-    stop.Token);
+RunningServices running;
 try
 {
-    await Task.Delay(Timeout.Infinite, stop.Token);
+    running = await TiloraServices.StartAsync(
+        options,
+        // One JSON object per line, its fields named, for whatever collects a deployment's logs.
+        logging => logging.AddConfiguration(config.GetSection("Logging")).AddJsonConsole(),
+        stop.Token);
 }
-catch (OperationCanceledException)
+catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
 {
-    // Ctrl+C or SIGTERM: fall through to the orderly stop, which lets requests in flight finish
-    // (Services:ShutdownSeconds at most).
+    Console.Error.WriteLine("Tilora services: " + PortTaken.Message(options, e));
+    return 2;
 }
+await using (running)
+{
+    try
+    {
+        await Task.Delay(Timeout.Infinite, stop.Token);
+    }
+    catch (OperationCanceledException)
+    {
+        // Ctrl+C or SIGTERM: fall through to the orderly stop, which lets requests in flight finish
+        // (Services:ShutdownSeconds at most).
+    }
+}
+return 0;

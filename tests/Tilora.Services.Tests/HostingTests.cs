@@ -6,6 +6,25 @@ namespace Tilora.Services.Tests;
 public sealed class HostingTests
 {
     [Fact]
+    public async Task A_port_in_use_ends_the_services_with_one_line_naming_it_and_its_setting_and_status_2()
+    {
+        using var other = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        other.Start();
+        var port = ((System.Net.IPEndPoint)other.LocalEndpoint).Port;
+        using var data = new TempContentFolder();
+
+        var (status, errors) = await ServiceProcess.RunToEndAsync(new Dictionary<string, string>
+        {
+            ["Port"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["DataFolder"] = data.Root,
+        });
+
+        Assert.Equal(2, status);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"Tilora services: port {port} on 127.0.0.1 is already in use by another program; set Services:Port to a free port (--Services:Port N on the command line).", line);
+    }
+
+    [Fact]
     public async Task Port_zero_binds_a_free_loopback_port_and_each_start_gets_its_own()
     {
         await using var first = await ServicesFixture.StartAsync();

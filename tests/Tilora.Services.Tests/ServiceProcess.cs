@@ -59,6 +59,33 @@ internal sealed class ServiceProcess : IDisposable
         return service;
     }
 
+    /// <summary>Runs the services' program with exactly these settings until it ends by itself; its exit status and
+    /// what it wrote to the error stream.</summary>
+    public static async Task<(int Status, string Errors)> RunToEndAsync(IReadOnlyDictionary<string, string> settings)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tilora.Services.dll"));
+        foreach (var (name, value) in settings)
+        {
+            start.ArgumentList.Add("--Services:" + name);
+            start.ArgumentList.Add(value);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw new TimeoutException("The services' process did not end by itself:\n" + await output);
+        }
+        return (process.ExitCode, await errors);
+    }
+
     /// <summary>Asks the process to stop as a service manager would (SIGTERM); its exit code once it has.</summary>
     public async Task<int> StopAsync()
     {
