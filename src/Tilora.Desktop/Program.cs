@@ -3,51 +3,57 @@ using Tilora.Desktop;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
 
-DesktopConfig config;
-try
-{
-    config = DesktopConfig.Load(Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json"), args);
-}
-catch (UsageException e)
-{
-    Console.Error.WriteLine("Tilora: " + e.Message);
-    return 2;
-}
-TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
+// An error that nothing else handled is logged with its trace before the process ends with a failure status.
+return CrashReport.Guard(() => Play(args));
 
-var game = new TiloraGame(config.Game);
-var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora", IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "tilora-256.png") });
-using var runtime = new Runtime(
-    new RuntimeOptions
+static int Play(string[] args)
+{
+    DesktopConfig config;
+    try
     {
-        DataRoot = config.DataDir ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"),
-        Version = TiloraGame.Version,
-    },
-    backend.Devices);
+        config = DesktopConfig.Load(Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json"), args);
+    }
+    catch (UsageException e)
+    {
+        Console.Error.WriteLine("Tilora: " + e.Message);
+        return 2;
+    }
+    TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
-runtime.Attach(game);
-var scene = config.Scene ?? game.FirstScene;
-if (!runtime.Scenes.IsRegistered(scene))
-{
-    Console.Error.WriteLine($"Tilora: option '--scene' names no screen: '{scene}'; the screens are {string.Join(", ", runtime.Scenes.Names)}.");
-    return 2;
-}
+    var game = new TiloraGame(config.Game);
+    var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora", IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "tilora-256.png") });
+    using var runtime = new Runtime(
+        new RuntimeOptions
+        {
+            DataRoot = config.DataDir ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"),
+            Version = TiloraGame.Version,
+        },
+        backend.Devices);
 
-// The embedded services start while the window opens: both take a while and neither needs the other. Their
-// address reaches the game here, on the main thread, before the game's start reads it.
-var servicesData = runtime.Folders.Folder("Services");
-var starting = Task.Run(() => EmbeddedServices.StartIfConfigured(config, servicesData));
-backend.Open();
-using var services = starting.GetAwaiter().GetResult();
-if (services is not null)
-{
-    game.Config = services.ServeGame(game.Config);
-    services.TrustIn(runtime.Web);
+    runtime.Attach(game);
+    var scene = config.Scene ?? game.FirstScene;
+    if (!runtime.Scenes.IsRegistered(scene))
+    {
+        Console.Error.WriteLine($"Tilora: option '--scene' names no screen: '{scene}'; the screens are {string.Join(", ", runtime.Scenes.Names)}.");
+        return 2;
+    }
+
+    // The embedded services start while the window opens: both take a while and neither needs the other. Their
+    // address reaches the game here, on the main thread, before the game's start reads it.
+    var servicesData = runtime.Folders.Folder("Services");
+    var starting = Task.Run(() => EmbeddedServices.StartIfConfigured(config, servicesData));
+    backend.Open();
+    using var services = starting.GetAwaiter().GetResult();
+    if (services is not null)
+    {
+        game.Config = services.ServeGame(game.Config);
+        services.TrustIn(runtime.Web);
+    }
+    runtime.StartGame(scene);
+    var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });
+    // A usage report sent on the way out gets a moment to leave before the services and the process stop.
+    runtime.Web.Drain(TimeSpan.FromSeconds(1));
+    backend.Dispose();
+    return status;
 }
-runtime.StartGame(scene);
-var status = backend.Run(runtime, new RunOptions { Frames = config.Frames, ScreenshotPath = config.Screenshot, Bench = config.Bench });
-// A usage report sent on the way out gets a moment to leave before the services and the process stop.
-runtime.Web.Drain(TimeSpan.FromSeconds(1));
-backend.Dispose();
-return status;

@@ -74,16 +74,21 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends every line with a time stamp to a log file, started afresh each run.</summary>
+/// <summary>Appends every line with a time stamp to a log file, started afresh each run; the previous run's
+/// file, when given a name for it, is kept under that name.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? _writer;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, string? previousPath = null)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (previousPath is not null && File.Exists(path))
+            {
+                File.Move(path, previousPath, overwrite: true);
+            }
             _writer = new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,6 +96,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Console.Error.WriteLine($"error: the log file {path} cannot be written ({e.Message}); logging to the console only.");
         }
     }
+
+    /// <summary>False when the file could not be opened and nothing reaches it.</summary>
+    public bool IsOpen => _writer is not null;
 
     public void Write(LogLine line)
     {

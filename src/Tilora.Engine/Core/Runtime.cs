@@ -43,7 +43,8 @@ public sealed class Runtime : IDisposable
         }
         if (options.LogToFile)
         {
-            _fileLog = new FileLogSink(Path.Combine(Folders.Folder("Logs"), RuntimeOptions.LogFileName));
+            var logs = Folders.Folder("Logs");
+            _fileLog = new FileLogSink(Path.Combine(logs, RuntimeOptions.LogFileName), Path.Combine(logs, RuntimeOptions.PreviousLogFileName));
             Logger.Add(_fileLog);
         }
         Routines = new Routines(() => new WaitContext(Clock.SinceStart, Clock.RealSinceStart, Clock.FrameCount));
@@ -61,6 +62,9 @@ public sealed class Runtime : IDisposable
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running.");
 
     public static Runtime? CurrentOrNull => _current;
+
+    /// <summary>The log file this run writes; null when it writes none.</summary>
+    public string? LogFilePath => _fileLog is { IsOpen: true } ? Path.Combine(Folders.Folder("Logs"), RuntimeOptions.LogFileName) : null;
 
     public RuntimeOptions Options { get; }
     public Devices Devices { get; }

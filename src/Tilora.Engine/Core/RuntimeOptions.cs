@@ -28,4 +28,7 @@ public sealed class RuntimeOptions
     public const string StoreFileName = "settings.json";
 
     public const string LogFileName = "Tilora.log";
+
+    /// <summary>The previous run's log, kept beside <see cref="LogFileName"/>, so a crash's trace survives a restart.</summary>
+    public const string PreviousLogFileName = "Tilora-prev.log";
 }
