@@ -319,4 +319,36 @@ public class ControlTests
         Assert.Equal(expected, (a, c));
         Assert.Equal(4 + 40 + 8 + 30 + 4, stack!.ContentLength);
     }
+
+    [Fact]
+    public void A_steady_frame_of_a_screen_of_controls_allocates_no_more_than_an_empty_screen_while_the_pointer_moves()
+    {
+        double empty;
+        using (var blank = Hosts.WithScene("Blank", () => { }))
+        {
+            blank.LoadScene("Blank");
+            empty = BytesPerFrame(blank, moving: false);
+        }
+        using var form = ControlForm.Open(more: root => UIControls.ScrollView(root, "List", 400).Place(new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(300, 200)));
+
+        var controls = BytesPerFrame(form.Host, moving: true);
+
+        Assert.True(controls <= empty + 16, $"a steady frame of controls allocated {controls:0} bytes, an empty one {empty:0}");
+    }
+
+    private static double BytesPerFrame(Testing.HeadlessHost host, bool moving)
+    {
+        host.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            if (moving)
+            {
+                // Along the column of controls, so hover moves from one to the next.
+                host.Input.PointerAt(640, 700 - (i * 2));
+            }
+            host.Step();
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
+    }
 }

@@ -4,5 +4,6 @@ namespace Tilora.Engine;
 /// nothing and lets the pointer through.</summary>
 public sealed class UIGroup : UIElement
 {
+    /// <summary>A group is never a pointer target.</summary>
     public UIGroup() => RaycastTarget = false;
 }

@@ -16,6 +16,7 @@ public sealed class UIScrollbar : UISelectable
     /// <summary>Raised with the new value whenever the value changes, unless set without notification.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>The position, 0 (top) to 1 (bottom); setting it raises <see cref="ValueChanged"/> when it changes.</summary>
     public float Value
     {
         get => _value;

@@ -18,6 +18,7 @@ public sealed class UISlider : UISelectable
     /// <summary>Raised with the new value whenever the value changes, unless set without notification.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>The value at the left end; the value is kept within the limits when they change.</summary>
     public float MinValue
     {
         get => _min;
@@ -28,6 +29,7 @@ public sealed class UISlider : UISelectable
         }
     }
 
+    /// <summary>The value at the right end.</summary>
     public float MaxValue
     {
         get => _max;

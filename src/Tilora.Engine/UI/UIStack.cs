@@ -10,6 +10,7 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class UIStack : UIElement
 {
+    /// <summary>A stack lets the pointer through to what lies behind its gaps.</summary>
     public UIStack() => RaycastTarget = false;
 
     /// <summary>A column from the top (true) or a row from the left (false).</summary>

@@ -20,6 +20,7 @@ public enum TextAnchor
 /// </summary>
 public sealed class UIText : UIElement
 {
+    /// <summary>A text is not a pointer target unless asked.</summary>
     public UIText() => RaycastTarget = false;
 
     /// <summary>The text as drawn: Arabic must already be shaped and in visual order.</summary>
@@ -28,8 +29,10 @@ public sealed class UIText : UIElement
     /// <summary>The font size in reference units; the most that <see cref="BestFit"/> may use.</summary>
     public float FontSize { get; set; } = 24f;
 
+    /// <summary>The text's colour (a control that cannot be used draws its label muted instead).</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Where the lines sit in the rectangle, and how each line is aligned.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Breaks lines at the rectangle's width (between words, or between ideographs).</summary>

@@ -15,12 +15,16 @@ public sealed record UITheme
     /// <summary>The corner radius of every panel and control.</summary>
     public float CornerRadius { get; init; } = 8f;
 
+    /// <summary>Notes and secondary lines.</summary>
     public float SmallFontSize { get; init; } = 16f;
 
+    /// <summary>Labels and running text.</summary>
     public float BodyFontSize { get; init; } = 20f;
 
+    /// <summary>A screen's or a panel's title.</summary>
     public float TitleFontSize { get; init; } = 32f;
 
+    /// <summary>Text on panels and controls.</summary>
     public Color Text { get; init; } = new(0.95f, 0.95f, 0.97f);
 
     /// <summary>Text of a control that cannot be used, and the placeholder of an empty input field.</summary>
@@ -29,24 +33,31 @@ public sealed record UITheme
     /// <summary>Behind groups of controls: dark enough for light text over any table.</summary>
     public Color Panel { get; init; } = new(0.07f, 0.08f, 0.11f, 0.86f);
 
+    /// <summary>A control's background at rest.</summary>
     public Color Control { get; init; } = new(0.21f, 0.23f, 0.29f);
 
+    /// <summary>A control's background under the pointer.</summary>
     public Color ControlHover { get; init; } = new(0.28f, 0.31f, 0.39f);
 
+    /// <summary>A control's background while pressed.</summary>
     public Color ControlPressed { get; init; } = new(0.14f, 0.15f, 0.19f);
 
+    /// <summary>A control's background while it cannot be used.</summary>
     public Color ControlDisabled { get; init; } = new(0.17f, 0.17f, 0.19f, 0.7f);
 
     /// <summary>The selected tab, the on state of a toggle, the filled part of a slider.</summary>
     public Color Accent { get; init; } = new(0.22f, 0.52f, 0.92f);
 
+    /// <summary>The accent under the pointer.</summary>
     public Color AccentHover { get; init; } = new(0.32f, 0.62f, 1f);
 
+    /// <summary>A control whose step loses something.</summary>
     public Color Danger { get; init; } = new(0.78f, 0.25f, 0.25f);
 
     /// <summary>The ring around the control that has keyboard focus.</summary>
     public Color FocusRing { get; init; } = new(1f, 0.78f, 0.22f);
 
+    /// <summary>The focus ring's width.</summary>
     public float FocusRingWidth { get; init; } = 3f;
 
     /// <summary>The inside of an input field and the track of a slider or scroll bar.</summary>
@@ -55,12 +66,16 @@ public sealed record UITheme
     /// <summary>Behind selected characters of an input field.</summary>
     public Color Selection { get; init; } = new(0.22f, 0.52f, 0.92f, 0.45f);
 
+    /// <summary>The side of a toggle's box.</summary>
     public float ToggleBoxSize { get; init; } = 24f;
 
+    /// <summary>The height of a slider's track.</summary>
     public float SliderTrackHeight { get; init; } = 6f;
 
+    /// <summary>The diameter of a slider's knob.</summary>
     public float SliderKnobSize { get; init; } = 22f;
 
+    /// <summary>The width of a scroll bar.</summary>
     public float ScrollbarWidth { get; init; } = 12f;
 
     /// <summary>The background of a control of <paramref name="style"/> in <paramref name="state"/>.</summary>

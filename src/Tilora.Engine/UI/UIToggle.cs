@@ -14,6 +14,7 @@ public sealed class UIToggle : UISelectable
     /// <summary>Raised with the new state whenever the state changes, unless set without notification.</summary>
     public event Action<bool>? ValueChanged;
 
+    /// <summary>Whether the toggle is on; setting it raises <see cref="ValueChanged"/> when it changes.</summary>
     public bool IsOn
     {
         get => _isOn;
