@@ -26,16 +26,16 @@ public static class ControlsBench
             new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(assets, "Resources"), Seed = 1, LogToConsole = false, LogToFile = false },
             backend.Devices);
         backend.Open();
-        // Frames as fast as they come: a frame-rate cap would hide the difference.
         runtime.Attach(new TiloraGame());
         runtime.StartGame(ScreenNames.Game);
-        Application.TargetFrameRate = 0;
         var controls = BuildControls(assets, out var panel).SceneObject;
         var run = new RunOptions();
         for (var i = 0; i < 60; i++)
         {
             backend.Step(runtime, run);
         }
+        // Frames as fast as they come, whatever the screen wished for: a frame-rate cap would hide the difference.
+        Application.TargetFrameRate = 0;
         var (with, without, panelled) = (new List<double>(), new List<double>(), new List<double>());
         var clock = new Stopwatch();
         while (with.Count < frames)
