@@ -113,6 +113,10 @@ public static class StatisticsEndpoints
         {
             return Results.BadRequest(e.Message);
         }
+        if (Field(form, "hash") is null)
+        {
+            return Results.BadRequest("the field 'hash' is missing");
+        }
         return await handle(form, http.RequestAborted);
     }
 }

@@ -79,6 +79,7 @@ public sealed class StatisticsServiceTests
         { Event, "session", "1.5" },
         { Event, "osversion", new string('x', 257) },
         { Event, "event", null },
+        { Event, "hash", null },
     };
 
     [Theory]
