@@ -71,7 +71,8 @@ set -m
 pids=()
 for project in tests/*/*.Tests.csproj; do
   name="$(basename "$project" .csproj)"
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" -c Release --no-build -nologo "$@" >"$log.$name" 2>&1 &
+  # A script's background job ignores SIGINT, and so would every game the signal tests start from it.
+  env --default-signal=INT xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" -c Release --no-build -nologo "$@" >"$log.$name" 2>&1 &
   pids+=("$!")
   # xvfb-run picks the first free display when it starts; starting them a moment apart keeps two from picking one.
   sleep 2
