@@ -117,7 +117,7 @@ public class AboutScreenTests
     {
         var host = new HeadlessHost(platform: platform, game: new TiloraGame(new GameConfig { GameBaseUrl = Base, Language = language }));
         host.LoadScene("Game");
-        Assert.True(host.AdvanceUntil(() => !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 5));
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 5));
         UIAbout.appStore = edition;
         NavigationTests.Click(host, "buttonAbout");
         Assert.Equal("About", host.Runtime.Scenes.ActiveScene);

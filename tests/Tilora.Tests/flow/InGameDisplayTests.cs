@@ -125,7 +125,7 @@ public class InGameDisplayTests
         host.Store.SetInt(StoreKeys.ShowInstructions, 1);
         host.LoadScene("Game");
         // The first frame ran on an empty table: everything looked up then was a key.
-        Assert.True(host.AdvanceUntil(() => !LanguageManager.IsLoading, 5));
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading, 5));
         host.Step(2);
 
         var display = host.FindComponent<UIGame>()!;
@@ -142,7 +142,7 @@ public class InGameDisplayTests
             s.SetInt(StoreKeys.ShowInstructions, 0);
             store?.Invoke(s);
         });
-        Assert.True(host.AdvanceUntil(() => !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 5));
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 5));
         return host;
     }
 }

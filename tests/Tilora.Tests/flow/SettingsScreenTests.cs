@@ -175,7 +175,7 @@ public class SettingsScreenTests
     private static HeadlessHost OpenSettings(Action<KeyValueStore>? store = null)
     {
         var host = Play.Open(store: store);
-        Assert.True(host.AdvanceUntil(() => !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 5));
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 5));
         NavigationTests.Click(host, "buttonSetting");
         Assert.Equal("Settings", host.Runtime.Scenes.ActiveScene);
         return host;

@@ -89,7 +89,7 @@ public class WholeRunTests
     {
         host.LoadScene("Splash");
         Assert.True(host.AdvanceUntil(() => host.Runtime.Scenes.ActiveScene == "Game", 20), "the start-up never opened the game");
-        Assert.True(host.AdvanceUntil(() => !LanguageManager.IsLoading, 5));
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading, 5));
         host.Step(2);
     }
 
