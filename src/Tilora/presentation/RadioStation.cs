@@ -14,8 +14,6 @@ public class RadioStation : Component
     /// <summary>The largest song the radio accepts from the service: anything bigger is no song of ours.</summary>
     public const long MaxSongBytes = 20 * 1024 * 1024;
 
-    private const string SplashScene = "Splash";
-    private const string SettingsScene = "Settings";
     private const string ListFile = "songs.txt";
 
     /// <summary>Seconds each of the two song-list requests may take, so that together they end within the ten
@@ -88,7 +86,7 @@ public class RadioStation : Component
     protected override void Update()
     {
         // On the settings screen the player hears the music volume move with the slider.
-        if (SceneManager.ActiveScene == SettingsScene)
+        if (SceneManager.ActiveScene == ScreenNames.Settings)
         {
             _source.Volume = UISettings.volumeBG * 0.5f;
         }
@@ -103,7 +101,7 @@ public class RadioStation : Component
 
     public IEnumerator PlaySongs()
     {
-        while (SceneManager.ActiveScene == SplashScene)
+        while (SceneManager.ActiveScene == ScreenNames.Splash)
         {
             yield return new WaitForSecondsRealtime(1f);
         }

@@ -22,6 +22,8 @@ internal sealed class MusicService : IDisposable
 
     public X509Certificate2 Certificate => _running.Certificate!;
 
+    public string SecureBaseUrl => _running.SecureBaseAddress!.ToString();
+
     public string Audio => Path.Combine(_root, "content", "audio");
 
     /// <summary>Starts the services with these songs (title to bytes) and this list text.</summary>

@@ -257,6 +257,30 @@ public sealed class RadioTests
         }
     }
 
+    [Fact]
+    public void The_services_certificate_is_trusted_on_loopback_once_handed_over_and_not_before()
+    {
+        using var service = MusicService.WithSongs(("Secure", 1));
+        using var host = new Engine.Testing.HeadlessHost(game: new TiloraGame(new GameConfig { MusicBaseUrl = RadioRun.Unreachable }));
+        host.RegisterScene(RadioRun.Blank, () => { });
+        host.LoadScene(RadioRun.Blank);
+
+        var before = Fetch(host, service.SecureBaseUrl + "audio/Secure.mp3");
+        host.Runtime.Web.TrustOnLoopback(service.Certificate);
+        var after = Fetch(host, service.SecureBaseUrl + "audio/Secure.mp3");
+
+        Assert.Equal(WebResult.ConnectionError, before.Result);
+        Assert.Equal(WebResult.Success, after.Result);
+        Assert.True(AudioClip.FromMpeg("Secure", after.Bytes).IsValid);
+    }
+
+    private static WebRequest Fetch(Engine.Testing.HeadlessHost host, string url)
+    {
+        var request = WebRequest.Get(url).Send();
+        Assert.True(host.AdvanceUntil(() => request.IsDone, 20));
+        return request;
+    }
+
     private static int FreePort()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
