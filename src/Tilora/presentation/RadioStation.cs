@@ -80,6 +80,7 @@ public class RadioStation : Component
             separator = "\\";
         }
         CreateFolder();
+        RemoveLeftovers();
         StartRoutine(PlaySongs());
     }
 
@@ -405,6 +406,24 @@ public class RadioStation : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The song folder {songspath} cannot be created ({e.Message}); check that the folder is writable. The music plays without a cache.");
+        }
+    }
+
+    // A run that ended while a cached song loaded, or while a file was written, leaves its temporary file behind.
+    private void RemoveLeftovers()
+    {
+        var temporary = songspath + separator + SongList.TemporaryName + ext;
+        if (File.Exists(temporary))
+        {
+            DeleteFile(temporary);
+        }
+        if (!Directory.Exists(songspath))
+        {
+            return;
+        }
+        foreach (var partial in Directory.GetFiles(songspath, "*.part"))
+        {
+            DeleteFile(partial);
         }
     }
 

@@ -184,6 +184,26 @@ public sealed class RadioTests
     }
 
     [Fact]
+    public void A_temporary_or_half_written_file_left_by_an_earlier_run_is_removed_at_the_start()
+    {
+        var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
+        try
+        {
+            var songs = Directory.CreateDirectory(new DataFolders(PlatformKind.Linux, dataRoot).Folder("Songs")).FullName;
+            File.WriteAllBytes(Path.Combine(songs, "Temp.mp3"), TestSongs.Silence(1f));
+            File.WriteAllBytes(Path.Combine(songs, "Kept.mp3.part"), [1, 2, 3]);
+
+            using var run = RadioRun.Start(dataRoot: dataRoot);
+
+            Assert.Empty(run.CacheFiles());
+        }
+        finally
+        {
+            Directory.Delete(dataRoot, recursive: true);
+        }
+    }
+
+    [Fact]
     public void With_the_service_down_the_cached_list_and_songs_play()
     {
         var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
