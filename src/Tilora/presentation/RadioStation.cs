@@ -79,8 +79,8 @@ public class RadioStation : Component
         {
             separator = "\\";
         }
-        CreateFolder();
-        RemoveLeftovers();
+        SongFolder.Create(songspath);
+        SongFolder.RemoveLeftovers(songspath + separator, SongList.TemporaryName + ext);
         StartRoutine(PlaySongs());
     }
 
@@ -114,7 +114,7 @@ public class RadioStation : Component
         }
         // The choice below reads and writes the same fields as the list fetch: it starts only once that has ended.
         yield return info;
-        offline = Platform.Facts.InternetReachability != Reachability.ViaLocalAreaNetwork && !IsLoopback(audioURL);
+        offline = Platform.Facts.InternetReachability != Reachability.ViaLocalAreaNetwork && !SongList.IsOnThisMachine(audioURL);
         StartRoutine(GetNewSong());
         while (status.Length == 0)
         {
@@ -159,7 +159,7 @@ public class RadioStation : Component
             }
             else
             {
-                theurl = SongBase(address.Text);
+                theurl = SongList.SongsBase(address.Text);
             }
         }
         using (var list = Fetch(songsURL))
@@ -192,7 +192,7 @@ public class RadioStation : Component
                     using var read = WebRequest.Get(FileUrl(cachedList)).Send();
                     yield return read;
                     songs = read.Result == WebResult.Success ? read.Text : songs;
-                    if (CachedFileCount() < 3)
+                    if (SongFolder.CountFiles(songspath) < 3)
                     {
                         status = "failed";
                         yield return null;
@@ -281,7 +281,7 @@ public class RadioStation : Component
             plain = read.Parsed as byte[] ?? [];
         }
         var temporary = songspath + separator + SongList.TemporaryName + ext;
-        if (!WriteFile(temporary, plain))
+        if (!SongFolder.Write(temporary, plain))
         {
             loaded(null);
             yield break;
@@ -293,12 +293,12 @@ public class RadioStation : Component
             yield return audio.Send();
             clip = audio.Parsed as AudioClip;
         }
-        DeleteFile(temporary);
+        SongFolder.Delete(temporary);
         if (clip is not { IsValid: true })
         {
             // A damaged cache file would fail the same way every time; the next choice downloads it anew.
             Log.Info($"The cached song {songfilename} is damaged; it is removed and downloaded again when chosen.");
-            DeleteFile(CachedSong());
+            SongFolder.Delete(CachedSong());
             loaded(null);
             yield break;
         }
@@ -324,7 +324,7 @@ public class RadioStation : Component
         else if (www.Parsed is Fetched { Clip.IsValid: true } fetched)
         {
             // Kept only once it is known to be a song, so an error page never becomes a cached song.
-            WriteFile(CachedSong(), fetched.Cached);
+            SongFolder.Write(CachedSong(), fetched.Cached);
             clip = fetched.Clip;
         }
         else
@@ -350,7 +350,7 @@ public class RadioStation : Component
             return;
         }
         songs = text;
-        WriteFile(songspath + separator + ListFile, list.Bytes);
+        SongFolder.Write(songspath + separator + ListFile, list.Bytes);
     }
 
     private static WebRequest Fetch(string url)
@@ -360,101 +360,9 @@ public class RadioStation : Component
         return request.Send();
     }
 
-    // The song files' base address: the file's text trimmed, every "http:" made "https:"; only a web address counts.
-    private static string SongBase(string text)
-    {
-        var address = text.Trim().Replace("http:", "https:", StringComparison.Ordinal);
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
-        {
-            return address;
-        }
-        Log.Info($"The music service's song address \"{address}\" is no web address; only cached songs can play.");
-        return "";
-    }
-
-    // A music service on this machine (the embedded one) is reached without any network.
-    private static bool IsLoopback(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || string.Equals(uri.Host, "localhost", StringComparison.OrdinalIgnoreCase));
-
     private string CachedSong() => songspath + separator + songfilename;
 
-    private int CachedFileCount()
-    {
-        try
-        {
-            return Directory.GetFiles(songspath).Length;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"The song cache folder {songspath} cannot be listed: {e.Message}");
-            return 0;
-        }
-    }
-
     private static string FileUrl(string path) => new Uri(path).AbsoluteUri;
-
-    private void CreateFolder()
-    {
-        try
-        {
-            var folder = Directory.CreateDirectory(songspath);
-            if (Platform.Kind == PlatformKind.Windows && OperatingSystem.IsWindows())
-            {
-                folder.Attributes |= FileAttributes.Hidden;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The song folder {songspath} cannot be created ({e.Message}); check that the folder is writable. The music plays without a cache.");
-        }
-    }
-
-    // A run that ended while a cached song loaded, or while a file was written, leaves its temporary file behind.
-    private void RemoveLeftovers()
-    {
-        var temporary = songspath + separator + SongList.TemporaryName + ext;
-        if (File.Exists(temporary))
-        {
-            DeleteFile(temporary);
-        }
-        if (!Directory.Exists(songspath))
-        {
-            return;
-        }
-        foreach (var partial in Directory.GetFiles(songspath, "*.part"))
-        {
-            DeleteFile(partial);
-        }
-    }
-
-    // Written beside the target and moved over it, so an interrupted write never leaves half a file.
-    private static bool WriteFile(string path, byte[] bytes)
-    {
-        var partial = path + ".part";
-        try
-        {
-            File.WriteAllBytes(partial, bytes);
-            File.Move(partial, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The song file {path} cannot be written ({e.Message}); check that the folder is writable and has free space.");
-            return false;
-        }
-    }
-
-    private static void DeleteFile(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The song file {path} cannot be deleted ({e.Message}); check the song folder's permissions.");
-        }
-    }
 
     /// <summary>A downloaded song: the clip to play and the bytes to cache.</summary>
     private sealed record Fetched(AudioClip Clip, byte[] Cached);

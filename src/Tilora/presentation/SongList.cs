@@ -59,4 +59,24 @@ public static class SongList
             && !Array.Exists(ReservedOnWindows, r => string.Equals(r, stem.Split('.')[0], StringComparison.OrdinalIgnoreCase))
             && !string.Equals(stem, TemporaryName, StringComparison.OrdinalIgnoreCase);
     }
+
+    /// <summary>
+    /// The song files' base address from the text of the audio base address file: trimmed, every "http:" made
+    /// "https:"; empty (with a log line) when that is no web address, so only cached songs can play.
+    /// </summary>
+    public static string SongsBase(string text)
+    {
+        var address = text.Trim().Replace("http:", "https:", StringComparison.Ordinal);
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
+            return address;
+        }
+        Engine.Log.Info($"The music service's song address \"{address}\" is no web address; only cached songs can play.");
+        return "";
+    }
+
+    /// <summary>True for an address on this machine (a loopback address or "localhost"): the embedded services,
+    /// reached without any network.</summary>
+    public static bool IsOnThisMachine(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || string.Equals(uri.Host, "localhost", StringComparison.OrdinalIgnoreCase));
 }

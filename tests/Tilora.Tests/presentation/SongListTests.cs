@@ -33,6 +33,27 @@ public sealed class SongListTests
     public void A_line_without_a_safe_title_or_a_whole_length_is_not_playable(string line) =>
         Assert.Null(SongList.Parse(line));
 
+    [Theory]
+    [InlineData("http://music.example/audio/\n", "https://music.example/audio/")]
+    [InlineData("  https://music.example/a/  ", "https://music.example/a/")]
+    [InlineData("http://a.example/http:/b/", "https://a.example/https:/b/")]
+    [InlineData("file:///etc/", "")]
+    [InlineData("javascript:alert(1)", "")]
+    [InlineData("songs/", "")]
+    [InlineData("", "")]
+    public void The_song_address_is_trimmed_made_https_and_taken_only_as_a_web_address(string text, string expected) =>
+        Assert.Equal(expected, SongList.SongsBase(text));
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/audio/mstakkourl.txt", true)]
+    [InlineData("http://[::1]:5080/audio/mstakkourl.txt", true)]
+    [InlineData("http://localhost/audio/mstakkourl.txt", true)]
+    [InlineData("https://music.quorin-games.example/audio/mstakkourl.txt", false)]
+    [InlineData("http://192.0.2.7/audio/mstakkourl.txt", false)]
+    [InlineData("audio/mstakkourl.txt", false)]
+    public void Only_a_loopback_music_service_is_on_this_machine(string url, bool here) =>
+        Assert.Equal(here, SongList.IsOnThisMachine(url));
+
     [Fact]
     public void Identical_lines_count_once_and_empty_lines_are_skipped() =>
         Assert.Equal(["A,x,1", "B,x,2"], SongList.Playable("A,x,1\nB,x,2\nA,x,1\n\n"));
