@@ -65,20 +65,17 @@ status=0
 # Each test assembly gets an X screen of its own: windows of two assemblies on one screen would take each other's
 # keyboard focus (the real key and pointer tests type into the focused window) and cover each other, and OpenGL
 # does not keep the covered pixels that a screenshot reads. The assemblies still run side by side.
-# Job control on: a background job of a script would otherwise start with Ctrl+C ignored, and the game it runs
-# would then never see the SIGINT that the quit-path test sends it.
-set -m
 pids=()
 for project in tests/*/*.Tests.csproj; do
   name="$(basename "$project" .csproj)"
-  # A script's background job ignores SIGINT, and so would every game the signal tests start from it.
-  env --default-signal=INT xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" -c Release --no-build -nologo "$@" >"$log.$name" 2>&1 &
+  # A script's background job ignores SIGINT (and may inherit other ignored signals), and so would every game the
+  # signal tests start from it: every signal goes back to its default.
+  env --default-signal xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" -c Release --no-build -nologo "$@" >"$log.$name" 2>&1 &
   pids+=("$!")
   # xvfb-run picks the first free display when it starts; starting them a moment apart keeps two from picking one.
   sleep 2
 done
 for pid in "${pids[@]}"; do wait "$pid" || status=$?; done
-set +m
 cat "$log".* | tee "$log"
 rm -f "$log".*
 if [ -n "${TILORA_TEST_POSTGRES:-}" ]; then

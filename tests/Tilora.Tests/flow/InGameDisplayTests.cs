@@ -107,6 +107,8 @@ public class InGameDisplayTests
             s.SetInt(StoreKeys.ShowInstructions, 1);
             s.SetInt(StoreKeys.Language, 10);
         });
+        // The language file is read off the frame; on a busy machine that can take more than one frame.
+        Assert.True(host.AdvanceUntil(() => !LanguageManager.IsLoading && LanguageManager.loadedLang == 10, 10f));
         host.Step();
 
         var display = host.FindComponent<UIGame>()!;
