@@ -88,6 +88,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Escape_that_ends_an_edit_in_an_input_field_stays_on_the_screen()
+    {
+        using var host = Play.Open();
+        Click(host, "buttonSetting");
+        var field = UIControls.InputField(host.Find("Canvas")!, "Name");
+        field.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 40));
+        Click(host, "Name");
+        Assert.True(UIFocus.IsEditingText);
+
+        host.Input.Tap("escape");
+        host.Step(2);
+        Assert.Equal(("Settings", false), (host.Runtime.Scenes.ActiveScene, UIFocus.IsEditingText));
+
+        host.Input.Tap("escape");
+        host.Step(2);
+        Assert.Equal("Game", host.Runtime.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void Escape_on_the_game_screen_closes_the_instructions_and_neither_quits_nor_leaves()
     {
         using var host = Play.Open(store: s => s.SetInt(StoreKeys.ShowInstructions, 1));
