@@ -93,14 +93,17 @@ public class SplashTests
     }
 
     [Fact]
-    public void The_splash_loads_the_store_in_its_first_frame_and_quitting_on_it_saves_what_was_loaded()
+    public void The_splash_loads_the_store_in_its_first_frame_and_quitting_on_it_reports_the_quit_and_saves_what_was_loaded()
     {
         using var first = SplashRun.Open(LanguageService.Unreachable());
         Assert.Equal(1, Analytiks.runs);
         Assert.NotNull(first.FindComponent<LanguageManager>());
         UISettings.selectionLevel = 2;
+        // No statistics service answers: the events wait in the events file, where the quit's joins them.
+        first.Step(10);
         first.Quit();
         Assert.True(first.HasQuit);
+        Assert.Single(File.ReadAllLines(Analytiks.EventsPath), l => l.Contains("Quit Game", StringComparison.Ordinal));
 
         using var second = SplashRun.Open(LanguageService.Unreachable(), dataRoot: first.DataRoot);
 
