@@ -8,10 +8,15 @@ public static class ScoreFormula
 
     /// <summary>
     /// tiles / seconds × 10 000 × (tiles / 800 + 1), in single precision with an integer division in the factor,
-    /// rounded to the nearest int with halves to the even neighbour.
+    /// rounded to the nearest int with halves to the even neighbour. No tiles score 0, whatever the time.
     /// </summary>
     public static int Score(int tiles, float seconds)
     {
+        // A continued game whose tiles were all gone clears at its first check: 0 / 0 is no score, not int.MinValue.
+        if (tiles <= 0)
+        {
+            return 0;
+        }
         var factor = (float)((tiles / 800) + 1);
         var quotient = (float)tiles / seconds * 10000f * factor;
         double value = quotient;

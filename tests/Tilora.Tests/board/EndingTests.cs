@@ -46,6 +46,24 @@ public class EndingTests
         Assert.Equal(50, host.Store.GetInt("MyScore9", 0));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(120f)]
+    public void A_continued_game_with_every_tile_gone_clears_at_once_and_hands_over_no_score(float time)
+    {
+        using var host = Boards.Open([new Placed(5, 3, 0, 9, Match: 1), new Placed(14, 6, 0, 9, Match: 1)], time: time);
+
+        Assert.True(host.AdvanceUntil(() => host.Board().gameCleared, 1f));
+        Assert.Equal(0, UISettings.tilesToScore);
+        Assert.Equal(0, UISettings.score);
+        Assert.Contains(host.LogLines, l => l.Text == "UISettings.score 0");
+
+        Assert.True(host.AdvanceUntil(() => SceneManager.ActiveScene == "Scores", 6f));
+        host.Step();
+        Assert.Equal(0, host.FindComponent<UIScores>()!.finalScore);
+        Assert.Equal(0, host.Store.GetInt("MyScore9", 0));
+    }
+
     [Fact]
     public void A_relaxed_clear_stays_on_the_board_with_its_picture_and_hands_over_no_score()
     {

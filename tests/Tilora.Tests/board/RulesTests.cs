@@ -58,6 +58,8 @@ public class RulesTests
     [InlineData(1, 1818.1817626953125f, 6)]
     [InlineData(144, 420f, 3429)]
     [InlineData(144, 0f, int.MinValue)]
+    [InlineData(0, 0f, 0)]
+    [InlineData(0, 120f, 0)]
     public void The_score_is_tiles_over_seconds_times_10000_rounded_half_to_even(int tiles, float seconds, int score) =>
         Assert.Equal(score, ScoreFormula.Score(tiles, seconds));
 
