@@ -38,6 +38,11 @@ static int Play(string[] args)
         Console.Error.WriteLine($"Tilora: option '--scene' names no screen: '{scene}'; the screens are {string.Join(", ", runtime.Scenes.Names)}.");
         return 2;
     }
+    if (!RaylibBackend.HasDesktopDisplay)
+    {
+        Console.Error.WriteLine("Tilora: the game needs a desktop display, and neither DISPLAY nor WAYLAND_DISPLAY is set; start it from a desktop session.");
+        return 2;
+    }
 
     // The embedded services start while the window opens: both take a while and neither needs the other. Their
     // address reaches the game here, on the main thread, before the game's start reads it.

@@ -44,6 +44,15 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Milliseconds from the process start to the end of the first presented frame; null before it.</summary>
     public double? StartupMilliseconds { get; private set; }
 
+    /// <summary>
+    /// False on Linux when neither an X nor a Wayland display is named, where opening the window would fail and take
+    /// the process down inside the native library before any message could be given.
+    /// </summary>
+    public static bool HasDesktopDisplay =>
+        !OperatingSystem.IsLinux() || Named("DISPLAY") || Named("WAYLAND_DISPLAY");
+
+    private static bool Named(string variable) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable));
+
     /// <summary>Opens the window and the audio device and routes raylib's log into the engine's.</summary>
     public void Open()
     {

@@ -35,8 +35,15 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args) => Start(new Dictionary<string, string>(), args);
 
+    /// <summary>Starts the game as from a console with no desktop session: no X or Wayland display named.</summary>
+    public static GameProcess StartWithoutDisplay(params string[] args) =>
+        Start(new Dictionary<string, string>(), args, unset: ["DISPLAY", "WAYLAND_DISPLAY"]);
+
     /// <summary>Starts the game with these environment variables set as well, such as a game web service's address.</summary>
-    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(environment, args, unset: []);
+
+    private static GameProcess Start(IReadOnlyDictionary<string, string> environment, string[] args, string[] unset)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -54,6 +61,10 @@ public sealed class GameProcess : IDisposable
         foreach (var (name, value) in environment)
         {
             info.Environment[name] = value;
+        }
+        foreach (var name in unset)
+        {
+            info.Environment.Remove(name);
         }
         return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("The game did not start."));
     }

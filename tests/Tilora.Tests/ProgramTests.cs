@@ -21,6 +21,31 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Without_a_desktop_display_the_game_ends_with_one_line_and_status_2_before_any_frame()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("tilora-nodisplay-");
+        try
+        {
+            using var game = GameProcess.StartWithoutDisplay("--frames", "20", "--data-dir", dir.FullName);
+
+            var (status, _, err) = game.WaitForExit(Patience);
+
+            Assert.Equal(2, status);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Tilora: the game needs a desktop display", line, StringComparison.Ordinal);
+            Assert.False(File.Exists(SettingsFile(dir.FullName)), "the game ran frames without a display");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_screenshot_path_whose_folder_cannot_be_created_ends_with_one_line_and_status_2_before_any_frame()
     {
         var dir = Directory.CreateTempSubdirectory("tilora-shot-");
