@@ -107,9 +107,6 @@ public sealed class RaylibBackend : IDisposable
         while (Step(runtime, options))
         {
         }
-        // The limit belonged to this run: frames stepped one by one afterwards must not quit at once.
-        _input.FrameLimitReached = false;
-        _signals.Acknowledge();
         if (options.Bench)
         {
             PrintFigures();
@@ -160,6 +157,14 @@ public sealed class RaylibBackend : IDisposable
         Renderer.Overlay.FrameMilliseconds = took;
         _frameMilliseconds.Add(took);
         _allocatedAfterFrame.Add((GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0)));
+        if (!running)
+        {
+            // The limit and a signal belonged to the run that just ended, whether run whole or stepped: the next
+            // run counts its own frames and must not quit at once.
+            _frame = 0;
+            _input.FrameLimitReached = false;
+            _signals.Acknowledge();
+        }
         return running;
     }
 

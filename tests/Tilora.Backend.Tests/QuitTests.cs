@@ -31,6 +31,32 @@ public sealed class QuitTests(WindowFixture window)
         Pictures.AssertNear(picture, 10, 10, TestScenes.Background.ToSk(), 2, "the last frame's background");
     }
 
+    [WindowFact]
+    public void A_frame_limit_of_a_run_stepped_frame_by_frame_does_not_quit_a_later_run()
+    {
+        using (var limited = window.NewRuntime(out _))
+        {
+            limited.Scenes.Register("probe", () => new SceneObject("probe").AddComponent<QuitProbe>());
+            limited.LoadFirstScene("probe");
+            var frames = 0;
+            while (window.Window.Step(limited, new RunOptions { Frames = 3 }))
+            {
+                Assert.InRange(++frames, 1, 10);
+            }
+        }
+        using var runtime = window.NewRuntime(out _);
+        QuitProbe probe = null!;
+        runtime.Scenes.Register("probe", () => probe = new SceneObject("probe").AddComponent<QuitProbe>());
+        runtime.LoadFirstScene("probe");
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.True(window.Window.Step(runtime, new RunOptions()), $"frame {i + 1} quit");
+        }
+
+        Assert.Equal(0, probe.Quits);
+    }
+
     [WindowTheory]
     [InlineData("TERM")]
     [InlineData("HUP")]
