@@ -62,6 +62,7 @@ public class UIScores : Component
 
     // The text table the labels were last set from: a language that loads while the screen is open relabels it.
     private Dictionary<string, string>? labelledFrom;
+    private string globalMessageKey = "";
 
     // Only the list routine launched last applies its answer, so a slow first answer cannot replace a newer list.
     private int listRuns;
@@ -79,7 +80,10 @@ public class UIScores : Component
         addScoreUrl = config.GameBaseUrl + "Tilora" + "/addscore.php?";
         validateUrl = config.GameBaseUrl + "forum" + "/validuser.php?";
         registerUrl = config.GameBaseUrl + "Forums" + "/register.html";
+        LanguageManager.LoadFinished += RefreshGlobalMessage;
     }
+
+    protected override void OnDestroy() => LanguageManager.LoadFinished -= RefreshGlobalMessage;
 
     protected override void Start()
     {
@@ -128,7 +132,7 @@ public class UIScores : Component
         }
         selectionList = 0;
         Label(buttonGlobal).Color = Black;
-        errormsgGlobal = "";
+        ShowGlobalMessage("");
         DrawScreen();
     }
 
@@ -166,7 +170,7 @@ public class UIScores : Component
     public IEnumerator GetScores()
     {
         var run = ++listRuns;
-        errormsgGlobal = LanguageManager.GetText(TextKeys.LoadingScores);
+        ShowGlobalMessage(TextKeys.LoadingScores);
         using var request = WebRequest.Get(highscoreUrl).Send();
         yield return request;
         if (run != listRuns)
@@ -176,13 +180,13 @@ public class UIScores : Component
         if (request.Result != WebResult.Success)
         {
             Log.Info(request.Error);
-            errormsgGlobal = LanguageManager.GetText(TextKeys.ScoresInternetToGet);
+            ShowGlobalMessage(TextKeys.ScoresInternetToGet);
         }
         else if (GlobalScoreList.Read(request.Text, lastscore) is { } list)
         {
             lines = list.Lines;
             lastscore = list.LastScore;
-            errormsgGlobal = "";
+            ShowGlobalMessage("");
             numberlist = list.Ranks;
             playerlist = list.Names;
             scoreList = list.Scores;
@@ -193,7 +197,7 @@ public class UIScores : Component
     /// <summary>The post routine: the forum check, then the score with its digest, then the new list.</summary>
     public IEnumerator PostScore(int score)
     {
-        errormsgGlobal = LanguageManager.GetText(TextKeys.LoadingScores);
+        ShowGlobalMessage(TextKeys.LoadingScores);
         using var check = WebRequest.Post(validateUrl, [new("forum_user", UISettings.username)]).Send();
         yield return check;
         if (check.Result == WebResult.Success && check.Text == "EXISTS")
@@ -205,7 +209,7 @@ public class UIScores : Component
             if (post.Result != WebResult.Success)
             {
                 Log.Info(post.Error);
-                ShowPostFailure(LanguageManager.GetText(TextKeys.ScoresInternetToPost));
+                ShowPostFailure(TextKeys.ScoresInternetToPost);
                 yield break;
             }
             Log.Info(post.Text);
@@ -219,16 +223,16 @@ public class UIScores : Component
         if (check.Result != WebResult.Success)
         {
             Log.Info(check.Error);
-            ShowPostFailure(LanguageManager.GetText(TextKeys.ScoresInternetToPost));
+            ShowPostFailure(TextKeys.ScoresInternetToPost);
         }
         else if (check.Text == "CLEAR")
         {
-            ShowPostFailure(LanguageManager.GetText(TextKeys.ScoresRegister));
+            ShowPostFailure(TextKeys.ScoresRegister);
         }
         else
         {
             // Neither answer: leave nothing stuck on the loading text, so the redrawn screen offers posting again.
-            errormsgGlobal = "";
+            ShowGlobalMessage("");
             updateScore = true;
         }
     }
@@ -306,12 +310,22 @@ public class UIScores : Component
         panelRegisterScore.SetActive(false);
     }
 
-    private void ShowPostFailure(string message)
+    private void ShowPostFailure(string key)
     {
-        errormsgGlobal = message;
+        ShowGlobalMessage(key);
         panelListScoreGlobal.SetActive(true);
         posted = true;
     }
+
+    /// <summary>The global list's message by its text key ("" for none), kept so that it can follow the language.</summary>
+    private void ShowGlobalMessage(string key)
+    {
+        globalMessageKey = key;
+        errormsgGlobal = key.Length == 0 ? "" : LanguageManager.GetText(key);
+    }
+
+    // Opened first, the screen may look its message up while the language file is still on its way.
+    private void RefreshGlobalMessage() => ShowGlobalMessage(globalMessageKey);
 
     private static void ShowMessage(UIText line, string message)
     {

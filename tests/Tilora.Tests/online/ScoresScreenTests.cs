@@ -253,6 +253,23 @@ public sealed class ScoresScreenTests
         Assert.Equal(3000, host.Store.GetInt("MyScore9", 0));
     }
 
+    [Fact]
+    public void Opened_first_with_the_list_out_of_reach_the_screen_shows_the_message_in_the_language_once_it_has_loaded()
+    {
+        using var files = new FileService();
+        using var host = new HeadlessHost(game: new TiloraGame(new GameConfig { GameBaseUrl = files.BaseUrl }));
+        host.LoadScene(Scenes.ScoresScene.Name);
+
+        var scores = host.Scores();
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 10), "no language loaded");
+        Assert.True(host.AdvanceUntil(() => scores.errormsgGlobal != Text(TextKeys.LoadingScores), 10), "the scores screen kept loading");
+        host.Step();
+
+        Assert.NotEqual(TextKeys.ScoresInternetToGet, Text(TextKeys.ScoresInternetToGet));
+        Assert.Equal(Text(TextKeys.ScoresInternetToGet), scores.errormsgGlobal);
+        Assert.Equal(Text(TextKeys.ScoresInternetToGet), scores.textErrorMessageGlobal.Text);
+    }
+
     [Theory]
     [InlineData("1 Ann 5000")]
     [InlineData("")]
