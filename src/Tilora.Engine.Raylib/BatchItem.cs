@@ -12,6 +12,8 @@ internal sealed class BatchItem(MeshRenderer renderer, Texture? texture, Texture
     private readonly Texture? _texture = renderer.Material?.Texture;
     private readonly bool _transparent = renderer.Material?.Transparent ?? false;
     private readonly bool _unlit = renderer.Material?.Unlit ?? false;
+    private readonly RenderTexture? _screen = renderer.Material?.RenderTexture;
+    private readonly bool _castShadows = renderer.CastShadows;
     private long _stamp = -1;
     private Color _color;
     private bool _moved = true;
@@ -38,7 +40,9 @@ internal sealed class BatchItem(MeshRenderer renderer, Texture? texture, Texture
     public bool Rebatch =>
         Renderer.Mesh != Mesh
         || Renderer.Material != _material
-        || (_material is not null && (_material.Texture != _texture || _material.Transparent != _transparent || _material.Unlit != _unlit));
+        || Renderer.CastShadows != _castShadows
+        || (_material is not null && (_material.Texture != _texture || _material.Transparent != _transparent || _material.Unlit != _unlit
+            || _material.RenderTexture != _screen));
 
     /// <summary>True when the object moved or the tint changed since the last <see cref="Remember"/>.</summary>
     public bool Moved

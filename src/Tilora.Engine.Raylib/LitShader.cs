@@ -16,8 +16,11 @@ internal sealed class LitShader : IDisposable
     // Lit per vertex: with one directional light the diffuse term is constant over a flat face anyway, and
     // llvmpipe sets up every interpolated input of every triangle on the drawing thread, so three varyings
     // (the cell uv, the light times the tint, the highlight) instead of four cost far less per triangle.
+    // The shadowed variant splits the light into its ambient and direct shares (the shadow dims only the direct
+    // one) and carries the point's place in the shadow map: two varyings more, paid only while shadows are on.
+    // The screen-picture variant looks its picture up where the fragment lands on the target, mirrored left to
+    // right: a mirror camera's picture lines up with the surface that shows it only that way.
     private const string Vertex = """
-        #version 330
         layout(location = 0) in vec3 inPosition;
         layout(location = 1) in vec3 inNormal;
         layout(location = 2) in vec2 inUv;
@@ -37,6 +40,11 @@ internal sealed class LitShader : IDisposable
         out vec2 uv;
         out vec4 modulate;
         out vec3 highlight;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        out vec3 direct;
+        out vec3 inShadowMap;
+        #endif
         void main()
         {
             mat4 model = mat4(inRow0, inRow1, inRow2, inRow3);
@@ -45,6 +53,10 @@ internal sealed class LitShader : IDisposable
             gl_Position = viewProjection * world;
             // An opaque material ignores the tint's alpha; only a transparent one blends.
             vec4 tint = opaque == 1 ? vec4(inColor.rgb, 1.0) : inColor;
+            #ifdef SHADOWS
+            inShadowMap = (lightViewProjection * world).xyz * 0.5 + 0.5;
+            direct = vec3(0.0);
+            #endif
             if (unlit == 1)
             {
                 modulate = tint;
@@ -55,25 +67,80 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 h = normalize(toLight + normalize(cameraPosition - world.xyz));
             float specular = diffuse > 0.0 ? 0.12 * pow(max(dot(n, h), 0.0), 32.0) : 0.0;
-            modulate = vec4(vec3(ambient) + (1.0 - ambient) * diffuse * lightColor, 1.0) * tint;
             highlight = specular * lightColor;
+            #ifdef SHADOWS
+            modulate = vec4(vec3(ambient), 1.0) * tint;
+            direct = (1.0 - ambient) * diffuse * lightColor * tint.rgb;
+            #else
+            modulate = vec4(vec3(ambient) + (1.0 - ambient) * diffuse * lightColor, 1.0) * tint;
+            #endif
         }
         """;
 
     private const string Fragment = """
-        #version 330
         in vec2 uv;
         in vec4 modulate;
         in vec3 highlight;
         uniform sampler2D picture;
         uniform int opaque;
         out vec4 finalColor;
+        #ifdef SCREEN_PICTURE
+        uniform vec2 targetSize;
+        #endif
+        #ifdef SHADOWS
+        in vec3 direct;
+        in vec3 inShadowMap;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowTexel;
+        uniform float shadowBias;
+        uniform int softShadows;
+        // 1 where the light reaches the point, 0 in full shadow. Outside the map nothing casts; a point beyond
+        // its far side (the table under the tiles) is compared as if on it.
+        float lightReaching()
+        {
+            if (inShadowMap.x < 0.0 || inShadowMap.x > 1.0 || inShadowMap.y < 0.0 || inShadowMap.y > 1.0)
+            {
+                return 1.0;
+            }
+            float depth = min(inShadowMap.z, 1.0) - shadowBias;
+            if (softShadows == 0)
+            {
+                return texture(shadowMap, inShadowMap.xy).r < depth ? 0.0 : 1.0;
+            }
+            // Percentage-closer filtering over 3 x 3 texels: the share of neighbours that see the light.
+            float lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+            {
+                for (int x = -1; x <= 1; x++)
+                {
+                    lit += texture(shadowMap, inShadowMap.xy + vec2(x, y) * shadowTexel).r < depth ? 0.0 : 1.0;
+                }
+            }
+            return lit / 9.0;
+        }
+        #endif
         void main()
         {
-            vec4 albedo = texture(picture, uv) * modulate;
-            finalColor = vec4(albedo.rgb + highlight, opaque == 1 ? 1.0 : albedo.a);
+            #ifdef SCREEN_PICTURE
+            vec2 at = gl_FragCoord.xy / targetSize;
+            vec4 texel = texture(picture, vec2(1.0 - at.x, at.y));
+            #else
+            vec4 texel = texture(picture, uv);
+            #endif
+            #ifdef SHADOWS
+            float light = lightReaching();
+            vec4 albedo = texel * vec4(modulate.rgb + light * direct, modulate.a);
+            vec3 shine = light * highlight;
+            #else
+            vec4 albedo = texel * modulate;
+            vec3 shine = highlight;
+            #endif
+            finalColor = vec4(albedo.rgb + shine, opaque == 1 ? 1.0 : albedo.a);
         }
         """;
+
+    /// <summary>The texture unit the shadow map is bound to, apart from the pictures' unit 0.</summary>
+    private const int ShadowUnit = 1;
 
     private readonly Shader _shader;
     private readonly int _viewProjection;
@@ -84,10 +151,20 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambient;
     private readonly int _unlit;
     private readonly int _opaque;
+    private readonly int _targetSize;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowMap;
+    private readonly int _shadowTexel;
+    private readonly int _shadowBias;
+    private readonly int _softShadows;
 
-    public LitShader()
+    /// <param name="shadows">Looks each fragment up in the main light's shadow map.</param>
+    /// <param name="screenPicture">Shows the picture where the fragment lands on the target, mirrored.</param>
+    public LitShader(bool shadows, bool screenPicture)
     {
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        Shadows = shadows;
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (screenPicture ? "#define SCREEN_PICTURE\n" : "");
+        _shader = RL.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The scene shader did not compile; the graphics driver needs OpenGL 3.3.");
@@ -100,23 +177,44 @@ internal sealed class LitShader : IDisposable
         _ambient = RL.GetShaderLocation(_shader, "ambient");
         _unlit = RL.GetShaderLocation(_shader, "unlit");
         _opaque = RL.GetShaderLocation(_shader, "opaque");
+        _targetSize = RL.GetShaderLocation(_shader, "targetSize");
+        _lightViewProjection = RL.GetShaderLocation(_shader, "lightViewProjection");
+        _shadowMap = RL.GetShaderLocation(_shader, "shadowMap");
+        _shadowTexel = RL.GetShaderLocation(_shader, "shadowTexel");
+        _shadowBias = RL.GetShaderLocation(_shader, "shadowBias");
+        _softShadows = RL.GetShaderLocation(_shader, "softShadows");
     }
+
+    public bool Shadows { get; }
 
     /// <summary>Binds the shader with this frame's camera and light; with no light everything shows at full
     /// brightness, as if unlit.</summary>
-    public void Begin(Matrix4x4 viewProjection, Vector3 cameraPosition, Light? light)
+    public void Begin(in LitFrame frame)
     {
         Rlgl.EnableShader(_shader.Id);
         // raylib hands a matrix over transposed; the GL matrix of a row-vector System.Numerics matrix is its transpose.
-        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(frame.ViewProjection));
+        var light = frame.Light;
         var toLight = light is null ? Vector3.UnitY : Vector3.Normalize(-light.SceneObject.Forward);
         var c = light is null ? Color.Black : light.Color;
         var intensity = light?.Intensity ?? 0f;
         Set(_toLight, toLight, ShaderUniformDataType.Vec3);
         Set(_lightColor, new Vector3(c.R, c.G, c.B) * intensity, ShaderUniformDataType.Vec3);
-        Set(_cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+        Set(_cameraPosition, frame.CameraPosition, ShaderUniformDataType.Vec3);
         Set(_ambient, light is null ? 1f : Ambient, ShaderUniformDataType.Float);
         Set(_picture, 0, ShaderUniformDataType.Int);
+        Set(_targetSize, frame.TargetSize, ShaderUniformDataType.Vec2);
+        if (Shadows && frame.Shadow is { } shadow)
+        {
+            Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(shadow.LightViewProjection));
+            Set(_shadowTexel, new Vector2(1f / shadow.Size), ShaderUniformDataType.Vec2);
+            Set(_shadowBias, shadow.Bias, ShaderUniformDataType.Float);
+            Set(_softShadows, shadow.Soft ? 1 : 0, ShaderUniformDataType.Int);
+            Set(_shadowMap, ShadowUnit, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.EnableTexture(shadow.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     /// <summary>Sets the kind of material the next draws use: unlit shows the picture times the tint as it is;
@@ -127,10 +225,27 @@ internal sealed class LitShader : IDisposable
         Set(_opaque, opaque ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    public static void End() => Rlgl.DisableShader();
+    /// <summary>Unbinds the shader and the shadow map's unit, which raylib's own drawing does not expect bound.</summary>
+    public void End()
+    {
+        if (Shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
+    }
 
     private unsafe void Set<T>(int location, T value, ShaderUniformDataType type)
         where T : unmanaged => Rlgl.SetUniform(location, &value, (int)type, 1);
 
     public void Dispose() => RL.UnloadShader(_shader);
 }
+
+/// <summary>What one camera's drawing of the scene hands every shader: its matrices, the light, the shadow map
+/// when there is one, and the size of the picture drawn into.</summary>
+internal readonly record struct LitFrame(Matrix4x4 ViewProjection, Vector3 CameraPosition, Light? Light, ShadowFrame? Shadow, Vector2 TargetSize);
+
+/// <summary>The shadow map of this frame: the light's matrix, its depth texture and how it is filtered.</summary>
+internal readonly record struct ShadowFrame(Matrix4x4 LightViewProjection, uint DepthTexture, int Size, float Bias, bool Soft);

@@ -10,6 +10,7 @@ namespace Tilora.Engine.Raylib;
 internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDisposable
 {
     private static readonly Vector4 WholePicture = new(0, 0, 1, 1);
+    private readonly (Vector3 Min, Vector3 Max) _meshBounds = key.Mesh.Bounds;
 
     public BatchKey Key { get; } = key;
 
@@ -29,9 +30,9 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
 
     /// <summary>Chooses the batch's picture (building an atlas when its pictures are several and one is new) and
     /// writes every instance.</summary>
-    public void Fill(TextureCache textures, RenderStats stats)
+    public void Fill(TextureCache textures, RenderTargets targets, RenderStats stats)
     {
-        Texture = Pictures(textures, stats);
+        Texture = Key.Screen is { } screen ? targets.Get(screen).Texture : Pictures(textures, stats);
         Instances.Count = Items.Count;
         for (var i = 0; i < Items.Count; i++)
         {
@@ -78,6 +79,26 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
             nearest = Math.Min(nearest, Vector3.DistanceSquared(item.World.Translation, camera));
         }
         Nearest = nearest;
+    }
+
+    /// <summary>Grows the box from <paramref name="min"/> to <paramref name="max"/> around every item's mesh
+    /// where it was last written.</summary>
+    public void Enclose(ref Vector3 min, ref Vector3 max)
+    {
+        var centre = (_meshBounds.Min + _meshBounds.Max) / 2;
+        var half = (_meshBounds.Max - _meshBounds.Min) / 2;
+        foreach (var item in Items)
+        {
+            var world = item.World;
+            var at = Vector3.Transform(centre, world);
+            // The half extents of the turned box along the world axes.
+            var reach = new Vector3(
+                (MathF.Abs(world.M11) * half.X) + (MathF.Abs(world.M21) * half.Y) + (MathF.Abs(world.M31) * half.Z),
+                (MathF.Abs(world.M12) * half.X) + (MathF.Abs(world.M22) * half.Y) + (MathF.Abs(world.M32) * half.Z),
+                (MathF.Abs(world.M13) * half.X) + (MathF.Abs(world.M23) * half.Y) + (MathF.Abs(world.M33) * half.Z));
+            min = Vector3.Min(min, at - reach);
+            max = Vector3.Max(max, at + reach);
+        }
     }
 
     private void Write(int index, BatchItem item)
@@ -135,5 +156,6 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
     }
 }
 
-/// <summary>What sorts renderers into batches: one instanced draw each.</summary>
-internal readonly record struct BatchKey(Mesh Mesh, bool Transparent, bool Unlit, int PictureWidth, int PictureHeight);
+/// <summary>What sorts renderers into batches: one instanced draw each. <c>Screen</c> is the render texture
+/// the material shows in place of its picture, or null.</summary>
+internal readonly record struct BatchKey(Mesh Mesh, bool Transparent, bool Unlit, int PictureWidth, int PictureHeight, bool CastShadows, RenderTexture? Screen);

@@ -8,7 +8,7 @@ namespace Tilora.Engine.Raylib;
 /// then rewrites only what moved. Pictures of a batch go into an atlas that is rebuilt only when a picture it
 /// lacks turns up.
 /// </summary>
-internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, RenderStats stats) : IDisposable
+internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, RenderTargets targets, RenderStats stats) : IDisposable
 {
     private const int IdleFramesBeforeFree = 300;
     private readonly Dictionary<BatchKey, MeshBatch> _batches = [];
@@ -19,9 +19,8 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
     private IReadOnlyList<MeshRenderer>? _sorted;
     private int _instances;
 
-    /// <summary>Brings every batch up to date with the world and orders them for drawing from
-    /// <paramref name="cameraPosition"/>: opaque nearest first, glass far to near.</summary>
-    public void Prepare(World world, Vector3 cameraPosition)
+    /// <summary>Brings every batch up to date with the world.</summary>
+    public void Prepare(World world)
     {
         var renderers = world.FindComponents<MeshRenderer>();
         // The world hands out the same list until an object or component comes, goes, shows or hides.
@@ -37,6 +36,14 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
                 batch.Refresh();
             }
         }
+        stats.Instances = _instances;
+        FreeIdle();
+    }
+
+    /// <summary>Orders the batches for drawing from <paramref name="cameraPosition"/>: opaque nearest first,
+    /// glass far to near.</summary>
+    public void OrderFrom(Vector3 cameraPosition)
+    {
         foreach (var batch in _opaque)
         {
             batch.MeasureFrom(cameraPosition);
@@ -44,28 +51,27 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
         // behind (the table under the tiles fills most of the picture).
         _opaque.Sort(NearestFirst.Instance);
-        stats.Instances = _instances;
         foreach (var batch in _transparent)
         {
             batch.SortFarToNear(cameraPosition);
         }
-        FreeIdle();
     }
 
     /// <summary>Draws the opaque batches. They replace what lies behind them: blending would let a tint's alpha
-    /// show through, and llvmpipe would read back every covered pixel for nothing.</summary>
-    public void DrawOpaque(LitShader shader)
+    /// show through, and llvmpipe would read back every covered pixel for nothing. A surface showing
+    /// <paramref name="drawnInto"/> is left out: it cannot show the picture being drawn.</summary>
+    public void DrawOpaque(LitShaders shaders, RenderTexture? drawnInto)
     {
         Raylib_cs.Rlgl.DisableColorBlend();
         foreach (var batch in _opaque)
         {
-            DrawBatch(batch, shader);
+            DrawBatch(batch, shaders, drawnInto);
         }
         Raylib_cs.Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws the glass over what is drawn, testing depth without writing it.</summary>
-    public void DrawTransparent(LitShader shader)
+    public void DrawTransparent(LitShaders shaders, RenderTexture? drawnInto)
     {
         if (_transparent.Count == 0)
         {
@@ -74,9 +80,38 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         Raylib_cs.Rlgl.DisableDepthMask();
         foreach (var batch in _transparent)
         {
-            DrawBatch(batch, shader);
+            DrawBatch(batch, shaders, drawnInto);
         }
         Raylib_cs.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws the opaque shadow casters with whatever shader is bound (the shadow map's depth pass).</summary>
+    public void DrawCasters()
+    {
+        foreach (var batch in _opaque)
+        {
+            if (batch.Key.CastShadows)
+            {
+                batch.Instances.Draw();
+                stats.MeshDrawCalls++;
+            }
+        }
+    }
+
+    /// <summary>The world box around every opaque shadow caster as last written; false when there is none.</summary>
+    public bool CasterBounds(out Vector3 min, out Vector3 max)
+    {
+        (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        var any = false;
+        foreach (var batch in _opaque)
+        {
+            if (batch.Key.CastShadows && batch.Items.Count > 0)
+            {
+                batch.Enclose(ref min, ref max);
+                any = true;
+            }
+        }
+        return any;
     }
 
     private bool NeedRebatch()
@@ -119,7 +154,8 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
             var material = renderer.Material;
             var texture = material?.Texture;
             var picture = texture is null ? null : textures.Get(texture);
-            var key = new BatchKey(mesh, material?.Transparent ?? false, material?.Unlit ?? false, picture?.Width ?? 0, picture?.Height ?? 0);
+            var key = new BatchKey(mesh, material?.Transparent ?? false, material?.Unlit ?? false, picture?.Width ?? 0, picture?.Height ?? 0,
+                renderer.CastShadows, material?.RenderTexture);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new MeshBatch(key, new InstanceBatch(meshes, mesh));
@@ -134,14 +170,19 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         {
             if (batch.Items.Count > 0)
             {
-                batch.Fill(textures, stats);
+                batch.Fill(textures, targets, stats);
                 (batch.Key.Transparent ? _transparent : _opaque).Add(batch);
             }
         }
     }
 
-    private void DrawBatch(MeshBatch batch, LitShader shader)
+    private void DrawBatch(MeshBatch batch, LitShaders shaders, RenderTexture? drawnInto)
     {
+        if (batch.Key.Screen is { } screen && ReferenceEquals(screen, drawnInto))
+        {
+            return;
+        }
+        var shader = shaders.Use(screenPicture: batch.Key.Screen is not null);
         shader.SetMaterial(batch.Key.Unlit, opaque: !batch.Key.Transparent);
         Raylib_cs.Rlgl.ActiveTextureSlot(0);
         Raylib_cs.Rlgl.EnableTexture(batch.Texture.Id);

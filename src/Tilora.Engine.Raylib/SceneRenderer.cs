@@ -6,21 +6,26 @@ using RL = Raylib_cs.Raylib;
 namespace Tilora.Engine.Raylib;
 
 /// <summary>
-/// Draws the active world into the window: the main camera's background, every shown mesh renderer in batches
-/// lit by the first directional light, then the canvases by sort order, then the F3 overlay. The frame is left
-/// open for the backend, which may read the picture back before presenting it.
+/// Draws the active world into the window: the main light's shadow map when its shadows are on, the cameras that
+/// draw into render textures, then the main camera's background and every shown mesh renderer in batches lit by
+/// the first directional light (through the ambient occlusion pass when the camera asks for it), then the
+/// canvases by sort order, then the F3 overlay. The frame is left open for the backend, which may read the
+/// picture back before presenting it.
 /// </summary>
 public sealed class SceneRenderer : IRenderer, IDisposable
 {
     // System.Numerics projections map depth to 0..1; OpenGL clips to −1..1.
-    private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+    internal static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     private readonly Vector2 _initialSize;
     private readonly Stopwatch _drawClock = new();
     private GpuMeshes? _meshes;
     private TextureCache? _textures;
     private SceneBatches? _batches;
-    private LitShader? _shader;
+    private LitShaders? _shader;
+    private RenderTargets? _targets;
+    private ShadowMap? _shadowMap;
+    private OcclusionPass? _occlusion;
     private UiRenderer? _ui;
     private readonly ParticleRenderer _particles = new();
 
@@ -40,8 +45,10 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     {
         _meshes = new GpuMeshes();
         _textures = new TextureCache();
-        _batches = new SceneBatches(_meshes, _textures, Stats);
-        _shader = new LitShader();
+        _targets = new RenderTargets();
+        _batches = new SceneBatches(_meshes, _textures, _targets, Stats);
+        _shader = new LitShaders();
+        _shadowMap = new ShadowMap();
         _ui = new UiRenderer(_textures, Stats);
     }
 
@@ -55,35 +62,81 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         RL.BeginDrawing();
         FrameOpen = true;
         var camera = Camera.MainOf(world);
-        RL.ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
         Stats.MeshDrawCalls = 0;
         Stats.Instances = 0;
-        if (camera is not null)
+        if (camera is null)
         {
-            DrawScene(world, camera, _shader, _batches);
+            RL.ClearBackground(Color.Black.ToRaylib());
+        }
+        else
+        {
+            DrawCameras(world, camera, _shader, _batches);
         }
         _ui.Draw(world, ScreenSize);
         Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
         Overlay.Draw(Stats);
     }
 
-    private void DrawScene(World world, Camera camera, LitShader shader, SceneBatches batches)
+    private void DrawCameras(World world, Camera main, LitShaders shaders, SceneBatches batches)
     {
+        batches.Prepare(world);
+        var sun = Sun(world);
+        var shadow = sun is { Shadows: not LightShadows.None } ? _shadowMap!.Draw(sun, batches) : null;
         var size = ScreenSize;
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(size.X / Math.Max(size.Y, 1f)) * DepthToGl;
+        var aspect = size.X / Math.Max(size.Y, 1f);
+        var cameras = world.FindComponents<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetTexture is { } texture)
+            {
+                DrawIntoTexture(world, cameras[i], texture, aspect, new ScenePass(shaders, batches, sun, shadow));
+            }
+        }
+        var pass = new ScenePass(shaders, batches, sun, shadow);
+        var (width, height) = ((int)size.X, (int)size.Y);
+        if (main.AmbientOcclusion && width > 1 && height > 1)
+        {
+            _occlusion ??= new OcclusionPass();
+            _occlusion.Begin(width, height, main.Background);
+            DrawScene(world, main, aspect, size, null, pass);
+            _occlusion.End(main);
+            return;
+        }
+        RL.ClearBackground(main.Background.ToRaylib());
+        DrawScene(world, main, aspect, size, null, pass);
+    }
+
+    /// <summary>Draws what <paramref name="camera"/> sees into its texture. It takes the window's shape, since a
+    /// surface shows the texture where the surface lands in the window.</summary>
+    private void DrawIntoTexture(World world, Camera camera, RenderTexture texture, float aspect, ScenePass pass)
+    {
+        var target = _targets!.Get(texture);
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(camera.Background.ToRaylib());
+        DrawScene(world, camera, aspect, new Vector2(target.Texture.Width, target.Texture.Height), texture, pass);
+        RL.EndTextureMode();
+    }
+
+    private void DrawScene(World world, Camera camera, float aspect, Vector2 targetSize, RenderTexture? drawnInto, ScenePass pass)
+    {
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect) * DepthToGl;
         var eye = camera.SceneObject.Position;
-        batches.Prepare(world, eye);
+        pass.Batches.OrderFrom(eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        shader.Begin(viewProjection, eye, Sun(world));
-        batches.DrawOpaque(shader);
-        batches.DrawTransparent(shader);
-        LitShader.End();
+        pass.Shaders.Begin(new LitFrame(viewProjection, eye, pass.Sun, pass.Shadow, targetSize));
+        pass.Batches.DrawOpaque(pass.Shaders, drawnInto);
+        pass.Batches.DrawTransparent(pass.Shaders, drawnInto);
+        pass.Shaders.End();
         _particles.Draw(world, camera, viewProjection);
         Rlgl.DisableTexture();
         Rlgl.DisableDepthTest();
     }
+
+    /// <summary>What every camera's drawing of one frame shares.</summary>
+    private readonly record struct ScenePass(LitShaders Shaders, SceneBatches Batches, Light? Sun, ShadowFrame? Shadow);
 
     /// <summary>The first directional light, which lights the scene, or null.</summary>
     private static Light? Sun(World world)
@@ -182,6 +235,9 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _meshes?.Dispose();
         _textures?.Dispose();
         _shader?.Dispose();
+        _shadowMap?.Dispose();
+        _occlusion?.Dispose();
+        _targets?.Dispose();
         _particles.Dispose();
         _ui?.Dispose();
         _ui = null;
@@ -189,5 +245,8 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _meshes = null;
         _textures = null;
         _shader = null;
+        _shadowMap = null;
+        _occlusion = null;
+        _targets = null;
     }
 }
