@@ -8,9 +8,9 @@ namespace Tilora.Bench;
 /// compare the two pictures). --deal, --deal-faults, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
 /// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory.</summary>
-internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null)
+internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list or --services-load";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list or --services-load";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -65,6 +65,7 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
                 "--scene" => options with { Scene = value },
                 "--level" => options with { Level = SizeLevel(value) },
                 "--screenshots" => options with { Screenshots = value },
+                "--faster-render" => options with { Faster = Switch(args[i], value) },
                 _ => throw new ArgumentException($"unknown option {args[i]}; use {Known}"),
             };
             i++;
@@ -73,6 +74,10 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         {
             throw new ArgumentException("--level needs --scene (the harness's own tile scene has no size)");
         }
+        if (options.Faster && options.Scene is null)
+        {
+            throw new ArgumentException("--faster-render needs --scene (the harness's own tile scene has no settings)");
+        }
         return options;
     }
 
@@ -80,6 +85,13 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new ArgumentException($"{name} needs a positive whole number, not '{value}'");
+
+    private static bool Switch(string name, string value) => value switch
+    {
+        "0" => false,
+        "1" => true,
+        _ => throw new ArgumentException($"{name} needs 0 or 1, not '{value}'"),
+    };
 
     private static int SizeLevel(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 2

@@ -51,8 +51,11 @@ if (options.Scene is { } scene)
         // As a player's earlier choice of size would have left it in the store.
         runtime.Store.SetInt(Tilora.Flow.StoreKeys.Level, level);
     }
+    runtime.Store.SetInt(Tilora.Flow.StoreKeys.FasterRender, options.Faster ? 1 : 0);
     // The reference keeps the view of the first frame; without the opening animation the screen keeps it too.
     runtime.Store.SetInt(Tilora.Flow.StoreKeys.Animate, 0);
+    // The references draw the board alone; the instructions would cover it in the screenshots.
+    runtime.Store.SetInt(Tilora.Flow.StoreKeys.ShowInstructions, 0);
     runtime.StartGame(scene);
     backend.Step(runtime, new RunOptions());
     drawn = ReferenceScene.ForWorld(runtime.World);
@@ -65,6 +68,9 @@ else
 }
 var reference = new ReferenceLoop(drawn, faces, floor: false);
 var floor = new ReferenceLoop(drawn, faces, floor: true);
+// The look-alike with a bare shadow pass from the scene's sun: what the engine's shadows are measured against.
+var sun = runtime.World.FindComponents<Light>().FirstOrDefault(l => l.Type == LightType.Directional);
+var shadowed = new ReferenceLoop(drawn, faces, floor: false, shadowFrom: sun?.SceneObject.Forward ?? new System.Numerics.Vector3(0.35f, -1f, -0.45f));
 
 // The bench measures drawing as fast as it goes, whatever frame rate the game asks for.
 runtime.TargetFrameRate = 0;
@@ -74,11 +80,13 @@ for (var i = 0; i < options.WarmUp; i++)
     backend.Step(runtime, run);
     reference.Frame();
     floor.Frame();
+    shadowed.Frame();
 }
 // Alternating blocks spread the machine's load swings evenly over the three loops.
 var engineTimes = new List<double>(options.Frames + options.Block);
 var referenceTimes = new List<double>(options.Frames + options.Block);
 var floorTimes = new List<double>(options.Frames + options.Block);
+var shadowedTimes = new List<double>(options.Frames + options.Block);
 var clock = new Stopwatch();
 long engineBytes = 0;
 var engineCollections = 0;
@@ -105,6 +113,7 @@ while (engineTimes.Count < options.Frames)
     main = ThreadCpu.MainMilliseconds();
     floorCpu += TimeBlock(floor, floorTimes);
     floorMainCpu += ThreadCpu.MainMilliseconds() - main;
+    TimeBlock(shadowed, shadowedTimes);
 }
 
 TimeSpan Cpu()
@@ -128,6 +137,7 @@ TimeSpan TimeBlock(ReferenceLoop loop, List<double> times)
 var engineMedian = BenchFigures.Percentile(engineTimes, 0.5);
 var referenceMedian = BenchFigures.Percentile(referenceTimes, 0.5);
 var floorMedian = BenchFigures.Percentile(floorTimes, 0.5);
+var shadowedMedian = BenchFigures.Percentile(shadowedTimes, 0.5);
 BenchFigures.Print("boxes", drawn.Boxes.Count, "count");
 BenchFigures.Print("slabs", drawn.Slabs.Count, "count");
 BenchFigures.Print("frames", engineTimes.Count, "count");
@@ -137,7 +147,9 @@ BenchFigures.Print("reference_frame_median", referenceMedian, "ms");
 BenchFigures.Print("reference_frame_p95", BenchFigures.Percentile(referenceTimes, 0.95), "ms");
 BenchFigures.Print("floor_frame_median", floorMedian, "ms");
 BenchFigures.Print("floor_frame_p95", BenchFigures.Percentile(floorTimes, 0.95), "ms");
+BenchFigures.Print("shadowed_reference_frame_median", shadowedMedian, "ms");
 BenchFigures.Print("ratio_median", engineMedian / referenceMedian, "x");
+BenchFigures.Print("shadowed_ratio_median", engineMedian / shadowedMedian, "x");
 BenchFigures.Print("floor_ratio_median", engineMedian / floorMedian, "x");
 BenchFigures.Print("cpu_per_frame", engineCpu.TotalMilliseconds / engineTimes.Count, "ms");
 BenchFigures.Print("reference_cpu_per_frame", referenceCpu.TotalMilliseconds / referenceTimes.Count, "ms");
@@ -159,11 +171,13 @@ if (options.Screenshots is { } folder)
     Directory.CreateDirectory(folder);
     reference.Frame(Path.Combine(folder, "reference.png"));
     floor.Frame(Path.Combine(folder, "floor.png"));
+    shadowed.Frame(Path.Combine(folder, "shadowed-reference.png"));
     backend.Run(runtime, new RunOptions { Frames = 1, ScreenshotPath = Path.Combine(folder, "engine.png") });
 }
 
 reference.Dispose();
 floor.Dispose();
+shadowed.Dispose();
 runtime.Dispose();
 backend.Dispose();
 Directory.Delete(root, recursive: true);

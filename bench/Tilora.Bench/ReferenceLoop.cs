@@ -10,7 +10,8 @@ namespace Tilora.Bench;
 /// instance matrix. A screen's table is one more such draw of a single slab with its own picture. The engine's
 /// renderer is measured against two of these: the look-alike (trilinear mip-mapped pictures, diffuse light per
 /// pixel, blending on, as the game looks) and the floor (nearest sampling without mipmaps, unlit, blending off:
-/// the cheapest that Raylib-cs draws these boxes with).
+/// the cheapest that Raylib-cs draws these boxes with). The look-alike may draw a bare shadow pass of the boxes
+/// first, for measuring the engine's shadows against.
 /// </summary>
 internal sealed unsafe class ReferenceLoop : IDisposable
 {
@@ -67,10 +68,15 @@ internal sealed unsafe class ReferenceLoop : IDisposable
     private readonly List<Group> _groups = [];
     private readonly Camera3D _camera;
     private readonly bool _floor;
+    private readonly BareShadowPass? _shadow;
 
-    public ReferenceLoop(ReferenceScene scene, TileFaces faces, bool floor)
+    public ReferenceLoop(ReferenceScene scene, TileFaces faces, bool floor, Vector3? shadowFrom = null)
     {
         _floor = floor;
+        if (shadowFrom is { } light && scene.Boxes.Count > 0)
+        {
+            _shadow = new BareShadowPass(scene.Boxes, scene.BoxSize, light);
+        }
         var columns = (int)Math.Ceiling(Math.Sqrt(TileFaces.Count));
         var rows = (TileFaces.Count + columns - 1) / columns;
         var transforms = new Matrix4x4[scene.Boxes.Count];
@@ -92,6 +98,7 @@ internal sealed unsafe class ReferenceLoop : IDisposable
     public void Frame(string? screenshot = null)
     {
         RL.BeginDrawing();
+        _shadow?.Draw(_groups[0].Mesh, _groups[0].Transforms);
         RL.ClearBackground(new Color(31, 36, 41, 255));
         RL.BeginMode3D(_camera);
         if (_floor)
@@ -173,6 +180,7 @@ internal sealed unsafe class ReferenceLoop : IDisposable
 
     public void Dispose()
     {
+        _shadow?.Dispose();
         foreach (var group in _groups)
         {
             group.Dispose();

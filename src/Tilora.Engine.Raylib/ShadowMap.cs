@@ -11,7 +11,7 @@ namespace Tilora.Engine.Raylib;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     /// <summary>How far a surface may lie behind the depth seen by the light and still count as lit, in world
     /// units: the back faces are what the map keeps, so this only has to cover the map's texel steps.</summary>
