@@ -83,6 +83,8 @@ internal sealed class LitShader : IDisposable
         in vec3 highlight;
         uniform sampler2D picture;
         uniform int opaque;
+        uniform int unlit;
+        uniform int markUnlit;
         out vec4 finalColor;
         #ifdef SCREEN_PICTURE
         uniform vec2 targetSize;
@@ -135,7 +137,9 @@ internal sealed class LitShader : IDisposable
             vec4 albedo = texel * modulate;
             vec3 shine = highlight;
             #endif
-            finalColor = vec4(albedo.rgb + shine, opaque == 1 ? 1.0 : albedo.a);
+            // Into the occlusion pass's picture an opaque unlit surface writes alpha 0: what glows is not darkened.
+            float solid = markUnlit == 1 && unlit == 1 ? 0.0 : 1.0;
+            finalColor = vec4(albedo.rgb + shine, opaque == 1 ? solid : albedo.a);
         }
         """;
 
@@ -152,6 +156,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _unlit;
     private readonly int _opaque;
     private readonly int _targetSize;
+    private readonly int _markUnlit;
     private readonly int _lightViewProjection;
     private readonly int _shadowMap;
     private readonly int _shadowTexel;
@@ -178,6 +183,7 @@ internal sealed class LitShader : IDisposable
         _unlit = RL.GetShaderLocation(_shader, "unlit");
         _opaque = RL.GetShaderLocation(_shader, "opaque");
         _targetSize = RL.GetShaderLocation(_shader, "targetSize");
+        _markUnlit = RL.GetShaderLocation(_shader, "markUnlit");
         _lightViewProjection = RL.GetShaderLocation(_shader, "lightViewProjection");
         _shadowMap = RL.GetShaderLocation(_shader, "shadowMap");
         _shadowTexel = RL.GetShaderLocation(_shader, "shadowTexel");
@@ -204,6 +210,7 @@ internal sealed class LitShader : IDisposable
         Set(_ambient, light is null ? 1f : Ambient, ShaderUniformDataType.Float);
         Set(_picture, 0, ShaderUniformDataType.Int);
         Set(_targetSize, frame.TargetSize, ShaderUniformDataType.Vec2);
+        Set(_markUnlit, frame.MarkUnlit ? 1 : 0, ShaderUniformDataType.Int);
         if (Shadows && frame.Shadow is { } shadow)
         {
             Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(shadow.LightViewProjection));
@@ -244,8 +251,9 @@ internal sealed class LitShader : IDisposable
 }
 
 /// <summary>What one camera's drawing of the scene hands every shader: its matrices, the light, the shadow map
-/// when there is one, and the size of the picture drawn into.</summary>
-internal readonly record struct LitFrame(Matrix4x4 ViewProjection, Vector3 CameraPosition, Light? Light, ShadowFrame? Shadow, Vector2 TargetSize);
+/// when there is one, the size of the picture drawn into, and whether opaque unlit surfaces mark themselves in
+/// the alpha channel (for the ambient occlusion, which leaves them as they are).</summary>
+internal readonly record struct LitFrame(Matrix4x4 ViewProjection, Vector3 CameraPosition, Light? Light, ShadowFrame? Shadow, Vector2 TargetSize, bool MarkUnlit);
 
 /// <summary>The shadow map of this frame: the light's matrix, its depth texture and how it is filtered.</summary>
 internal readonly record struct ShadowFrame(Matrix4x4 LightViewProjection, uint DepthTexture, int Size, float Bias, bool Soft);

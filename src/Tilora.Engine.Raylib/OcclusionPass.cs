@@ -90,7 +90,9 @@ internal sealed class OcclusionPass : IDisposable
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb * texture(occlusion, fragTexCoord).r, 1.0);
+            // Alpha 0 marks what glows (unlit), which the occlusion leaves as it is.
+            vec4 colour = texture(texture0, fragTexCoord);
+            finalColor = vec4(colour.rgb * mix(1.0, texture(occlusion, fragTexCoord).r, colour.a), 1.0);
         }
         """;
 

@@ -98,12 +98,12 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         {
             _occlusion ??= new OcclusionPass();
             _occlusion.Begin(width, height, main.Background);
-            DrawScene(world, main, aspect, size, null, pass);
+            DrawScene(world, main, aspect, size, null, pass, markUnlit: true);
             _occlusion.End(main);
             return;
         }
         RL.ClearBackground(main.Background.ToRaylib());
-        DrawScene(world, main, aspect, size, null, pass);
+        DrawScene(world, main, aspect, size, null, pass, markUnlit: false);
     }
 
     /// <summary>Draws what <paramref name="camera"/> sees into its texture. It takes the window's shape, since a
@@ -114,11 +114,11 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(target);
         RL.ClearBackground(camera.Background.ToRaylib());
-        DrawScene(world, camera, aspect, new Vector2(target.Texture.Width, target.Texture.Height), texture, pass);
+        DrawScene(world, camera, aspect, new Vector2(target.Texture.Width, target.Texture.Height), texture, pass, markUnlit: false);
         RL.EndTextureMode();
     }
 
-    private void DrawScene(World world, Camera camera, float aspect, Vector2 targetSize, RenderTexture? drawnInto, ScenePass pass)
+    private void DrawScene(World world, Camera camera, float aspect, Vector2 targetSize, RenderTexture? drawnInto, ScenePass pass, bool markUnlit)
     {
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect) * DepthToGl;
         var eye = camera.SceneObject.Position;
@@ -126,7 +126,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        pass.Shaders.Begin(new LitFrame(viewProjection, eye, pass.Sun, pass.Shadow, targetSize));
+        pass.Shaders.Begin(new LitFrame(viewProjection, eye, pass.Sun, pass.Shadow, targetSize, markUnlit));
         pass.Batches.DrawOpaque(pass.Shaders, drawnInto);
         pass.Batches.DrawTransparent(pass.Shaders, drawnInto);
         pass.Shaders.End();
