@@ -12,6 +12,9 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
     private static readonly Vector4 WholePicture = new(0, 0, 1, 1);
     private readonly (Vector3 Min, Vector3 Max) _meshBounds = key.Mesh.Bounds;
 
+    // A cached delegate: sorting with an IComparer would wrap its Compare in a new delegate on every call.
+    private static readonly Comparison<BatchItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
     public BatchKey Key { get; } = key;
 
     public InstanceBatch Instances { get; } = instances;
@@ -64,7 +67,7 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
             item.Moved = true;
             item.Distance = Vector3.DistanceSquared(item.World.Translation, camera);
         }
-        Items.Sort(FarToNear.Instance);
+        Items.Sort(FarToNear);
         for (var i = 0; i < Items.Count; i++)
         {
             Write(i, Items[i]);
@@ -146,13 +149,6 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
     {
         Instances.Dispose();
         Atlas?.Dispose();
-    }
-
-    private sealed class FarToNear : IComparer<BatchItem>
-    {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(BatchItem? a, BatchItem? b) => b!.Distance.CompareTo(a!.Distance);
     }
 }
 

@@ -11,6 +11,9 @@ namespace Tilora.Engine.Raylib;
 internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, RenderTargets targets, RenderStats stats) : IDisposable
 {
     private const int IdleFramesBeforeFree = 300;
+
+    // A cached delegate: sorting with an IComparer would wrap its Compare in a new delegate on every call.
+    private static readonly Comparison<MeshBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
     private readonly Dictionary<BatchKey, MeshBatch> _batches = [];
     private readonly List<MeshBatch> _transparent = [];
     private readonly List<MeshBatch> _opaque = [];
@@ -50,7 +53,7 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         }
         // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
         // behind (the table under the tiles fills most of the picture).
-        _opaque.Sort(NearestFirst.Instance);
+        _opaque.Sort(NearestFirst);
         foreach (var batch in _transparent)
         {
             batch.SortFarToNear(cameraPosition);
@@ -218,12 +221,5 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         _opaque.Clear();
         _transparent.Clear();
         _sorted = null;
-    }
-
-    private sealed class NearestFirst : IComparer<MeshBatch>
-    {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(MeshBatch? a, MeshBatch? b) => a!.Nearest.CompareTo(b!.Nearest);
     }
 }

@@ -40,6 +40,8 @@ internal sealed class TextLayout
     private const string ClosingPunctuation = "、。，．！？：；）」』】〉》〕ー…・ゃゅょっャュョッぁぃぅぇぉァィゥェォ!?.,:;)]}%";
 
     private readonly List<Piece> _pieces = [];
+    private List<TextLine>? _lines;
+    private float _linesWidth;
     private readonly List<PlacedGlyph> _glyphs = [];
 
     private TextLayout()
@@ -82,9 +84,16 @@ internal sealed class TextLayout
     /// around ideographs, never inside a piece. A piece wider than the line gets a line of its own. A paragraph
     /// that holds right-to-left letters comes in visual order, its beginning at the right end, so its lines are
     /// filled from the right end: the first line holds the beginning of the sentence.</summary>
+    /// <remarks>The lines are kept for the last width asked for: a text drawn every frame in the same rectangle is
+    /// broken once. The list is the layout's own; read it, do not change it.</remarks>
     public List<TextLine> Lines(float maxWidth)
     {
+        if (_lines is { } kept && _linesWidth.Equals(maxWidth))
+        {
+            return kept;
+        }
         var lines = new List<TextLine>();
+        (_lines, _linesWidth) = (lines, maxWidth);
         var start = 0;
         for (var i = 0; i <= _pieces.Count; i++)
         {

@@ -11,6 +11,8 @@ public sealed class World
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<Component> _deferredWakes = [];
     private readonly List<Component> _toStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<Component> _waitingToStart = [];
     private readonly List<SceneObject> _toDestroy = [];
     private readonly List<SceneObject> _frameObjects = [];
     private readonly Dictionary<Type, (int Version, object Components)> _byType = [];
@@ -196,12 +198,15 @@ public sealed class World
     /// woken by those starts (a clone made in a Start, say) start in the same pass, before the frame's updates.</summary>
     internal void StartPending()
     {
-        var waiting = new List<Component>();
+        // Awake components that are disabled wait here every frame; the pass reuses its lists, so a frame with
+        // nothing to start allocates nothing.
+        _waitingToStart.Clear();
         while (_toStart.Count > 0)
         {
-            var batch = _toStart.ToArray();
+            _startBatch.Clear();
+            _startBatch.AddRange(_toStart);
             _toStart.Clear();
-            foreach (var c in batch)
+            foreach (var c in _startBatch)
             {
                 if (c.Started || c.SceneObject.IsDestroyed)
                 {
@@ -209,14 +214,14 @@ public sealed class World
                 }
                 if (!c.IsActiveAndEnabled)
                 {
-                    waiting.Add(c);
+                    _waitingToStart.Add(c);
                     continue;
                 }
                 c.Started = true;
                 c.Start();
             }
         }
-        _toStart.AddRange(waiting);
+        _toStart.AddRange(_waitingToStart);
     }
 
     /// <summary>Runs <paramref name="call"/> on every started, enabled component of an active object,

@@ -1,3 +1,5 @@
+using Tilora.Flow;
+
 namespace Tilora.Tests.Board;
 
 /// <summary>A steady game screen makes no garbage: every collection would stall a frame.</summary>
@@ -6,11 +8,13 @@ public class SteadyFrameTests
     private const int Frames = 300;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_steady_frame_of_the_largest_board_allocates_under_a_kilobyte(bool pointerMoving)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_steady_frame_of_the_largest_board_allocates_under_a_kilobyte(bool pointerMoving, bool instructionsShown)
     {
-        using var host = Play.Open(level: 2);
+        // Without the instructions panel the play clock runs, as it does after the player's first press.
+        using var host = Play.Open(level: 2, store: s => s.SetInt(StoreKeys.ShowInstructions, instructionsShown ? 1 : 0));
         host.Input.PointerAt(640, 360);
         // The first frames fill the caches; only what a frame keeps allocating counts.
         host.Step(60);
