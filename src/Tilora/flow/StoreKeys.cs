@@ -20,6 +20,9 @@ public static class StoreKeys
     public const string LangVersions = "LangVersions";
     public const string Username = "Username";
 
+    // The ten local best scores, ascending: this prefix and the index 0 to 9.
+    public const string MyScore = "MyScore";
+
     // The usage counters.
     public const string Runs = "Runs";
     public const string TotalSessions = "TotalSessions";

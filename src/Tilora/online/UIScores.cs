@@ -214,7 +214,7 @@ public class UIScores : Component
             }
             Log.Info(post.Text);
             posted = true;
-            Prefs.SetString("Username", UISettings.username);
+            Prefs.SetString(StoreKeys.Username, UISettings.username);
             Prefs.Flush();
             yield return new WaitForSeconds(1);
             StartRoutine(GetScores());
@@ -360,7 +360,7 @@ public class UIScores : Component
         }
     }
 
-    private static string LocalKey(int index) => "MyScore" + index.ToString(CultureInfo.InvariantCulture);
+    private static string LocalKey(int index) => StoreKeys.MyScore + index.ToString(CultureInfo.InvariantCulture);
 
     private static UIToggle Toggle(SceneObject tab) =>
         tab.GetComponent<UIToggle>() ?? throw new InvalidOperationException($"The tab '{tab.Name}' has no toggle.");
