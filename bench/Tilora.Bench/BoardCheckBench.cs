@@ -43,23 +43,11 @@ public static class BoardCheckBench
     /// </summary>
     public static void VanishFrames(int frames = 600, int block = 100)
     {
-        var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
-        using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
-        using var runtime = new Runtime(
-            new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 1, LogToConsole = false, LogToFile = false },
-            backend.Devices);
-        backend.Open();
-        runtime.Attach(new TiloraGame());
-        runtime.StartGame(Tilora.Flow.ScreenNames.Game);
-        var run = new RunOptions();
-        for (var i = 0; i < 60; i++)
-        {
-            backend.Step(runtime, run);
-        }
-        var smoke = runtime.World.Objects.Where(o => o.Name.StartsWith("tile[", StringComparison.Ordinal))
+        using var window = new GameWindow();
+        window.Steps(60);
+        var smoke = window.Runtime.World.Objects.Where(o => o.Name.StartsWith("tile[", StringComparison.Ordinal))
             .Take(2).SelectMany(o => o.GetComponentsInChildren<ParticleSystem>()).ToList();
         var (idle, vanish) = (new List<double>(), new List<double>());
-        var clock = new Stopwatch();
         while (idle.Count < frames)
         {
             foreach (var (times, playing) in new[] { (idle, false), (vanish, true) })
@@ -70,9 +58,7 @@ public static class BoardCheckBench
                     {
                         smoke.ForEach(s => s.Play());
                     }
-                    clock.Restart();
-                    backend.Step(runtime, run);
-                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    times.Add(window.TimedStep());
                 }
                 smoke.ForEach(s => s.Stop());
             }
@@ -81,7 +67,5 @@ public static class BoardCheckBench
         BenchFigures.Print("game_idle_frame_median", idleMedian, "ms");
         BenchFigures.Print("game_vanish_frame_median", vanishMedian, "ms");
         BenchFigures.Print("vanish_ratio_median", vanishMedian / idleMedian, "x");
-        runtime.Dispose();
-        Directory.Delete(root, recursive: true);
     }
 }

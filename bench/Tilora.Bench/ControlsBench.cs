@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
-using Tilora.Flow;
 using Tilora.Online;
 
 namespace Tilora.Bench;
@@ -18,38 +16,24 @@ public static class ControlsBench
 {
     public static void Run(int frames = 600, int block = 100)
     {
-        var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         TextFonts.Use(Path.Combine(assets, "fonts"), TiloraGame.FontFiles);
-        using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
-        using var runtime = new Runtime(
-            new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(assets, "Resources"), Seed = 1, LogToConsole = false, LogToFile = false },
-            backend.Devices);
-        backend.Open();
-        runtime.Attach(new TiloraGame());
-        runtime.StartGame(ScreenNames.Game);
+        using var window = new GameWindow();
         var controls = BuildControls(assets, out var panel).SceneObject;
-        var run = new RunOptions();
-        for (var i = 0; i < 60; i++)
-        {
-            backend.Step(runtime, run);
-        }
+        window.Steps(60);
         // Frames as fast as they come, whatever the screen wished for: a frame-rate cap would hide the difference.
         Application.TargetFrameRate = 0;
         var (with, without, panelled) = (new List<double>(), new List<double>(), new List<double>());
-        var clock = new Stopwatch();
         while (with.Count < frames)
         {
             foreach (var (times, shown, filled) in new[] { (with, true, false), (without, false, false), (panelled, true, true) })
             {
                 controls.SetActive(shown);
                 panel.Enabled = filled;
-                backend.Step(runtime, run);
+                window.Step();
                 for (var i = 0; i < block; i++)
                 {
-                    clock.Restart();
-                    backend.Step(runtime, run);
-                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    times.Add(window.TimedStep());
                 }
             }
         }
@@ -59,8 +43,6 @@ public static class ControlsBench
         BenchFigures.Print("controls_ratio_median", withMedian / withoutMedian, "x");
         BenchFigures.Print("controls_and_panel_frame_median", BenchFigures.Percentile(panelled, 0.5), "ms");
         BenchFigures.Print("controls_and_panel_ratio_median", BenchFigures.Percentile(panelled, 0.5) / withoutMedian, "x");
-        runtime.Dispose();
-        Directory.Delete(root, recursive: true);
     }
 
     private static Canvas BuildControls(string assets, out UIPanel panel)

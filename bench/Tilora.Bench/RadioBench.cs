@@ -14,20 +14,12 @@ internal static class RadioBench
 {
     public static void Run(int starts = 40, int between = 15)
     {
-        var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
-        using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
-        using var runtime = new Runtime(
-            new RuntimeOptions { DataRoot = root, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 1, LogToConsole = false, LogToFile = false },
-            backend.Devices);
-        backend.Open();
-        runtime.Attach(new TiloraGame());
-        runtime.StartGame(Tilora.Flow.ScreenNames.Game);
+        using var window = new GameWindow();
         // Frames as fast as they come, so a start's cost is not hidden in the wait for the display.
-        runtime.TargetFrameRate = 0;
-        var run = new RunOptions();
-        Steps(backend, runtime, run, 60);
+        window.Runtime.TargetFrameRate = 0;
+        window.Steps(60);
         var source = new SceneObject("bench radio").AddComponent<AudioSource>();
-        var (memory, managed) = SongMemory(backend, runtime, run, source);
+        var (memory, managed) = SongMemory(window, source);
         var clip = source.Clip!;
         var (normal, handing, starting) = (new List<double>(), new List<double>(), new List<double>());
         var clock = new Stopwatch();
@@ -35,17 +27,15 @@ internal static class RadioBench
         {
             clock.Restart();
             source.Clip = clip;
-            backend.Step(runtime, run);
+            window.Step();
             handing.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
             source.Play();
-            backend.Step(runtime, run);
+            window.Step();
             starting.Add(clock.Elapsed.TotalMilliseconds);
             for (var i = 0; i < between; i++)
             {
-                clock.Restart();
-                backend.Step(runtime, run);
-                normal.Add(clock.Elapsed.TotalMilliseconds);
+                normal.Add(window.TimedStep());
             }
         }
         var (normalMedian, startMedian) = (BenchFigures.Percentile(normal, 0.5), BenchFigures.Percentile(starting, 0.5));
@@ -57,34 +47,24 @@ internal static class RadioBench
         BenchFigures.Print("radio_song_memory", memory, "MB");
         BenchFigures.Print("radio_song_managed", managed, "MB");
         BenchFigures.Print("radio_song_file", source.Clip!.Data.Length / (1024.0 * 1024.0), "MB");
-        runtime.Dispose();
-        Directory.Delete(root, recursive: true);
     }
 
     // Resident memory with the song read, decoded into a clip and playing for 2 s (its stream buffers filled),
     // minus before its file was read. The source keeps the clip for the start-frame figures.
     // The managed part is the clip's bytes and what the radio's steps keep; the rest is raylib's and the copy.
-    private static (double Resident, double Managed) SongMemory(RaylibBackend backend, Runtime runtime, RunOptions run, AudioSource source)
+    private static (double Resident, double Managed) SongMemory(GameWindow window, AudioSource source)
     {
         var before = Resident();
         var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
         var song = Path.Combine(AppContext.BaseDirectory, "content", "audio", "PaperLanterns.mp3");
         source.Clip = AudioClip.FromMpeg("Paper Lanterns", File.ReadAllBytes(song));
         source.Play();
-        Steps(backend, runtime, run, 120);
+        window.Steps(120);
         var playing = Resident();
         var managed = GC.GetTotalMemory(forceFullCollection: true) - managedBefore;
         source.Stop();
-        Steps(backend, runtime, run, 10);
+        window.Steps(10);
         return ((playing - before) / (1024.0 * 1024.0), managed / (1024.0 * 1024.0));
-    }
-
-    private static void Steps(RaylibBackend backend, Runtime runtime, RunOptions run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            backend.Step(runtime, run);
-        }
     }
 
     private static long Resident()
