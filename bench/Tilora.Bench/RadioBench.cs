@@ -15,9 +15,10 @@ internal static class RadioBench
     public static void Run(int starts = 40, int between = 15)
     {
         using var window = new GameWindow();
-        // Frames as fast as they come, so a start's cost is not hidden in the wait for the display.
-        window.Runtime.TargetFrameRate = 0;
         window.Steps(60);
+        // Frames as fast as they come, whatever the screen wished for at its start, so a start's cost is not hidden
+        // in the wait for the display.
+        window.Runtime.TargetFrameRate = 0;
         var source = new SceneObject("bench radio").AddComponent<AudioSource>();
         var (memory, managed) = SongMemory(window, source);
         var clip = source.Clip!;
