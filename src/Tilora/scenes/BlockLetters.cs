@@ -12,40 +12,20 @@ public static class BlockLetters
     /// <summary>The side of one block in world units.</summary>
     public const float Cell = 0.36f;
 
-    public const int Columns = 5;
-    public const int Rows = 7;
-
-    private static readonly Dictionary<char, string[]> Glyphs = new()
-    {
-        ['T'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.."],
-        ['I'] = [".###.", "..#..", "..#..", "..#..", "..#..", "..#..", ".###."],
-        ['L'] = ["#....", "#....", "#....", "#....", "#....", "#....", "#####"],
-        ['O'] = [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
-        ['R'] = ["####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#"],
-        ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
-    };
+    private const int Columns = BlockFont.Columns;
+    private const int Rows = BlockFont.Rows;
 
     /// <summary>The size of a letter's box: what the pointer can enter.</summary>
     public static Vector3 Size => new(Columns * Cell, Rows * Cell, Cell * 1.2f);
 
     public static Mesh Build(char letter)
     {
-        if (!Glyphs.TryGetValue(letter, out var rows))
-        {
-            throw new ArgumentException($"There is no block letter '{letter}'; the letters are {string.Join("", Glyphs.Keys)}.", nameof(letter));
-        }
         var builder = new MeshBuilder();
         var block = new Vector3(Cell, Cell, Cell * 1.2f);
-        for (var row = 0; row < Rows; row++)
+        foreach (var (row, column) in BlockFont.Cells(letter))
         {
-            for (var column = 0; column < Columns; column++)
-            {
-                if (rows[row][column] == '#')
-                {
-                    var centre = new Vector3((column - ((Columns - 1) / 2f)) * Cell, (((Rows - 1) / 2f) - row) * Cell, 0);
-                    builder.AddBox(centre, block);
-                }
-            }
+            var centre = new Vector3((column - ((Columns - 1) / 2f)) * Cell, (((Rows - 1) / 2f) - row) * Cell, 0);
+            builder.AddBox(centre, block);
         }
         return builder.Build("letter " + letter);
     }

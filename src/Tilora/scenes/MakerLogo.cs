@@ -6,7 +6,7 @@ namespace Tilora.Scenes;
 /// <summary>
 /// The maker's logo for the start-up screen, built from separate cubes: the word "QUORIN" under the group
 /// "cubes" and the word "GAMES" under the group "games", both inside "quorinLogo", so that the intro flight can
-/// blow every piece away on its own. Letters come from a 5 × 7 pixel font; each lit pixel is one cube.
+/// blow every piece away on its own. Letters come from the block font; each lit cell is one cube.
 /// </summary>
 public static class MakerLogo
 {
@@ -15,21 +15,6 @@ public static class MakerLogo
 
     private const float WordPitch = 0.024f;
     private const float SubtitlePitch = 0.016f;
-
-    private static readonly Dictionary<char, string[]> Glyphs = new()
-    {
-        ['Q'] = [".###.", "#...#", "#...#", "#...#", "#.#.#", "#..#.", ".##.#"],
-        ['U'] = ["#...#", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
-        ['O'] = [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
-        ['R'] = ["####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#"],
-        ['I'] = [".###.", "..#..", "..#..", "..#..", "..#..", "..#..", ".###."],
-        ['N'] = ["#...#", "##..#", "#.#.#", "#.#.#", "#..##", "#...#", "#...#"],
-        ['G'] = [".###.", "#...#", "#....", "#.###", "#...#", "#...#", ".###."],
-        ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
-        ['M'] = ["#...#", "##.##", "#.#.#", "#.#.#", "#...#", "#...#", "#...#"],
-        ['E'] = ["#####", "#....", "#....", "####.", "#....", "#....", "#####"],
-        ['S'] = [".####", "#....", "#....", ".###.", "....#", "....#", "####."],
-    };
 
     /// <summary>Builds the logo and returns its root with the two groups of pieces.</summary>
     public static (SceneObject Logo, SceneObject Cubes, SceneObject Games) Build()
@@ -52,29 +37,21 @@ public static class MakerLogo
         var piece = 0;
         for (var letter = 0; letter < word.Length; letter++)
         {
-            var rows = Glyphs[word[letter]];
-            for (var row = 0; row < rows.Length; row++)
+            foreach (var (row, column) in BlockFont.Cells(word[letter]))
             {
-                for (var column = 0; column < rows[row].Length; column++)
-                {
-                    if (rows[row][column] != '#')
-                    {
-                        continue;
-                    }
-                    var x = ((columns - 1) / 2f) - ((letter * 6) + column);
-                    var y = 3 - row;
-                    var cube = new SceneObject($"{name}[{piece++}]") { LocalPosition = new Vector3(x * pitch, y * pitch, 0) };
-                    cube.SetParent(group);
-                    var renderer = cube.AddComponent<MeshRenderer>();
-                    renderer.Mesh = mesh;
-                    renderer.Material = material;
-                    // Held in place until the intro flight blows the logo apart.
-                    var body = cube.AddComponent<Rigidbody>();
-                    body.HalfExtents = new Vector3(pitch * 0.45f);
-                    body.IsKinematic = true;
-                    // Heavy enough that the blast scatters the letters around the game's logo, not out of sight.
-                    body.Mass = 2.5f;
-                }
+                var x = ((columns - 1) / 2f) - ((letter * 6) + column);
+                var y = 3 - row;
+                var cube = new SceneObject($"{name}[{piece++}]") { LocalPosition = new Vector3(x * pitch, y * pitch, 0) };
+                cube.SetParent(group);
+                var renderer = cube.AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.Material = material;
+                // Held in place until the intro flight blows the logo apart.
+                var body = cube.AddComponent<Rigidbody>();
+                body.HalfExtents = new Vector3(pitch * 0.45f);
+                body.IsKinematic = true;
+                // Heavy enough that the blast scatters the letters around the game's logo, not out of sight.
+                body.Mass = 2.5f;
             }
         }
         return group;
