@@ -24,7 +24,5 @@ public static class HelperUI
         TextControl(label, text, alignDefault, defaultAlignArabic);
     }
 
-    private static bool ArabicLoaded =>
-        LanguageManager.loadedLang >= 0 && LanguageManager.loadedLang < LanguageManager.langNames.Length
-        && LanguageManager.langNames[LanguageManager.loadedLang] == "Arabic";
+    private static bool ArabicLoaded => LanguageManager.loadedLang == LanguageManager.Arabic;
 }

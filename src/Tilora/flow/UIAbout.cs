@@ -10,8 +10,6 @@ namespace Tilora.Flow;
 /// </summary>
 public class UIAbout : Component
 {
-    private const int Arabic = 10;
-
     /// <summary>The product word of the e-mail's subject.</summary>
     public const string gameNameURL = "Tilora";
 
@@ -72,7 +70,7 @@ public class UIAbout : Component
     /// <summary>The version line, the panels, the thanks and the three sentences with their buttons.</summary>
     public void FillAbout()
     {
-        var arabic = UISettings.defaultLanguage == Arabic;
+        var arabic = UISettings.defaultLanguage == LanguageManager.Arabic;
         if (textAppVersion is { } version)
         {
             version.Text = LanguageManager.GetText(TextKeys.Version) + " " + PlayIntroSound.gameversion;

@@ -11,8 +11,6 @@ namespace Tilora.Flow;
 /// </summary>
 public class UIGame : Component
 {
-    private const int Arabic = 10;
-
     /// <summary>The instructions panel is showing.</summary>
     public static bool showInst;
 
@@ -65,7 +63,7 @@ public class UIGame : Component
         ShowFigures();
     }
 
-    private void BuildInstructions() => strInstructions = Instructions(PlayIntroSound.mobile, UISettings.defaultLanguage == Arabic);
+    private void BuildInstructions() => strInstructions = Instructions(PlayIntroSound.mobile, UISettings.defaultLanguage == LanguageManager.Arabic);
 
     /// <summary>The body of the instructions panel: five texts, joined by blank lines in Arabic.</summary>
     public static string Instructions(bool mobile, bool arabic)

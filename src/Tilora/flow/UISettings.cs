@@ -30,7 +30,6 @@ public class UISettings : Component
     public static bool prevRelaxMode;
 
 
-    private const int Arabic = 10;
     private static readonly Color White = new(1, 1, 1, 1);
     private static readonly Color Black = new(0, 0, 0, 1);
 
@@ -204,7 +203,7 @@ public class UISettings : Component
 
     public void OnClickButtonKorean(bool isOn) => Language(9, isOn);
 
-    public void OnClickButtonArabic(bool isOn) => Language(Arabic, isOn);
+    public void OnClickButtonArabic(bool isOn) => Language(LanguageManager.Arabic, isOn);
 
     public void OnClickButtonHindi(bool isOn) => Language(11, isOn);
 

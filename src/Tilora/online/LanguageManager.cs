@@ -20,7 +20,8 @@ public class LanguageManager : Component
 
     public const string gameName = "Tilora";
 
-    private const int Arabic = 10;
+    /// <summary>The number of the one language written right to left, whose texts are shaped and aligned right.</summary>
+    public const int Arabic = 10;
 
     /// <summary>The largest versions list or language file taken from the service or the language folder.</summary>
     public const int MaxFileBytes = 1024 * 1024;
