@@ -24,13 +24,13 @@ public class PadPlay : Component
 
     public const float RepeatEvery = 0.15f;
 
-    private const string ButtonA = "joystick button 0";
-    private const string ButtonB = "joystick button 1";
-    private const string ButtonX = "joystick button 2";
+    private static readonly string ButtonA = PadControls.ButtonName(0);
+    private static readonly string ButtonB = PadControls.ButtonName(1);
+    private static readonly string ButtonX = PadControls.ButtonName(2);
     private static readonly (string Button, Vector2 Direction)[] Dpad =
     [
-        ("joystick button 11", Vector2.UnitY), ("joystick button 12", Vector2.UnitX),
-        ("joystick button 13", -Vector2.UnitY), ("joystick button 14", -Vector2.UnitX),
+        (PadControls.ButtonName(11), Vector2.UnitY), (PadControls.ButtonName(12), Vector2.UnitX),
+        (PadControls.ButtonName(13), -Vector2.UnitY), (PadControls.ButtonName(14), -Vector2.UnitX),
     ];
 
     public TileHighlight highlight = null!;
