@@ -29,30 +29,14 @@ internal sealed class UiRenderer : IDisposable
     {
         _stats.UiDraws = 0;
         var whole = new Rect(0, 0, screen.X, screen.Y);
-        foreach (var canvas in BySortOrder(world.FindComponents<Canvas>()))
+        Canvas.InDrawingOrder(world.FindComponents<Canvas>(), _order);
+        foreach (var canvas in _order)
         {
             var root = canvas.SceneObject;
             var within = root.Parent?.GetComponent<UIElement>() is { } outer ? outer.ScreenRect(screen) : whole;
             Walk(root, canvas, canvas.ScaleFor(screen), within, whole, screen);
         }
         UiShapes.DrawFromDefault();
-    }
-
-    /// <summary>The canvases lowest sort order first, in creation order on a tie (an insertion sort: there are a
-    /// handful, and the frame allocates nothing for it).</summary>
-    private List<Canvas> BySortOrder(IReadOnlyList<Canvas> canvases)
-    {
-        _order.Clear();
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var at = _order.Count;
-            while (at > 0 && _order[at - 1].SortOrder > canvases[i].SortOrder)
-            {
-                at--;
-            }
-            _order.Insert(at, canvases[i]);
-        }
-        return _order;
     }
 
     // Rectangles come down the tree as the engine's ScreenRect works them out: an object's elements sit in the

@@ -36,4 +36,21 @@ public sealed class Canvas : Component
         var height = MathF.Log2(screen.Y / ReferenceResolution.Y);
         return MathF.Pow(2f, width + ((height - width) * match));
     }
+
+    /// <summary>Fills <paramref name="into"/> with <paramref name="canvases"/> lowest sort order first, in
+    /// creation order on a tie: the order they are drawn in and, backwards, reached by the pointer. An insertion
+    /// sort: there are a handful, and the frame allocates nothing for it.</summary>
+    public static void InDrawingOrder(IReadOnlyList<Canvas> canvases, List<Canvas> into)
+    {
+        into.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > canvases[i].SortOrder)
+            {
+                at--;
+            }
+            into.Insert(at, canvases[i]);
+        }
+    }
 }

@@ -17,18 +17,7 @@ internal sealed class UITree
     public void Collect(World world, System.Numerics.Vector2 screen, List<UINode> into)
     {
         into.Clear();
-        var canvases = world.FindComponents<Canvas>();
-        // An insertion sort, stable: canvases of one order keep the order in which they were created.
-        _order.Clear();
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var at = _order.Count;
-            while (at > 0 && _order[at - 1].SortOrder > canvases[i].SortOrder)
-            {
-                at--;
-            }
-            _order.Insert(at, canvases[i]);
-        }
+        Canvas.InDrawingOrder(world.FindComponents<Canvas>(), _order);
         var whole = new Rect(0, 0, screen.X, screen.Y);
         foreach (var canvas in _order)
         {
