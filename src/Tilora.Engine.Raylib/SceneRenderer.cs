@@ -84,15 +84,15 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         var shadow = sun is { Shadows: not LightShadows.None } ? _shadowMap!.Draw(sun, batches) : null;
         var size = ScreenSize;
         var aspect = size.X / Math.Max(size.Y, 1f);
+        var pass = new ScenePass(shaders, batches, sun, shadow);
         var cameras = world.FindComponents<Camera>();
         for (var i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].TargetTexture is { } texture)
             {
-                DrawIntoTexture(world, cameras[i], texture, aspect, new ScenePass(shaders, batches, sun, shadow));
+                DrawIntoTexture(world, cameras[i], texture, aspect, pass);
             }
         }
-        var pass = new ScenePass(shaders, batches, sun, shadow);
         var (width, height) = ((int)size.X, (int)size.Y);
         if (main.AmbientOcclusion && width > 1 && height > 1)
         {
