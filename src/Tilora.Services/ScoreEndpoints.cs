@@ -54,7 +54,7 @@ internal static class ScoreEndpoints
         }
         // The query is decoded ("+" and "%20" both become a blank) before the digest is checked, as the game
         // computes it over the name as typed.
-        if (!ScoreDigest.Matches(name, scoreText, key, hash))
+        if (!PostDigest.Matches(name + scoreText + key, hash))
         {
             log.LogInformation("Refused a score post: the digest does not match");
             return Refused("The score's digest does not match.");

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Tilora.Services.Storage;
 
 namespace Tilora.Services;
@@ -28,14 +26,9 @@ internal static class StatisticsForms
         "totalsessions", "osversion", "language", "devicetype", "uniqueid", "store", "hash",
     ];
 
-    /// <summary>The digest a genuine report of this device carries: MD5 of the identifier and the key, in hex.</summary>
-    public static string Digest(string uniqueId, string key) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(uniqueId + key)));
-
-    /// <summary>Compares in constant time, so the answer's timing tells nothing about the expected digest.</summary>
-    public static bool DigestMatches(string uniqueId, string key, string? hash) =>
-        hash is { Length: 32 }
-        && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Digest(uniqueId, key)), Encoding.ASCII.GetBytes(hash));
+    /// <summary>Whether <paramref name="hash"/> is what a genuine report of this device carries: the digest of the
+    /// identifier and the key.</summary>
+    public static bool DigestMatches(string uniqueId, string key, string? hash) => PostDigest.Matches(uniqueId + key, hash);
 
     public static DeviceReport? ReadDevice(Func<string, string?> field, out string? problem)
     {
