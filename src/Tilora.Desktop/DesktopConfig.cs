@@ -28,11 +28,13 @@ public sealed record DesktopConfig
             .AddEnvironmentVariables("TILORA_")
             .AddInMemoryCollection(overrides)
             .Build();
+        // A setting left out keeps the records' own default, written once on their properties.
+        var defaults = new DesktopConfig();
         return new DesktopConfig
         {
-            WindowWidth = Int(config, "Window:Width") ?? 1280,
-            WindowHeight = Int(config, "Window:Height") ?? 720,
-            EmbeddedServices = Bool(config, "Services:Embedded") ?? true,
+            WindowWidth = Int(config, "Window:Width") ?? defaults.WindowWidth,
+            WindowHeight = Int(config, "Window:Height") ?? defaults.WindowHeight,
+            EmbeddedServices = Bool(config, "Services:Embedded") ?? defaults.EmbeddedServices,
             Scene = Text(config, "Run:Scene"),
             Frames = Int(config, "Run:Frames") is > 0 and var f ? f : null,
             Screenshot = ScreenshotPath(Text(config, "Run:Screenshot")),
@@ -43,11 +45,11 @@ public sealed record DesktopConfig
                 GameBaseUrl = config["Services:GameBaseUrl"] ?? "",
                 StatisticsBaseUrl = config["Services:StatisticsBaseUrl"] ?? "",
                 MusicBaseUrl = config["Services:MusicBaseUrl"] ?? "",
-                ScoreKey = config["Services:ScoreKey"] ?? new GameConfig().ScoreKey,
+                ScoreKey = config["Services:ScoreKey"] ?? defaults.Game.ScoreKey,
                 StatisticsKey = config["Services:StatisticsKey"] ?? "",
                 Language = Int(config, "Run:Language"),
-                SupportEmail = Text(config, "About:SupportEmail") ?? new GameConfig().SupportEmail,
-                WebsiteHost = Text(config, "About:WebsiteHost") ?? new GameConfig().WebsiteHost,
+                SupportEmail = Text(config, "About:SupportEmail") ?? defaults.Game.SupportEmail,
+                WebsiteHost = Text(config, "About:WebsiteHost") ?? defaults.Game.WebsiteHost,
             },
         };
     }
