@@ -101,7 +101,7 @@ public static class SettingsScene
         for (var i = 0; i < toggles.Length; i++)
         {
             var name = "button" + LanguageManager.langNames[i];
-            var label = i == 10 ? ArabicText.Shape(LanguageNames[i]) : LanguageNames[i];
+            var label = i == LanguageManager.Arabic ? ArabicText.Shape(LanguageNames[i]) : LanguageNames[i];
             var at = new Vector2(32 + (i % 4 * 178), -388 - (i / 4 * 52));
             toggles[i] = Choice(panel, name, label, group, at, 170, UITheme.Default.Accent);
         }
