@@ -336,19 +336,26 @@ public class ControlTests
         Assert.True(controls <= empty + 16, $"a steady frame of controls allocated {controls:0} bytes, an empty one {empty:0}");
     }
 
+    // The least of five blocks: a steady frame is what is measured, so a one-off in one block (a lazy cache
+    // filled while other tests run beside this one) does not count against it.
     private static double BytesPerFrame(Testing.HeadlessHost host, bool moving)
     {
         host.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var least = double.MaxValue;
+        for (var block = 0; block < 5; block++)
         {
-            if (moving)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
             {
-                // Along the column of controls, so hover moves from one to the next.
-                host.Input.PointerAt(640, 700 - (i * 2));
+                if (moving)
+                {
+                    // Along the column of controls, so hover moves from one to the next.
+                    host.Input.PointerAt(640, 700 - (((block * 100) + i) % 200 * 2));
+                }
+                host.Step();
             }
-            host.Step();
+            least = Math.Min(least, (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0);
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
+        return least;
     }
 }

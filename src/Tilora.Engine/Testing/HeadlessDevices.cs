@@ -8,6 +8,7 @@ public sealed class HeadlessInput : IInputDevice
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly List<HeadlessPad> _pads = [];
     private readonly SortedDictionary<int, Finger> _fingers = [];
+    private readonly List<int> _lifted = [];
     private readonly HashSet<string> _tapped = new(StringComparer.Ordinal);
     private readonly List<Touch> _touches = [];
     private readonly bool[] _mouse = new bool[3];
@@ -135,9 +136,15 @@ public sealed class HeadlessInput : IInputDevice
     private Finger FingerOf(int id) =>
         _fingers.TryGetValue(id, out var finger) ? finger : throw new InvalidOperationException($"Finger {id} is not on the screen; put it down first.");
 
+    // Walked every frame, so it allocates nothing: a test host's garbage would hide the game's own in the
+    // allocation tests.
     private void ReportFingers(InputState state)
     {
-        var lifted = new List<int>();
+        if (_fingers.Count == 0)
+        {
+            return;
+        }
+        _lifted.Clear();
         foreach (var (id, f) in _fingers)
         {
             var phase = !f.Reported ? TouchPhase.Began
@@ -149,10 +156,13 @@ public sealed class HeadlessInput : IInputDevice
             (f.Last, f.Reported) = (f.At, true);
             if (phase == TouchPhase.Ended)
             {
-                lifted.Add(id);
+                _lifted.Add(id);
             }
         }
-        lifted.ForEach(id => _fingers.Remove(id));
+        foreach (var id in _lifted)
+        {
+            _fingers.Remove(id);
+        }
     }
 
     private sealed class Finger(Vector2 at, int tapCount)
