@@ -9,8 +9,6 @@ internal static class ForumEndpoints
     public const int MinPasswordLength = 8;
     public const int MaxPasswordLength = 128;
 
-    private const string TextType = "text/plain; charset=utf-8";
-
     private static readonly PasswordHasher<ForumUser> Hasher = new();
 
     public static void MapForum(this IEndpointRouteBuilder app)
@@ -24,14 +22,14 @@ internal static class ForumEndpoints
     {
         if (!request.HasFormContentType)
         {
-            return Results.Text("Send the user name as the form field forum_user.", TextType, statusCode: StatusCodes.Status400BadRequest);
+            return Results.Text("Send the user name as the form field forum_user.", MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
         }
         var form = await request.ReadFormAsync(ct);
         if (form["forum_user"] is not [{ } name])
         {
-            return Results.Text("Send exactly one form field forum_user.", TextType, statusCode: StatusCodes.Status400BadRequest);
+            return Results.Text("Send exactly one form field forum_user.", MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
         }
-        return Results.Text(await store.HasForumUserAsync(name, ct) ? "EXISTS" : "CLEAR", TextType);
+        return Results.Text(await store.HasForumUserAsync(name, ct) ? "EXISTS" : "CLEAR", MediaTypes.Text);
     }
 
     private static async Task<IResult> SignUpAsync(HttpRequest request, ITiloraStore store, CancellationToken ct)

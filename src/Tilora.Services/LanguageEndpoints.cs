@@ -10,8 +10,6 @@ internal static class LanguageEndpoints
         "Russian", "Japanese", "Chinese", "Korean", "Arabic", "Hindi",
     ];
 
-    private const string TextType = "text/plain; charset=utf-8";
-
     public static void MapLanguages(this IEndpointRouteBuilder app, string contentFolder)
     {
         var folder = Path.Combine(contentFolder, "Tilora", "Languages");
@@ -36,6 +34,6 @@ internal static class LanguageEndpoints
             return Results.NotFound();
         }
         var bytes = await File.ReadAllBytesAsync(path, ct);
-        return Results.Bytes(bytes, TextType);
+        return Results.Bytes(bytes, MediaTypes.Text);
     }
 }

@@ -3,8 +3,6 @@ namespace Tilora.Services;
 /// <summary>The maker's two pages that the About screen opens in the browser: more games, and support.</summary>
 internal static class MakerPages
 {
-    private const string HtmlType = "text/html; charset=utf-8";
-
     private const string Style = """
         body { font-family: sans-serif; background: #20343a; color: #f4f1e8; display: flex; justify-content: center; }
         main { background: #2d4a52; margin-top: 4em; padding: 2em 2.5em; border-radius: 12px; width: 32em; }
@@ -40,5 +38,5 @@ internal static class MakerPages
             {body}
             </main></body>
             </html>
-            """, HtmlType);
+            """, MediaTypes.Html);
 }

@@ -6,7 +6,6 @@ namespace Tilora.Services;
 /// </summary>
 internal static class MusicEndpoints
 {
-    private const string TextType = "text/plain; charset=utf-8";
     private const string ListFile = "stakkosongs.txt";
 
     public static void MapMusic(this IEndpointRouteBuilder app, string contentFolder, Func<string> songsBaseUrl)
@@ -14,12 +13,12 @@ internal static class MusicEndpoints
         var folder = Path.Combine(contentFolder, "audio");
         var group = app.MapGroup("/audio");
 
-        group.MapGet("/mstakkourl.txt", () => Results.Text(songsBaseUrl(), TextType));
+        group.MapGet("/mstakkourl.txt", () => Results.Text(songsBaseUrl(), MediaTypes.Text));
 
         group.MapGet("/" + ListFile, async (CancellationToken ct) =>
         {
             var path = Path.Combine(folder, ListFile);
-            return File.Exists(path) ? Results.Bytes(await File.ReadAllBytesAsync(path, ct), TextType) : Results.NotFound();
+            return File.Exists(path) ? Results.Bytes(await File.ReadAllBytesAsync(path, ct), MediaTypes.Text) : Results.NotFound();
         });
 
         group.MapGet("/{name}", async (string name, CancellationToken ct) =>

@@ -5,8 +5,6 @@ namespace Tilora.Services;
 /// <summary>The forum's sign-up form and its welcome page, as small self-contained HTML pages.</summary>
 internal static class RegisterPage
 {
-    private const string HtmlType = "text/html; charset=utf-8";
-
     private const string Style = """
         body { font-family: sans-serif; background: #20343a; color: #f4f1e8; display: flex; justify-content: center; }
         main { background: #2d4a52; margin-top: 4em; padding: 2em 2.5em; border-radius: 12px; width: 22em; }
@@ -54,7 +52,7 @@ internal static class RegisterPage
             {body}
             </main></body>
             </html>
-            """, HtmlType, statusCode: statusCode);
+            """, MediaTypes.Html, statusCode: statusCode);
 
     private static string Encode(string text) => WebUtility.HtmlEncode(text);
 }

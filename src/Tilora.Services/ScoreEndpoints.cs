@@ -12,12 +12,10 @@ internal static class ScoreEndpoints
     /// <summary>A pair every half second at any layout size scores 40,000; more cannot come from a real game.</summary>
     public const int MaxScore = 40_000;
 
-    private const string TextType = "text/plain; charset=utf-8";
-
     public static void MapScores(this IEndpointRouteBuilder app, ServicesOptions options)
     {
         var group = app.MapGroup("/Tilora");
-        group.MapGet("/display.php", async (ScoreListCache list, CancellationToken ct) => Results.Bytes(await list.TextAsync(ct), TextType));
+        group.MapGet("/display.php", async (ScoreListCache list, CancellationToken ct) => Results.Bytes(await list.TextAsync(ct), MediaTypes.Text));
         group.MapGet("/addscore.php", async (HttpRequest request, ITiloraStore store, ScoreListCache list, ILoggerFactory logs, CancellationToken ct) =>
             {
                 var answer = await AddScoreAsync(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores"), ct);
@@ -65,7 +63,7 @@ internal static class ScoreEndpoints
         }
         await store.AddScoresAsync([new ListedScore(name, score)], ct);
         log.LogInformation("Stored a score of {Score}", score);
-        return Results.Text("Score stored.", TextType);
+        return Results.Text("Score stored.", MediaTypes.Text);
     }
 
     private static string? One(IQueryCollection query, string field) =>
@@ -78,5 +76,5 @@ internal static class ScoreEndpoints
             ? score
             : null;
 
-    private static IResult Refused(string why) => Results.Text(why, TextType, statusCode: StatusCodes.Status400BadRequest);
+    private static IResult Refused(string why) => Results.Text(why, MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
 }

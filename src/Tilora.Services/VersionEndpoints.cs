@@ -4,8 +4,6 @@ namespace Tilora.Services;
 /// newest version that its button opens.</summary>
 internal static class VersionEndpoints
 {
-    private const string TextType = "text/plain; charset=utf-8";
-
     // The download table of the start-up screen: only these paths are ever turned into a file path.
     private static readonly (string Path, string ContentType)[] Downloads =
     [
@@ -19,8 +17,8 @@ internal static class VersionEndpoints
     {
         var group = app.MapGroup("/Stakko/downloads");
         // Sent without a line break: the game compares the major version exactly, and "21\n" differs from "21".
-        group.MapGet("/version.txt", () => Results.Text(options.GameVersion, TextType));
-        group.MapGet("/mayorversion.txt", () => Results.Text(options.MajorVersion, TextType));
+        group.MapGet("/version.txt", () => Results.Text(options.GameVersion, MediaTypes.Text));
+        group.MapGet("/mayorversion.txt", () => Results.Text(options.MajorVersion, MediaTypes.Text));
         var folder = options.ResolvedDownloadsFolder();
         foreach (var (path, type) in Downloads)
         {
