@@ -17,11 +17,7 @@ internal static class ScoreEndpoints
         var group = app.MapGroup("/Tilora");
         group.MapGet("/display.php", async (ScoreListCache list, CancellationToken ct) => Results.Bytes(await list.TextAsync(ct), MediaTypes.Text));
         group.MapGet("/addscore.php", async (HttpRequest request, ITiloraStore store, ScoreListCache list, ILoggerFactory logs, CancellationToken ct) =>
-            {
-                var answer = await AddScoreAsync(request.Query, store, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores"), ct);
-                list.Invalidate();
-                return answer;
-            })
+                await AddScoreAsync(request.Query, store, list, options.ScoreKey, logs.CreateLogger("Tilora.Services.Scores"), ct))
             .RequireRateLimiting(RateLimits.ScoreRequests);
     }
 
@@ -36,7 +32,7 @@ internal static class ScoreEndpoints
         return text.ToString();
     }
 
-    private static async Task<IResult> AddScoreAsync(IQueryCollection query, ITiloraStore store, string key, ILogger log, CancellationToken ct)
+    private static async Task<IResult> AddScoreAsync(IQueryCollection query, ITiloraStore store, ScoreListCache list, string key, ILogger log, CancellationToken ct)
     {
         if (One(query, "name") is not { } name || One(query, "score") is not { } scoreText || One(query, "hash") is not { } hash)
         {
@@ -61,7 +57,15 @@ internal static class ScoreEndpoints
         {
             return Refused("No forum user has that name; sign up on the forum first.");
         }
-        await store.AddScoresAsync([new ListedScore(name, score)], ct);
+        try
+        {
+            await store.AddScoresAsync([new ListedScore(name, score)], ct);
+        }
+        finally
+        {
+            // Also when the write was cancelled or failed: it may have been committed all the same.
+            list.Invalidate();
+        }
         log.LogInformation("Stored a score of {Score}", score);
         return Results.Text("Score stored.", MediaTypes.Text);
     }

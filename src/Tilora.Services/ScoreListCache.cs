@@ -13,20 +13,30 @@ public sealed class ScoreListCache(ITiloraStore store, TimeProvider clock)
 
     private volatile Entry? _entry;
 
+    // Counts the posts stored through this instance. A text is kept under the count taken before its read and
+    // served only while the count is unchanged, so a read that was in flight during a post cannot put the list
+    // from before the post back.
+    private long _version;
+
     /// <summary>The list as UTF-8 text: "rank name score" lines.</summary>
     public async Task<byte[]> TextAsync(CancellationToken ct)
     {
+        var version = Interlocked.Read(ref _version);
         var now = clock.GetTimestamp();
-        if (_entry is { } entry && clock.GetElapsedTime(entry.ReadAt, now) < MaxAge)
+        if (_entry is { } entry && entry.Version == version && clock.GetElapsedTime(entry.ReadAt, now) < MaxAge)
         {
             return entry.Text;
         }
         var text = Encoding.UTF8.GetBytes(ScoreEndpoints.ListText(await store.BestAsync(ScoreEndpoints.ListLength, ct)));
-        _entry = new Entry(text, now);
+        if (Interlocked.Read(ref _version) == version)
+        {
+            _entry = new Entry(text, now, version);
+        }
         return text;
     }
 
-    public void Invalidate() => _entry = null;
+    /// <summary>Called once a score is stored: no list read before it is served again.</summary>
+    public void Invalidate() => Interlocked.Increment(ref _version);
 
-    private sealed record Entry(byte[] Text, long ReadAt);
+    private sealed record Entry(byte[] Text, long ReadAt, long Version);
 }

@@ -21,8 +21,14 @@ public static class TiloraServices
     /// maps every endpoint group and returns once the server accepts requests.
     /// Without <paramref name="configureLogging"/> the log goes to the console.
     /// </summary>
-    public static async Task<RunningServices> StartAsync(
-        ServicesOptions options, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken)
+    public static Task<RunningServices> StartAsync(
+        ServicesOptions options, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken) =>
+        StartAsync(options, configureLogging, wrapStore: null, cancellationToken);
+
+    /// <summary>As above, with the store that the endpoints use wrapped by <paramref name="wrapStore"/>: tests
+    /// hold a read in flight there to put requests into a chosen order.</summary>
+    internal static async Task<RunningServices> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? configureLogging,
+        Func<ITiloraStore, ITiloraStore>? wrapStore, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (!IPAddress.TryParse(options.Address, out var address))
@@ -55,7 +61,8 @@ public static class TiloraServices
         });
         builder.Services.AddRoutingCore();
         // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
-        var store = await OpenStoreAsync(options, databaseFile, cancellationToken);
+        var opened = await OpenStoreAsync(options, databaseFile, cancellationToken);
+        var store = wrapStore?.Invoke(opened) ?? opened;
         builder.Services.AddSingleton(_ => store);
         builder.Services.AddSingleton(services => new ScoreListCache(store, TimeProvider.System));
         // A stop lets requests in flight finish, for at most this long.

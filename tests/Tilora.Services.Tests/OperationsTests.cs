@@ -114,6 +114,26 @@ public sealed class OperationsTests
         Assert.StartsWith("1 Here 35000\n", System.Text.Encoding.UTF8.GetString(afterPost), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task No_list_asked_for_after_a_posts_answer_misses_the_post_even_if_a_read_was_in_flight_during_it()
+    {
+        HeldListStore? held = null;
+        await using var services = await ServicesFixture.StartAsync(wrapStore: store => held = new HeldListStore(store));
+        await services.SignUpAsync("Tom Lee");
+        var readTheStore = held!.HoldNextRead();
+        var inFlight = services.ListAsync();
+        await readTheStore;
+
+        using var post = await services.PostScoreAsync("Tom Lee", 12345);
+        held.Release();
+        var answeredDuringThePost = await inFlight;
+        var askedAfterThePost = await services.ListAsync();
+
+        Assert.Equal(HttpStatusCode.OK, post.StatusCode);
+        Assert.DoesNotContain("1 Tom Lee 12345", answeredDuringThePost);
+        Assert.Equal("1 Tom Lee 12345", askedAfterThePost[0]);
+    }
+
     private static async Task Execute(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
