@@ -1,6 +1,6 @@
-using System.Text;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
+using Tilora.TestSupport;
 
 namespace Tilora.Backend.Tests;
 
@@ -73,29 +73,6 @@ public sealed class AudioTests(WindowFixture window)
     }
 
     /// <summary>A mono 16-bit 22 050 Hz sine at 880 Hz.</summary>
-    private static byte[] Wav(float seconds)
-    {
-        const int rate = 22050;
-        var samples = (int)(rate * seconds);
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream, Encoding.ASCII);
-        w.Write("RIFF"u8);
-        w.Write(36 + (samples * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        for (var i = 0; i < samples; i++)
-        {
-            w.Write((short)(MathF.Sin(i * 880f * 2 * MathF.PI / rate) * 8000));
-        }
-        w.Flush();
-        return stream.ToArray();
-    }
+    private static byte[] Wav(float seconds) =>
+        TestWav.Mono16(22050, seconds, i => (short)(MathF.Sin(i * 880f * 2 * MathF.PI / 22050) * 8000));
 }

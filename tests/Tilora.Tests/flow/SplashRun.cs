@@ -2,6 +2,7 @@ using Tilora.Engine;
 using Tilora.Engine.Testing;
 using Tilora.Flow;
 using Tilora.Scenes;
+using Tilora.TestSupport;
 
 namespace Tilora.Tests.Flow;
 
@@ -46,26 +47,5 @@ internal static class SplashRun
     }
 
     /// <summary>A WAV clip of silence that lasts <paramref name="seconds"/>.</summary>
-    private static AudioClip Silence(float seconds)
-    {
-        const int rate = 8000;
-        var samples = (int)(seconds * rate);
-        using var data = new MemoryStream();
-        using var w = new BinaryWriter(data);
-        w.Write("RIFF"u8);
-        w.Write(36 + (samples * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        w.Flush();
-        return AudioClip.FromWav("intro", data.ToArray());
-    }
+    private static AudioClip Silence(float seconds) => AudioClip.FromWav("intro", TestWav.Mono16(8000, seconds, _ => 0));
 }
