@@ -14,6 +14,11 @@ public partial class CreateTiles
     private static bool DoubleTapped() =>
         Input.TouchCount == 1 && Input.GetTouch(0) is { TapCount: 2, Phase: TouchPhase.Began };
 
+    /// <summary>The finger of a double tap lifts in this frame. A finger presses what it tapped when it lifts, so
+    /// without this the second tap would press the selected tile again, deselect it, and take its hint away.</summary>
+    internal static bool DoubleTapLifting() =>
+        Input.TouchCount == 1 && Input.GetTouch(0) is { TapCount: 2, Phase: TouchPhase.Ended };
+
     /// <summary>Shows the partner of the selected tile; the key answers "none" with a sound, the double tap silently.</summary>
     internal void Hint(bool byKey)
     {

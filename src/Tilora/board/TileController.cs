@@ -64,7 +64,14 @@ public class TileController : Component
         gris = gris.WithAlpha(UISettings.selectionSet == 1 ? 1 : 0);
     }
 
-    protected override void OnPointerDown() => StartRoutine(PointerPressed());
+    protected override void OnPointerDown()
+    {
+        // A double tap asks for a hint; it is not a second press on the tile.
+        if (!CreateTiles.DoubleTapLifting())
+        {
+            StartRoutine(PointerPressed());
+        }
+    }
 
     /// <summary>A press on the tile: select it, deselect it, or take it with the selected tile of the same face.</summary>
     public virtual IEnumerator PointerPressed()

@@ -79,6 +79,28 @@ public class HintTests
         Assert.InRange(UINavigation.timer, 20f, 20.3f);
     }
 
+    [Fact]
+    public void A_double_tap_on_a_tile_selects_it_and_leaves_its_partner_hinted()
+    {
+        using var host = Boards.Open(Partners());
+
+        TapTile(host, 8, 4, 0, tapCount: 1);
+        Assert.Equal((8, 4, 0), Boards.Selection);
+        TapTile(host, 8, 4, 0, tapCount: 2);
+        host.Step(10);
+
+        Assert.True(CreateTiles.hinted);
+        Assert.Equal("tile[15,5,1]", host.Board().pair!.Name);
+        Assert.Equal((8, 4, 0), Boards.Selection);
+        Assert.True(host.ShowsSelected(8, 4, 0));
+
+        // A single tap on the selected tile still deselects it, and the board check takes the hint away.
+        TapTile(host, 8, 4, 0, tapCount: 1);
+        host.Step();
+        Assert.Equal((0, 0, 0), Boards.Selection);
+        Assert.False(CreateTiles.hinted);
+    }
+
     [Theory]
     [InlineData(false, -0.2f, 0f)]
     [InlineData(true, -0.2f, 0.2f)]
@@ -116,6 +138,18 @@ public class HintTests
         host.Step();
         Assert.Equal(start, tile.Position.X);
         Assert.False(CreateTiles.hinted);
+    }
+
+    /// <summary>A finger lands on the tile's middle and lifts in the next frame.</summary>
+    private static void TapTile(Engine.Testing.HeadlessHost host, int x, int y, int z, int tapCount)
+    {
+        var camera = host.FindComponent<Camera>()!;
+        var at = camera.WorldToScreenPoint(host.Tile(x, y, z)!.Position, host.Renderer.ScreenSize)
+            ?? throw new InvalidOperationException("the tile is behind the camera");
+        host.Input.FingerDown(0, at.X, at.Y, tapCount);
+        host.Step();
+        host.Input.FingerUp(0);
+        host.Step();
     }
 
     private static void DoubleTap(Engine.Testing.HeadlessHost host, int restingFrames = 0)
