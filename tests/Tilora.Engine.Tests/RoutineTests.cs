@@ -83,6 +83,45 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_long_hitch_counts_a_third_of_a_second_of_game_time_while_real_time_stays_true()
+    {
+        using var host = Hosts.WithScene("S", () => new SceneObject("p").AddComponent<Probe>());
+        host.LoadScene("S");
+        var probe = host.FindComponent<Probe>()!;
+        var (game, real) = (Time.SinceStart, Time.RealSinceStart);
+        bool scaledDone = false, realDone = false;
+
+        IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(1);
+            scaledDone = true;
+        }
+
+        IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(1);
+            realDone = true;
+        }
+
+        probe.Run(Scaled());
+        probe.Run(Real());
+        host.FrameTime = 5f;
+        host.Step();
+
+        Assert.Equal(1f / 3, Time.DeltaTime, 6);
+        Assert.Equal(5f, Time.UnscaledDeltaTime);
+        Assert.Equal(game + (1f / 3), Time.SinceStart, 4);
+        Assert.Equal(real + 5f, Time.RealSinceStart, 4);
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+
+        // The cap comes before the time scale: a slowed game counts a hitch slowed too.
+        Time.TimeScale = 0.5f;
+        host.Step();
+        Assert.Equal(1f / 6, Time.DeltaTime, 6);
+    }
+
+    [Fact]
     public void End_of_frame_routines_run_after_drawing_and_the_after_frame_updates()
     {
         var journal = new List<string>();

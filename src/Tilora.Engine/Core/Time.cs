@@ -32,6 +32,15 @@ public static class Time
 
     /// <summary>Number of frames begun since the engine started; the first frame is 1.</summary>
     public static long FrameCount => C.FrameCount;
+
+    /// <summary>The most real time one frame counts as game time (a third of a second unless set), so a hitch
+    /// (the window dragged, the machine swapping) does not make the play clock, tweens and timed rules jump.
+    /// <see cref="UnscaledDeltaTime"/> and <see cref="RealSinceStart"/> stay true.</summary>
+    public static float MaximumDeltaTime
+    {
+        get => C.MaximumDeltaTime;
+        set => C.MaximumDeltaTime = value;
+    }
 }
 
 /// <summary>The engine's frame clock; advanced once per frame by the runtime.</summary>
@@ -47,12 +56,18 @@ public sealed class Clock
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
 
+    public float MaximumDeltaTime
+    {
+        get;
+        set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must be allowed to count some time.");
+    } = 1f / 3;
+
     /// <summary>Begins a frame that follows a frame of <paramref name="realDelta"/> real seconds.</summary>
     public void BeginFrame(float realDelta, double realSinceStart)
     {
         FrameCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * TimeScale;
+        DeltaTime = Math.Min(realDelta, MaximumDeltaTime) * TimeScale;
         SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + ((DeltaTime - SmoothDeltaTime) * SmoothingFactor);
         SinceStart += DeltaTime;
         RealSinceStart = realSinceStart;

@@ -86,6 +86,8 @@ public class IntroFlightTests
     {
         using var host = Splash();
         host.Advance(4f);
+        // The engine counts a third of a second at most for one frame; the glide's clamp is what is pinned here.
+        Time.MaximumDeltaTime = 0.5f;
         host.FrameTime = 0.5f;
         host.Step();
 
