@@ -16,6 +16,18 @@ public static class ScoresScene
 
     private const float ListFontSize = 20f;
 
+    // From the top down, below the bar: the title (as far below the bar as the other screens' first lines), the
+    // tabs, then the lists, which take the rest of the height down to the margin.
+    private const float Margin = 24f;
+    private const float TitleHeight = 56f;
+    private const float TitleTop = NavigationBar.Height + Margin;
+    private const float TabsHeight = 52f;
+    private const float TabsTop = TitleTop + TitleHeight + 16f;
+    private const float ListTop = TabsTop + TabsHeight + Margin;
+
+    // The lists' share of the width: 880 of the 1280 reference units, narrower in a tall window, wider in a wide one.
+    private const float ListWidthShare = 880f / 1280f;
+
     // A mid-tone behind the tabs, so the white label of the tab that is off and the black one of the tab that
     // is on both read.
     private static readonly Color TabPlate = new(0.50f, 0.58f, 0.66f, 0.95f);
@@ -27,7 +39,7 @@ public static class ScoresScene
         var scores = new SceneObject("Scores").AddComponent<UIScores>();
 
         scores.textScoreTitle = UIControls.Text(canvas, "Title", "", size: 34, alignment: TextAnchor.MiddleCenter);
-        scores.textScoreTitle.Place(new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(1000, 56));
+        scores.textScoreTitle.Place(new Vector2(0.5f, 1), new Vector2(0, -TitleTop), new Vector2(1000, TitleHeight), new Vector2(0.5f, 1));
         BuildTabs(canvas, scores);
         BuildGlobalList(canvas, scores);
         BuildLocalList(canvas, scores);
@@ -39,7 +51,7 @@ public static class ScoresScene
     {
         var plate = UIControls.Panel(canvas, "Tabs");
         plate.Color = TabPlate;
-        plate.Place(new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(416, 52));
+        plate.Place(new Vector2(0.5f, 1), new Vector2(0, -TabsTop), new Vector2(416, TabsHeight), new Vector2(0.5f, 1));
         var group = plate.SceneObject.AddComponent<UIToggleGroup>();
         var global = UIControls.Toggle(plate.SceneObject, "Global", "Global", group);
         global.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(184, 40), pivot: new Vector2(0, 0.5f));
@@ -100,7 +112,10 @@ public static class ScoresScene
     private static SceneObject ListPanel(SceneObject canvas, string name)
     {
         var panel = UIControls.Panel(canvas, name);
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -72), new Vector2(880, 456));
+        panel.AnchorMin = new Vector2(0.5f - (ListWidthShare / 2), 0);
+        panel.AnchorMax = new Vector2(0.5f + (ListWidthShare / 2), 1);
+        panel.OffsetMin = new Vector2(0, Margin);
+        panel.OffsetMax = new Vector2(0, -ListTop);
         return panel.SceneObject;
     }
 

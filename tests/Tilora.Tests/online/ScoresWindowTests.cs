@@ -28,10 +28,12 @@ public class ScoresWindowTests
 
             using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
             // The list panel's columns at 1280 × 720 (rank, name, score), from the first row down to the fifth.
-            Assert.True(BrightPixels(picture, 210, 340, 240, 460) > 40, "no ranks drawn");
-            Assert.True(BrightPixels(picture, 345, 800, 240, 460) > 200, "no names drawn");
-            Assert.True(BrightPixels(picture, 815, 1048, 240, 460) > 80, "no scores drawn");
-            Assert.True(BrightPixels(picture, 400, 880, 40, 90) > 100, "no title drawn");
+            Assert.True(BrightPixels(picture, 210, 340, 264, 484) > 40, "no ranks drawn");
+            Assert.True(BrightPixels(picture, 345, 800, 264, 484) > 200, "no names drawn");
+            Assert.True(BrightPixels(picture, 815, 1048, 264, 484) > 80, "no scores drawn");
+            Assert.True(BrightPixels(picture, 400, 880, 80, 136) > 100, "no title drawn");
+            // The title keeps the room below the bar (56 px tall) that the other screens' first lines keep.
+            Assert.Equal(0, BrightPixels(picture, 400, 880, 56, 80));
         }
         finally
         {
