@@ -152,24 +152,15 @@ public class PlayIntroSound : Component
 
     // Quitting during the start-up takes the quit path of the other screens: the quit is reported and what was
     // loaded is written back. Before the load there is nothing of the player's in memory, and writing would put
-    // defaults over the store. A failure to report the quit must not cost the player the save.
+    // defaults over the store.
     private bool SaveOnQuit()
     {
         if (!_loaded)
         {
             return true;
         }
-        try
-        {
-            Analytiks.LogEvent("Quit Game");
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Error($"The quit could not be reported ({e.Message}); the game is saved all the same.");
-        }
-        PersistedState.Write();
-        Prefs.Flush();
-        Application.Quit();
+        QuitSave.ReportQuit();
+        QuitSave.Save(quitting: true);
         return false;
     }
 

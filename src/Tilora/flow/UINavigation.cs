@@ -172,15 +172,7 @@ public class UINavigation : Component
 
     /// <summary>Writes the settings, the usage counter and the saved game, flushes the store once, and ends the
     /// application when <paramref name="quitting"/> is true.</summary>
-    public virtual void SavePrefs(bool quitting)
-    {
-        PersistedState.Write();
-        Prefs.Flush();
-        if (quitting)
-        {
-            Application.Quit();
-        }
-    }
+    public virtual void SavePrefs(bool quitting) => QuitSave.Save(quitting);
 
     /// <summary>
     /// On macOS, at the end of every frame: while the player holds the pointer or a finger down, off the game
@@ -264,17 +256,10 @@ public class UINavigation : Component
 
     private void RefreshAfterLoad() => changeLanguage = true;
 
-    // The quit is held back until the save is done; a failure to report the quit must not cost the player the save.
+    // The quit is held back until the save is done.
     private bool HoldQuitUntilSaved()
     {
-        try
-        {
-            Analytiks.LogEvent("Quit Game");
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Error($"The quit could not be reported ({e.Message}); the game is saved all the same.");
-        }
+        QuitSave.ReportQuit();
         SavePrefs(true);
         return false;
     }
