@@ -97,7 +97,7 @@ public sealed class EmbeddedServices : IDisposable
             var level = logLevel switch
             {
                 >= Microsoft.Extensions.Logging.LogLevel.Error => Engine.LogLevel.Error,
-                Microsoft.Extensions.Logging.LogLevel.Warning => Engine.LogLevel.Info,
+                Microsoft.Extensions.Logging.LogLevel.Warning => Engine.LogLevel.Warning,
                 _ => Engine.LogLevel.Trace,
             };
             Engine.Log.Write(level, text);

@@ -46,6 +46,7 @@ public sealed class DebugOverlay
             var colour = line.Level switch
             {
                 LogLevel.Error => new Raylib_cs.Color(255, 120, 110, 255),
+                LogLevel.Warning => new Raylib_cs.Color(255, 210, 110, 255),
                 LogLevel.Info => Raylib_cs.Color.White,
                 _ => Raylib_cs.Color.LightGray,
             };

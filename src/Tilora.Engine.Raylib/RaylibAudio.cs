@@ -26,7 +26,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         IsAvailable = RL.IsAudioDeviceReady();
         if (!IsAvailable)
         {
-            Log.Info("No audio output device could be opened; the game runs without sound.");
+            Log.Warning("No audio output device could be opened; the game runs without sound.");
             return;
         }
         // Frames under a software renderer can take 30 ms; a larger stream buffer keeps music from stuttering.

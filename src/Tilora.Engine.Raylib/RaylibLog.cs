@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tilora.Engine.Raylib;
 
-/// <summary>Routes raylib's own log into the engine's: INFO and DEBUG as trace lines, WARNING as information,
-/// ERROR and FATAL as errors.</summary>
+/// <summary>Routes raylib's own log into the engine's: INFO and DEBUG as trace lines (its start-up chatter stays in
+/// the log file), WARNING as warnings, ERROR and FATAL as errors.</summary>
 internal static unsafe class RaylibLog
 {
     [ThreadStatic]
@@ -28,7 +28,7 @@ internal static unsafe class RaylibLog
 
     internal static LogLevel LevelOf(int raylibLevel, bool quiet) => (TraceLogLevel)raylibLevel switch
     {
-        TraceLogLevel.Warning => quiet ? LogLevel.Trace : LogLevel.Info,
+        TraceLogLevel.Warning => quiet ? LogLevel.Trace : LogLevel.Warning,
         TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
         _ => LogLevel.Trace,
     };

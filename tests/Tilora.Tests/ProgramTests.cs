@@ -91,6 +91,34 @@ public class ProgramTests
         }
     }
 
+    [Fact]
+    public void The_console_shows_a_player_no_information_lines_while_the_log_file_keeps_every_level()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("tilora-console-");
+        try
+        {
+            using var game = GameProcess.Start("--scene", "Game", "--frames", "30", "--data-dir", dir.FullName);
+            var (status, output, err) = game.WaitForExit(Patience);
+            Assert.True(status == 0, err);
+
+            Assert.Equal("", output);
+            Assert.DoesNotContain("Using Built-in Render Pipeline.", err, StringComparison.Ordinal);
+            Assert.DoesNotContain("raylib:", err, StringComparison.Ordinal);
+            var log = File.ReadAllText(Path.Combine(Folders(dir.FullName).Folder("Logs"), RuntimeOptions.LogFileName));
+            Assert.Contains("INFO  Using Built-in Render Pipeline.", log, StringComparison.Ordinal);
+            Assert.Contains("INFO  Controller not Connected", log, StringComparison.Ordinal);
+            Assert.Contains("TRACE raylib: ", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]

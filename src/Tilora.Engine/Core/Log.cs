@@ -4,7 +4,15 @@ public enum LogLevel
 {
     /// <summary>Engine and backend chatter: written to the log file only.</summary>
     Trace,
+
+    /// <summary>Diagnostics of the game and the error texts of web requests: the log file (and a test's recorder)
+    /// only, not what a player at a terminal needs to see.</summary>
     Info,
+
+    /// <summary>Something the player may notice (no sound device, a raylib warning): the file and the console.</summary>
+    Warning,
+
+    /// <summary>A fault: the file and the console.</summary>
     Error,
 }
 
@@ -20,6 +28,8 @@ public interface ILogSink
 public static class Log
 {
     public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
@@ -55,20 +65,21 @@ public sealed class Logger
     }
 }
 
-/// <summary>Information and errors to the console; trace lines stay in the file.</summary>
+/// <summary>Warnings and errors to the console, for a player who started the game from a terminal; information
+/// and trace lines stay in the log file.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLine line)
     {
         switch (line.Level)
         {
-            case LogLevel.Info:
-                Console.Out.WriteLine(line.Text);
+            case LogLevel.Warning:
+                Console.Error.WriteLine("warning: " + line.Text);
                 break;
             case LogLevel.Error:
                 Console.Error.WriteLine("error: " + line.Text);
                 break;
-            case LogLevel.Trace:
+            case LogLevel.Trace or LogLevel.Info:
                 break;
         }
     }
@@ -102,7 +113,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLine line)
     {
-        var level = line.Level switch { LogLevel.Error => "ERROR", LogLevel.Info => "INFO ", _ => "TRACE" };
+        var level = line.Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", LogLevel.Info => "INFO ", _ => "TRACE" };
         _writer?.WriteLine($"{System.DateTime.Now:HH:mm:ss.fff} {level} {line.Text}");
     }
 
