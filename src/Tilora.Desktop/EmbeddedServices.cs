@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Tilora.Engine;
 using Tilora.Services;
@@ -10,16 +11,26 @@ namespace Tilora.Desktop;
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
-    private readonly RunningServices _running;
+    private readonly ServiceListeners _listeners;
+    private readonly Task<RunningServices?> _starting;
 
-    private EmbeddedServices(RunningServices running) => _running = running;
+    private EmbeddedServices(ServiceListeners listeners, Task<RunningServices?> starting)
+    {
+        _listeners = listeners;
+        _starting = starting;
+    }
 
-    public Uri BaseAddress => _running.BaseAddress;
+    public Uri BaseAddress => _listeners.BaseAddress;
+
+    /// <summary>Completes once the services answer requests, or have failed to start (and said so in the log).</summary>
+    public Task Started => _starting;
 
     /// <summary>
-    /// Starts the services when the configuration asks for them, with their database in
-    /// <paramref name="dataFolder"/> and the game's score and statistics keys; null when they are off or did not start (the
-    /// configured addresses then stay). Safe on a worker thread: it writes nothing that the game reads.
+    /// Binds the services' ports when the configuration asks for them, with their database in
+    /// <paramref name="dataFolder"/> and the game's score and statistics keys, and starts them on a worker thread:
+    /// the addresses are known at once, and a request sent before the services run waits for them. Null when they
+    /// are off or could not bind (the configured addresses then stay). Safe on a worker thread: it writes nothing
+    /// that the game reads.
     /// </summary>
     public static EmbeddedServices? StartIfConfigured(DesktopConfig config, string dataFolder)
     {
@@ -27,20 +38,38 @@ public sealed class EmbeddedServices : IDisposable
         {
             return null;
         }
-        RunningServices running;
+        var options = Options(config, dataFolder);
+        ServiceListeners listeners;
         try
         {
-            // Blocking is fine here: it happens once, before the first frame, and the window must stay on this thread.
-            running = TiloraServices.StartAsync(Options(config, dataFolder), ToEngineLog, CancellationToken.None)
-                .GetAwaiter().GetResult();
+            listeners = ServiceListeners.Bind(options);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ArgumentException)
+        {
+            Log.Error(NotStarted(config, e));
+            return null;
+        }
+        return new EmbeddedServices(listeners, Task.Run(() => StartAsync(config, options, listeners)));
+    }
+
+    // A start that fails closes the sockets, so the game's requests are refused at once instead of waiting for
+    // their timeout.
+    private static async Task<RunningServices?> StartAsync(DesktopConfig config, ServicesOptions options, ServiceListeners listeners)
+    {
+        try
+        {
+            return await TiloraServices.StartAsync(options, listeners, ToEngineLog, CancellationToken.None);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"The built-in game services did not start ({e.Message}); online features use {config.Game.GameBaseUrl}. Set TILORA_Services__Embedded=false to use only that address.");
+            listeners.Dispose();
+            Log.Error(NotStarted(config, e));
             return null;
         }
-        return new EmbeddedServices(running);
     }
+
+    private static string NotStarted(DesktopConfig config, Exception e) =>
+        $"The built-in game services did not start ({e.Message}); online features use {config.Game.GameBaseUrl}. Set TILORA_Services__Embedded=false to use only that address.";
 
     /// <summary>The game's configuration with these services in place of the configured game web service,
     /// statistics service and music service, so that nothing leaves the machine unless a deployment turns them off.</summary>
@@ -51,7 +80,7 @@ public sealed class EmbeddedServices : IDisposable
     /// the music service hands out its songs' addresses over HTTPS.</summary>
     public void TrustIn(WebClient web)
     {
-        if (_running.Certificate is { } certificate)
+        if (_listeners.Certificate is { } certificate)
         {
             web.TrustOnLoopback(certificate);
         }
@@ -67,7 +96,12 @@ public sealed class EmbeddedServices : IDisposable
         StatisticsKey = config.Game.StatisticsKey,
     };
 
-    public void Dispose() => _running.Dispose();
+    /// <summary>Waits for a start still under way, then stops the services and releases their ports.</summary>
+    public void Dispose()
+    {
+        _starting.GetAwaiter().GetResult()?.Dispose();
+        _listeners.Dispose();
+    }
 
     // The services' lines join the game's log; the framework's own chatter only when it warns.
     private static void ToEngineLog(ILoggingBuilder logging) =>

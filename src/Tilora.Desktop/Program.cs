@@ -44,8 +44,9 @@ static int Play(string[] args)
         return 2;
     }
 
-    // The embedded services start while the window opens: both take a while and neither needs the other. Their
-    // address reaches the game here, on the main thread, before the game's start reads it.
+    // The embedded services bind their ports while the window opens, and go on starting while the first frames are
+    // drawn: the splash's requests wait in the sockets' queue until the services answer. Their addresses and
+    // certificate reach the game here, on the main thread, before the game's start reads them.
     var servicesData = runtime.Folders.Folder("Services");
     var starting = Task.Run(() => EmbeddedServices.StartIfConfigured(config, servicesData));
     backend.Open();

@@ -23,18 +23,28 @@ public static class TiloraServices
     /// </summary>
     public static Task<RunningServices> StartAsync(
         ServicesOptions options, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken) =>
-        StartAsync(options, configureLogging, wrapStore: null, cancellationToken);
+        StartAsync(options, listeners: null, configureLogging, wrapStore: null, cancellationToken);
+
+    /// <summary>
+    /// As <see cref="StartAsync(ServicesOptions, Action{ILoggingBuilder}?, CancellationToken)"/>, on sockets that
+    /// <see cref="ServiceListeners.Bind"/> has bound already, with their certificate.
+    /// </summary>
+    public static Task<RunningServices> StartAsync(
+        ServicesOptions options, ServiceListeners listeners, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken) =>
+        StartAsync(options, listeners, configureLogging, wrapStore: null, cancellationToken);
 
     /// <summary>As above, with the store that the endpoints use wrapped by <paramref name="wrapStore"/>: tests
     /// hold a read in flight there to put requests into a chosen order.</summary>
-    internal static async Task<RunningServices> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? configureLogging,
-        Func<ITiloraStore, ITiloraStore>? wrapStore, CancellationToken cancellationToken)
+    internal static Task<RunningServices> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? configureLogging,
+        Func<ITiloraStore, ITiloraStore>? wrapStore, CancellationToken cancellationToken) =>
+        StartAsync(options, listeners: null, configureLogging, wrapStore, cancellationToken);
+
+    // Without listeners Kestrel binds the ports itself.
+    private static async Task<RunningServices> StartAsync(ServicesOptions options, ServiceListeners? listeners,
+        Action<ILoggingBuilder>? configureLogging, Func<ITiloraStore, ITiloraStore>? wrapStore, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!IPAddress.TryParse(options.Address, out var address))
-        {
-            throw new ArgumentException($"Services:Address must be an IP address such as 127.0.0.1, not '{options.Address}'.", nameof(options));
-        }
+        var address = ListenAddress(options);
         if (!IsScoreKey(options.ScoreKey))
         {
             throw new ArgumentException("Services:ScoreKey must be seven lower-case letters (a to z), the same as the game's.", nameof(options));
@@ -48,15 +58,20 @@ public static class TiloraServices
             ApplicationName = typeof(TiloraServices).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        string? certificateProblem = null;
-        var certificate = options.HttpsPort >= 0 ? ServiceCertificate.LoadOrCreate(options.ResolvedDataFolder(), out certificateProblem) : null;
+        string? certificateProblem = listeners?.CertificateProblem;
+        var certificate = listeners is not null ? listeners.Certificate
+            : options.HttpsPort >= 0 ? ServiceCertificate.LoadOrCreate(options.ResolvedDataFolder(), out certificateProblem) : null;
         builder.WebHost.UseKestrelCore();
+        if (listeners is not null)
+        {
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = listeners.Take);
+        }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(address, options.Port);
+            kestrel.Listen(listeners?.PlainEndPoint ?? new IPEndPoint(address, options.Port));
             if (certificate is not null)
             {
-                kestrel.Listen(address, options.HttpsPort, listen => listen.UseHttps(certificate));
+                kestrel.Listen(listeners?.SecureEndPoint ?? new IPEndPoint(address, options.HttpsPort), listen => listen.UseHttps(certificate));
             }
         });
         builder.Services.AddRoutingCore();
@@ -120,6 +135,11 @@ public static class TiloraServices
         log.LogInformation("Tilora services listening on {BaseAddress} and {SecureAddress} (content: {ContentFolder})", baseAddress, secureAddress?.ToString() ?? "no HTTPS port", contentFolder);
         return new RunningServices(app, baseAddress, secureAddress, certificate);
     }
+
+    internal static IPAddress ListenAddress(ServicesOptions options) =>
+        IPAddress.TryParse(options.Address, out var address)
+            ? address
+            : throw new ArgumentException($"Services:Address must be an IP address such as 127.0.0.1, not '{options.Address}'.", nameof(options));
 
     private static Uri BaseAddress(ICollection<string> bound, string scheme)
     {

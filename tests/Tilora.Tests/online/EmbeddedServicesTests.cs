@@ -2,6 +2,8 @@ using System.Net;
 using Tilora.Desktop;
 using Tilora.Engine.Testing;
 using Tilora.Flow;
+using Tilora.Online;
+using Tilora.Services;
 
 namespace Tilora.Tests.Online;
 
@@ -21,11 +23,38 @@ public sealed class EmbeddedServicesTests
             Assert.Equal(address.ToString(), services.ServeGame(configured).GameBaseUrl);
             using var http = new HttpClient { BaseAddress = address };
             Assert.Equal(PersistedState.DefaultLangVersions, await http.GetStringAsync("Tilora/Languages/version.txt"));
+            await services.Started;
             Assert.Contains(host.LogLines, l => l.Text.Contains("listening on " + address, StringComparison.Ordinal));
         }
 
         using var after = new HttpClient { BaseAddress = address };
         await Assert.ThrowsAsync<HttpRequestException>(() => after.GetStringAsync("Tilora/Languages/version.txt"));
+    }
+
+    [Fact]
+    public async Task The_start_up_waits_for_services_that_answer_only_after_its_first_frames()
+    {
+        var data = Directory.CreateTempSubdirectory("tilora-late-services-").FullName;
+        try
+        {
+            var options = new ServicesOptions { Port = 0, DataFolder = data };
+            using var listeners = ServiceListeners.Bind(options);
+            using var host = new HeadlessHost(game: new TiloraGame(new GameConfig { GameBaseUrl = listeners.BaseAddress.ToString() }));
+            host.RegisterScene("Blank", () => { });
+            host.LoadScene("Blank");
+            host.Step(10);
+            Assert.False(host.FindComponent<LanguageManager>()!.getDone, "the version check ended before the services ran");
+
+            await using var services = await TiloraServices.StartAsync(options, listeners, logging => { }, CancellationToken.None);
+
+            Assert.True(host.AdvanceUntil(() => LanguageManager.allDone, 20), "the language start-up did not finish");
+            Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("cannot be checked", StringComparison.Ordinal));
+            Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]
