@@ -5,18 +5,19 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tilora.Engine.Raylib;
 
-/// <summary>Draws the canvases over the scene, lowest sort order first, each one's elements parent before child
-/// in the order of their objects. A canvas nested inside another draws in its own turn; a scroll view clips its
-/// children to its rectangle.</summary>
+/// <summary>Draws the canvases over the scene from the world's interface tree, the same list of elements the
+/// pointer reaches: lowest sort order first, each one's elements parent before child in the order of their
+/// objects. A canvas nested inside another draws in its own turn; a scroll view clips its children to its
+/// rectangle.</summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly RenderStats _stats;
     private readonly TextPainter _text = new();
     private readonly ControlPainter _controls;
-    private readonly Stack<Rectangle> _clips = new();
     private readonly ConditionalWeakTable<UIText, FittedSize> _fitted = [];
-    private readonly List<Canvas> _order = [];
+    private Rect? _mask;
+    private Rectangle _maskRect;
 
     public UiRenderer(TextureCache textures, RenderStats stats)
     {
@@ -27,73 +28,35 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(World world, Vector2 screen)
     {
-        _stats.UiDraws = 0;
-        var whole = new Rect(0, 0, screen.X, screen.Y);
-        Canvas.InDrawingOrder(world.FindComponents<Canvas>(), _order);
-        foreach (var canvas in _order)
+        var nodes = world.Interface.Refresh(screen);
+        _stats.UiDraws = nodes.Count;
+        for (var i = 0; i < nodes.Count; i++)
         {
-            var root = canvas.SceneObject;
-            var within = root.Parent?.GetComponent<UIElement>() is { } outer ? outer.ScreenRect(screen) : whole;
-            Walk(root, canvas, canvas.ScaleFor(screen), within, whole, screen);
+            Draw(nodes[i], screen);
         }
+        Mask(null, screen);
         UiShapes.DrawFromDefault();
     }
 
-    // Rectangles come down the tree as the engine's ScreenRect works them out: an object's elements sit in the
-    // rectangle of its parent's first element, or in the whole picture.
-    private void Walk(SceneObject obj, Canvas canvas, float scale, Rect within, Rect whole, Vector2 screen)
+    private void Draw(in UINode node, Vector2 screen)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        Mask(node.Clip, screen);
+        var rect = TopLeft(node.Rect, screen);
+        switch (node.Element)
         {
-            return;
-        }
-        var clipped = false;
-        Rect? first = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not UIElement element)
-            {
-                continue;
-            }
-            var placed = element.RectWithin(within, scale);
-            first ??= placed;
-            if (!element.Enabled)
-            {
-                continue;
-            }
-            var rect = TopLeft(placed, screen);
-            _stats.UiDraws++;
-            switch (element)
-            {
-                case UIPicture picture:
-                    UiShapes.DrawFrom(_text.LastAtlas);
-                    DrawPicture(picture, rect);
-                    break;
-                case UIText text:
-                    DrawText(text, rect, scale, canvas.Theme);
-                    break;
-                case UIScrollView:
-                    PushClip(rect);
-                    clipped = true;
-                    break;
-                default:
-                    UiShapes.DrawFrom(_text.LastAtlas);
-                    _controls.Draw(element, rect, scale, canvas.Theme);
-                    break;
-            }
-        }
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].GetComponent<Canvas>() is null)
-            {
-                Walk(children[i], canvas, scale, first ?? whole, whole, screen);
-            }
-        }
-        if (clipped)
-        {
-            PopClip();
+            case UIPicture picture:
+                UiShapes.DrawFrom(_text.LastAtlas);
+                DrawPicture(picture, rect);
+                break;
+            case UIText text:
+                DrawText(text, rect, node.Scale, node.Canvas.Theme);
+                break;
+            case UIScrollView:
+                break;
+            default:
+                UiShapes.DrawFrom(_text.LastAtlas);
+                _controls.Draw(node.Element, rect, node.Scale, node.Canvas);
+                break;
         }
     }
 
@@ -155,22 +118,33 @@ internal sealed class UiRenderer : IDisposable
         RL.DrawTexturePro(entry.Gpu, source, rect, Vector2.Zero, 0, tint);
     }
 
-    private void PushClip(Rectangle rect)
+    // The scroll views' mask of the element being drawn; consecutive elements under the same mask keep one scissor.
+    private void Mask(Rect? mask, Vector2 screen)
     {
-        if (_clips.TryPeek(out var outer))
+        if (mask == _mask)
         {
-            rect = Intersect(rect, outer);
+            return;
         }
-        _clips.Push(rect);
-        Scissor(rect);
+        _mask = mask;
+        if (mask is { } m)
+        {
+            _maskRect = TopLeft(m, screen);
+            Scissor(_maskRect);
+        }
+        else
+        {
+            RL.EndScissorMode();
+        }
     }
+
+    // A control's own clip (the input field's text) inside the mask it is drawn under.
+    private void PushClip(Rectangle rect) => Scissor(_mask is null ? rect : Intersect(rect, _maskRect));
 
     private void PopClip()
     {
-        _clips.Pop();
-        if (_clips.TryPeek(out var outer))
+        if (_mask is not null)
         {
-            Scissor(outer);
+            Scissor(_maskRect);
         }
         else
         {

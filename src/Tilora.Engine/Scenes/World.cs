@@ -19,7 +19,14 @@ public sealed class World
     private readonly Routines _routines;
     private int _deferDepth;
 
-    internal World(Routines routines) => _routines = routines;
+    internal World(Routines routines)
+    {
+        _routines = routines;
+        Interface = new UITree(this);
+    }
+
+    /// <summary>The world's canvases and their elements in drawing order, shared by the picture and the pointer.</summary>
+    public UITree Interface { get; }
 
     /// <summary>All live objects in creation order, active or not.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;

@@ -28,17 +28,38 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 /// </summary>
 public abstract class UIElement : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _offsetMin = new(-50, -15);
+    private Vector2 _offsetMax = new(50, 15);
+
     /// <summary>The lower left corner as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Relayout(ref _anchorMin, value);
+    }
 
     /// <summary>The upper right corner as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Relayout(ref _anchorMax, value);
+    }
 
     /// <summary>Added to the anchored lower left corner, in reference units.</summary>
-    public Vector2 OffsetMin { get; set; } = new(-50, -15);
+    public Vector2 OffsetMin
+    {
+        get => _offsetMin;
+        set => Relayout(ref _offsetMin, value);
+    }
 
     /// <summary>Added to the anchored upper right corner, in reference units.</summary>
-    public Vector2 OffsetMax { get; set; } = new(50, 15);
+    public Vector2 OffsetMax
+    {
+        get => _offsetMax;
+        set => Relayout(ref _offsetMax, value);
+    }
 
     /// <summary>Whether the pointer stops at this element instead of reaching what lies beneath it.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -95,6 +116,16 @@ public abstract class UIElement : Component
         var scale = Canvas?.ScaleFor(screen) ?? 1f;
         var parent = SceneObject.Parent?.GetComponent<UIElement>() is { } p ? p.ScreenRect(screen) : new Rect(0, 0, screen.X, screen.Y);
         return RectWithin(parent, scale);
+    }
+
+    // Only a real change makes the interface walk again: stacks and scroll views set the same values every frame.
+    private static void Relayout(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            UITree.LayoutChanged();
+        }
     }
 
     /// <summary>The element's rectangle inside its parent's rectangle <paramref name="parent"/> (pixels) at

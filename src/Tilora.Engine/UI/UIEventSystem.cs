@@ -9,8 +9,7 @@ namespace Tilora.Engine;
 /// </summary>
 internal sealed class UIEventSystem(Runtime runtime)
 {
-    private readonly UITree _tree = new();
-    private readonly List<UINode> _nodes = [];
+    private List<UINode> _nodes = [];
     private readonly List<UISelectable> _order = [];
     private UISelectable? _hovered;
     private UISelectable? _pressed;
@@ -21,13 +20,13 @@ internal sealed class UIEventSystem(Runtime runtime)
     /// <summary>Focus came from the keyboard, so the focused control shows its ring.</summary>
     public bool FocusVisible { get; private set; }
 
-    /// <summary>The interface in drawing order as this frame's routing saw it.</summary>
+    /// <summary>The interface in drawing order as this frame's routing saw it: the picture drawn last, unless
+    /// something changed since.</summary>
     public List<UINode> Nodes => _nodes;
 
     public void Dispatch(Vector2? point, bool pressed, bool released, bool held)
     {
-        var screen = runtime.Devices.Renderer.ScreenSize;
-        _tree.Collect(runtime.World, screen, _nodes);
+        _nodes = runtime.World.Interface.Refresh(runtime.Devices.Renderer.ScreenSize);
         _focusByF6 = FocusByF6();
         DropGone();
         var target = point is { } p ? UITree.TargetAt(_nodes, p) : null;
