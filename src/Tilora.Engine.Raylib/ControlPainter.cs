@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -10,8 +11,11 @@ namespace Tilora.Engine.Raylib;
 /// renderer's own clip stack, so a field inside a scroll view stays inside the view too.</summary>
 internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushClip, Action popClip)
 {
-    public void Draw(UIElement element, Rectangle rect, float scale, UITheme theme)
+    private readonly ConditionalWeakTable<UIInputField, FieldLine> _lines = [];
+
+    public void Draw(UIElement element, Rectangle rect, float scale, Canvas canvas)
     {
+        var theme = canvas.Theme;
         var radius = theme.CornerRadius * scale;
         switch (element)
         {
@@ -27,7 +31,7 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
                 Ring(button, rect, radius, scale, theme);
                 break;
             case UIToggle toggle:
-                DrawToggle(toggle, rect, scale, theme);
+                DrawToggle(toggle, rect, scale, theme, canvas.RightToLeft);
                 break;
             case UISlider slider:
                 DrawSlider(slider, rect, scale, theme);
@@ -36,7 +40,7 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
                 DrawScrollbar(bar, rect, scale, theme);
                 break;
             case UIInputField field:
-                DrawField(field, rect, scale, theme);
+                DrawField(field, rect, scale, canvas);
                 break;
         }
     }
@@ -49,7 +53,7 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         }
     }
 
-    private static void DrawToggle(UIToggle toggle, Rectangle rect, float scale, UITheme theme)
+    private static void DrawToggle(UIToggle toggle, Rectangle rect, float scale, UITheme theme, bool rightToLeft)
     {
         if (toggle.Style == UIStyle.Tab)
         {
@@ -58,7 +62,7 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
             return;
         }
         var size = MathF.Min(theme.ToggleBoxSize * scale, rect.Height);
-        var box = new Rectangle(rect.X, rect.Y + ((rect.Height - size) / 2), size, size);
+        var box = new Rectangle(rightToLeft ? rect.X + rect.Width - size : rect.X, rect.Y + ((rect.Height - size) / 2), size, size);
         var radius = MathF.Min(theme.CornerRadius * scale, size / 4);
         var state = toggle.State;
         var fill = state == UIState.Disabled ? theme.ControlDisabled
@@ -105,8 +109,9 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         Ring(bar, rect, radius, scale, theme);
     }
 
-    private void DrawField(UIInputField field, Rectangle rect, float scale, UITheme theme)
+    private void DrawField(UIInputField field, Rectangle rect, float scale, Canvas canvas)
     {
+        var theme = canvas.Theme;
         var radius = theme.CornerRadius * scale;
         UiShapes.Fill(rect, radius, field.State == UIState.Disabled ? theme.ControlDisabled : theme.Field);
         UiShapes.Outline(rect, radius, MathF.Max(1f, 1.5f * scale), field.HasFocus ? theme.Accent : field.IsHovered ? theme.TextMuted : theme.Control);
@@ -114,36 +119,80 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         var size = (field.FontSize ?? theme.BodyFontSize) * scale;
         var inner = UiShapes.Inset(rect, theme.Spacing * scale);
         inner = inner with { Y = rect.Y, Height = rect.Height };
-        var value = field.Text;
-        if (value.Length == 0 && !field.HasFocus)
+        if (field.Text.Length == 0 && !field.HasFocus)
         {
-            text.Draw(field.Placeholder, inner, size, theme.TextMuted, TextAnchor.MiddleLeft, false);
+            text.Draw(field.Placeholder, inner, size, theme.TextMuted, canvas.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, false);
             return;
         }
-        var caretX = text.Advance(value[..field.CaretPosition], size);
-        // Scrolled so the caret stays inside the box.
-        var shift = MathF.Max(0, caretX - inner.Width + 2);
+        var line = Measured(field, size);
+        var right = inner.X + inner.Width;
+        // Scrolled so the caret stays inside the box. Distances run from where the text starts: its left end, or
+        // its right end for text that runs right to left.
+        var shift = MathF.Max(0, line.Caret - inner.Width + 2);
+        var origin = line.RightToLeft ? right + shift
+            : canvas.RightToLeft && line.Width <= inner.Width ? right - line.Width
+            : inner.X - shift;
+        float X(float along) => line.RightToLeft ? origin - along : origin + along;
         pushClip(new Rectangle(inner.X, rect.Y, inner.Width + 1, rect.Height));
-        var (start, length) = field.Selection;
         // Measuring may have grown an atlas; the shapes below must sample a texture that still exists.
         UiShapes.DrawFrom(text.LastAtlas);
-        if (field.HasFocus && length > 0)
+        if (field.HasFocus && line.To > line.From)
         {
-            var from = text.Advance(value[..start], size);
-            var to = text.Advance(value[..(start + length)], size);
+            var (a, b) = (X(line.From), X(line.To));
             var high = size * 1.2f;
-            RL.DrawRectangleRec(new Rectangle(inner.X + from - shift, rect.Y + ((rect.Height - high) / 2), to - from, high), theme.Selection.ToRaylib());
+            RL.DrawRectangleRec(new Rectangle(MathF.Min(a, b), rect.Y + ((rect.Height - high) / 2), MathF.Abs(b - a), high), theme.Selection.ToRaylib());
         }
-        var line = inner with { X = inner.X - shift, Width = inner.Width + shift + size };
-        text.Draw(value, line, size, field.Interactable ? theme.Text : theme.TextMuted, TextAnchor.MiddleLeft, false);
+        // Room to spare at the far end, so rounding never wraps or cuts the last letter.
+        var drawnIn = new Rectangle(line.RightToLeft ? origin - line.Width - size : origin, inner.Y, line.Width + size, inner.Height);
+        text.Draw(line.Drawn, drawnIn, size, field.Interactable ? theme.Text : theme.TextMuted, line.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, false);
         UiShapes.DrawFrom(text.LastAtlas);
         // The caret blinks on real time, so a paused game still shows where typing goes.
         if (field.HasFocus && Time.RealSinceStart % 1f < 0.6f)
         {
-            var x = MathF.Round(inner.X + caretX - shift);
+            var x = MathF.Round(X(line.Caret));
             var high = size * 1.15f;
             RL.DrawRectangleRec(new Rectangle(x, rect.Y + ((rect.Height - high) / 2), MathF.Max(1.5f, scale * 2), high), theme.Text.ToRaylib());
         }
         popClip();
+    }
+
+    /// <summary>The field's drawn text and the distances of its caret and selection from the text's start, worked
+    /// out again only when the text, the caret, the selection or the size change.</summary>
+    private FieldLine Measured(UIInputField field, float size)
+    {
+        var (start, length) = field.Selection;
+        var key = new FieldKey(field.Text, field.CaretPosition, start, length, size, field.RunsRightToLeft);
+        var line = _lines.GetOrCreateValue(field);
+        if (line.Key == key)
+        {
+            return line;
+        }
+        var value = key.Text;
+        float Along(int end) => text.Advance(field.DrawnForm(value[..end]), size);
+        line.Key = key;
+        line.Drawn = field.DrawnForm(value);
+        line.Width = text.Advance(line.Drawn, size);
+        line.Caret = Along(key.Caret);
+        (line.From, line.To) = length > 0 ? (Along(start), Along(start + length)) : (0, 0);
+        return line;
+    }
+
+    private readonly record struct FieldKey(string Text, int Caret, int SelectionStart, int SelectionLength, float Size, bool RightToLeft);
+
+    private sealed class FieldLine
+    {
+        public FieldKey Key { get; set; }
+
+        public bool RightToLeft => Key.RightToLeft;
+
+        public string Drawn { get; set; } = "";
+
+        public float Width { get; set; }
+
+        public float Caret { get; set; }
+
+        public float From { get; set; }
+
+        public float To { get; set; }
     }
 }

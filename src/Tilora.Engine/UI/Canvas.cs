@@ -9,14 +9,30 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private Vector2 _referenceResolution = new(1280, 720);
+    private float _matchWidthOrHeight = 0.5f;
+    private int _sortOrder;
+
     /// <summary>The picture size, in pixels, at which one reference unit is one pixel.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => Relayout(ref _referenceResolution, value);
+    }
 
     /// <summary>0 scales with the width only, 1 with the height only; between them a log-space blend.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => Relayout(ref _matchWidthOrHeight, value);
+    }
 
     /// <summary>Drawn above canvases with a lower order, and reached by the pointer before them.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set => Relayout(ref _sortOrder, value);
+    }
 
     /// <summary>The sizes and colours every control on this canvas draws with.</summary>
     public UITheme Theme { get; set; } = UITheme.Default;
@@ -27,6 +43,22 @@ public sealed class Canvas : Component
     /// with the scene; otherwise Tab moves focus onto the first control.
     /// </summary>
     public bool FocusEntersWithF6 { get; set; }
+
+    private static void Relayout<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            UITree.LayoutChanged();
+        }
+    }
+
+    /// <summary>
+    /// The interface's language is written right to left: a toggle puts its box on the right of its label, and an
+    /// input field sits its text at the right edge with the caret moving the way the text runs. The game sets it
+    /// from the language it shows; the engine knows no languages.
+    /// </summary>
+    public bool RightToLeft { get; set; }
 
     /// <summary>Pixels per reference unit in a picture of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)

@@ -6,7 +6,9 @@ namespace Tilora.Engine;
 /// Ctrl+A selects all, Ctrl+C and Ctrl+X copy and cut, Ctrl+V pastes from the clipboard (line breaks become
 /// spaces); held, Backspace, Delete, Left and Right repeat. Enter, Escape, Tab or a press elsewhere end the edit
 /// and raise <see cref="EndEdit"/> once.
-/// No edit makes the text longer than <see cref="CharacterLimit"/>.
+/// No edit makes the text longer than <see cref="CharacterLimit"/>. On a right-to-left canvas the text sits at
+/// the right edge, and text that runs right to left is drawn through <see cref="RightToLeftForm"/> with Left
+/// moving the caret on through it and Right back.
 /// </summary>
 public sealed class UIInputField : UISelectable
 {
@@ -36,6 +38,15 @@ public sealed class UIInputField : UISelectable
 
     /// <summary>The font size in reference units; null takes the theme's body size.</summary>
     public float? FontSize { get; set; }
+
+    /// <summary>Turns typed text, in the order it was typed, into the string a left-to-right drawer shows right
+    /// (joining forms, visual order) for a field that runs right to left; the game gives it for its script. Null
+    /// draws the characters in reverse.</summary>
+    public Func<string, string>? RightToLeftForm { get; set; }
+
+    /// <summary>True on a right-to-left canvas unless the text's first letter is of a left-to-right script (a name
+    /// typed in Latin letters still runs left to right, at the right edge).</summary>
+    public bool RunsRightToLeft => Canvas is { RightToLeft: true } && !StartsLeftToRight(_text);
 
     /// <summary>The caret's place in the text, 0 to its length.</summary>
     public int CaretPosition { get; private set; }
@@ -124,11 +135,13 @@ public sealed class UIInputField : UISelectable
     {
         var (caret, moved) = (CaretPosition, false);
         var (start, length) = Selection;
-        if (_repeat.Fires("left"))
+        // The arrow that points the way the text runs moves on through it.
+        var (back, on) = RunsRightToLeft ? ("right", "left") : ("left", "right");
+        if (_repeat.Fires(back))
         {
             (caret, moved) = (!extend && length > 0 ? start : Step(caret, -1), true);
         }
-        if (_repeat.Fires("right"))
+        if (_repeat.Fires(on))
         {
             (caret, moved) = (!extend && length > 0 ? start + length : Step(caret, 1), true);
         }
@@ -235,6 +248,33 @@ public sealed class UIInputField : UISelectable
         }
         return new string([.. chars]);
     }
+
+    /// <summary><paramref name="text"/> as drawn: through <see cref="RightToLeftForm"/> when the field runs right
+    /// to left.</summary>
+    public string DrawnForm(string text) =>
+        !RunsRightToLeft || text.Length == 0 ? text : RightToLeftForm?.Invoke(text) ?? Reversed(text);
+
+    private static string Reversed(string text)
+    {
+        var runes = text.EnumerateRunes().ToArray();
+        Array.Reverse(runes);
+        return string.Concat(runes.Select(r => r.ToString()));
+    }
+
+    private static bool StartsLeftToRight(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (System.Text.Rune.IsLetter(rune))
+            {
+                return !IsRightToLeftLetter(rune.Value);
+            }
+        }
+        return false;
+    }
+
+    // Hebrew, Arabic, Syriac, Thaana and their presentation forms.
+    private static bool IsRightToLeftLetter(int cp) => cp is (>= 0x0590 and <= 0x08FF) or (>= 0xFB1D and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFC);
 
     private static string Cut(string text, int length)
     {

@@ -10,6 +10,7 @@ public sealed class UIToggle : UISelectable
     private bool _isOn;
     private UIToggleGroup? _group;
     private SceneObject? _graphic;
+    private bool _mirrored;
 
     /// <summary>Raised with the new state whenever the state changes, unless set without notification.</summary>
     public event Action<bool>? ValueChanged;
@@ -58,6 +59,57 @@ public sealed class UIToggle : UISelectable
     protected internal override void OnSubmit() => Flip();
 
     protected internal override void OnDestroy() => _group?.Unregister(this);
+
+    protected internal override void Start() => FollowDirection();
+
+    protected internal override void LateUpdate() => FollowDirection();
+
+    // On a right-to-left canvas the box is drawn at the right end, so the label and any other child (a check mark)
+    // move to the mirrored place, and a label that started at the left edge starts at the right one. A tab has no
+    // box; its label stays.
+    private void FollowDirection()
+    {
+        var mirrored = Style != UIStyle.Tab && Canvas is { RightToLeft: true };
+        if (mirrored == _mirrored)
+        {
+            return;
+        }
+        _mirrored = mirrored;
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var components = children[i].Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                if (components[k] is UIElement element)
+                {
+                    MirrorAcross(element);
+                }
+            }
+        }
+    }
+
+    private static void MirrorAcross(UIElement element)
+    {
+        var (anchorMin, anchorMax, offsetMin, offsetMax) = (element.AnchorMin, element.AnchorMax, element.OffsetMin, element.OffsetMax);
+        element.AnchorMin = anchorMin with { X = 1 - anchorMax.X };
+        element.AnchorMax = anchorMax with { X = 1 - anchorMin.X };
+        element.OffsetMin = offsetMin with { X = -offsetMax.X };
+        element.OffsetMax = offsetMax with { X = -offsetMin.X };
+        if (element is UIText text)
+        {
+            text.Alignment = text.Alignment switch
+            {
+                TextAnchor.UpperLeft => TextAnchor.UpperRight,
+                TextAnchor.UpperRight => TextAnchor.UpperLeft,
+                TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+                TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+                TextAnchor.LowerLeft => TextAnchor.LowerRight,
+                TextAnchor.LowerRight => TextAnchor.LowerLeft,
+                var centred => centred,
+            };
+        }
+    }
 
     private void Flip()
     {

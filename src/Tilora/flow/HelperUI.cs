@@ -24,5 +24,9 @@ public static class HelperUI
         TextControl(label, text, alignDefault, defaultAlignArabic);
     }
 
+    /// <summary>Lays out the canvas that holds <paramref name="control"/> in the loaded language's direction: toggle
+    /// boxes on the right and input fields from the right in Arabic.</summary>
+    public static void DirectionControl(UIElement? control) => control?.Canvas?.RightToLeft = ArabicLoaded;
+
     private static bool ArabicLoaded => LanguageManager.loadedLang == LanguageManager.Arabic;
 }

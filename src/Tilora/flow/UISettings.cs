@@ -227,6 +227,7 @@ public class UISettings : Component
 
     private void SetLabels()
     {
+        HelperUI.DirectionControl(buttonArabic);
         Label(textDifficulty, TextKeys.Difficulty);
         Label(buttonBeginner?.Label, TextKeys.Normal);
         Label(buttonIntermediate?.Label, TextKeys.Hard);

@@ -240,6 +240,7 @@ public class UIScores : Component
     private void LabelTabs()
     {
         labelledFrom = LanguageManager.langPack;
+        HelperUI.DirectionControl(inputRegisterName);
         HelperUI.ButtonControl(buttonGlobal, LanguageManager.GetText(TextKeys.Global), TextAnchor.MiddleCenter, false);
         HelperUI.ButtonControl(buttonLocal, LanguageManager.GetText(TextKeys.Local), TextAnchor.MiddleCenter, false);
     }

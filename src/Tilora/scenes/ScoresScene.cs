@@ -95,6 +95,7 @@ public static class ScoresScene
         prompt.Wrap = true;
         prompt.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(576, 80));
         var field = UIControls.InputField(panel.SceneObject, "Name", placeholder: "", characterLimit: 64);
+        field.RightToLeftForm = ArabicText.Shape;
         field.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(432, 48));
         var post = UIControls.Button(panel.SceneObject, "Post", "", UIStyle.Accent);
         post.Place(new Vector2(0.5f, 0), new Vector2(-112, 56), new Vector2(200, 48));
