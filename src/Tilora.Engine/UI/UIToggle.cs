@@ -60,6 +60,16 @@ public sealed class UIToggle : UISelectable
 
     protected internal override void OnDestroy() => _group?.Unregister(this);
 
+    // The copied field points at the copy of the group when the group was copied too, else at the original's
+    // group; either way the copy joins it, as a toggle set there would.
+    protected internal override void OnCloned(Component original)
+    {
+        var group = _group;
+        _group = null;
+        Group = group;
+        _mirrored = false;
+    }
+
     protected internal override void Start() => FollowDirection();
 
     protected internal override void LateUpdate() => FollowDirection();

@@ -5,7 +5,7 @@ namespace Tilora.Engine;
 /// are all off when it starts turns its first one on, silently, as a freshly built screen would show it.</summary>
 public sealed class UIToggleGroup : Component
 {
-    private readonly List<UIToggle> _toggles = [];
+    private List<UIToggle> _toggles = [];
 
     /// <summary>The group's toggles in the order they joined.</summary>
     public IReadOnlyList<UIToggle> Toggles => _toggles;
@@ -21,7 +21,14 @@ public sealed class UIToggleGroup : Component
         }
     }
 
-    protected internal override void OnCloned(Component original) => _toggles.Clear();
+    // A copy starts with a list of its own (the copied field still holds the original's) and keeps only the
+    // copied toggles, which point at the copy; those copied before it have already joined through the old list.
+    protected internal override void OnCloned(Component original)
+    {
+        var shared = _toggles;
+        _toggles = shared.FindAll(t => t.Group == this);
+        shared.RemoveAll(t => t.Group == this);
+    }
 
     internal void Register(UIToggle toggle)
     {
