@@ -19,6 +19,7 @@ internal static class ControlScreen
 
         new SceneObject("camera").AddComponent<Camera>().Background = new Color(0.18f, 0.32f, 0.26f);
         var canvas = UIControls.Canvas("Canvas");
+        canvas.RightToLeft = rtl;
         var panel = UIControls.Panel(canvas.SceneObject, "Panel");
         panel.Stretch(24);
         var root = panel.SceneObject;
@@ -58,7 +59,8 @@ internal static class ControlScreen
 
         var field = UIControls.InputField(root, "Name", T("Your Score"), 20);
         field.Place(new Vector2(0, 1), new Vector2(870, -240), new Vector2(360, 44));
-        field.Text = language == "Japanese" ? "たろう" : "Player 1";
+        field.RightToLeftForm = Online.ArabicText.Shape;
+        field.Text = language switch { "Japanese" => "たろう", "Arabic" => "سامي", _ => "Player 1" };
 
         var list = UIControls.ScrollView(root, "List", contentHeight: 8 * 44);
         list.Place(new Vector2(0, 1), new Vector2(340, -410), new Vector2(600, 220));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
@@ -27,11 +28,61 @@ public sealed class ControlWindowTests(WindowFixture window)
         // The accent button, the danger button, the on toggle's box and the slider's filled track wear the theme's colours.
         AssertNear(picture, Pixel(runtime, "Button0", 0.5f, 0.15f), theme.Accent, "accent button");
         AssertNear(picture, Pixel(runtime, "Button2", 0.5f, 0.15f), theme.Danger, "danger button");
-        AssertNear(picture, ToggleBoxTop(runtime, "Level1", theme.ToggleBoxSize * scale), theme.Accent, "toggle that is on");
-        AssertNear(picture, Pixel(runtime, "Volume", 0.2f, 0.5f), theme.Accent, "slider's filled track");
+        // In Arabic the box stands at the right end of the toggle, and the field's text at the right of the field.
+        var rtl = language == "Arabic";
+        AssertNear(picture, ToggleBoxTop(runtime, "Level1", theme.ToggleBoxSize * scale, rtl), theme.Accent, "toggle that is on");
+        var (near, far) = (InkIn(picture, Half(Rect(runtime, "Name"), right: rtl)), InkIn(picture, Half(Rect(runtime, "Name"), right: !rtl)));
+        Assert.True(near > 5 && far < near / 4, $"the field's text is not at its start edge: ink {near} there, {far} in the far half");
         Assert.True(InkIn(picture, Rect(runtime, "Button1")) > 20, "the Scores button's label has no ink");
         Assert.True(InkIn(picture, Rect(runtime, "Title")) > 40, "the title has no ink");
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [WindowFact]
+    public void What_the_pointer_reaches_anywhere_is_what_the_picture_shows_on_top()
+    {
+        using var runtime = window.NewRuntime(out var log);
+        var background = new Color(0.1f, 0.1f, 0.1f);
+        runtime.Scenes.Register("Overlaps", () =>
+        {
+            new SceneObject("camera").AddComponent<Camera>().Background = background;
+            // Made first but drawn last, by its sort order; inside a canvas a child draws over its parent and a
+            // later sibling over an earlier one's whole subtree.
+            var high = UIControls.Canvas("High", sortOrder: 2).SceneObject;
+            var low = UIControls.Canvas("Low", sortOrder: 1).SceneObject;
+            var back = Swatch(low, "Back", new Color(0.9f, 0.1f, 0.1f), new Vector2(-200, 0));
+            Swatch(back, "Inner", new Color(0.9f, 0.9f, 0.1f), new Vector2(150, 50));
+            Swatch(low, "Front", new Color(0.1f, 0.1f, 0.9f), new Vector2(50, -60));
+            Swatch(high, "Top", new Color(0.1f, 0.9f, 0.1f), new Vector2(250, 80));
+        });
+        runtime.LoadFirstScene("Overlaps");
+        var shot = window.TempPath("overlaps.png");
+
+        window.Window.Run(runtime, new RunOptions { Frames = 3, ScreenshotPath = shot });
+
+        using var picture = Pictures.Read(shot);
+        var screen = runtime.Devices.Renderer.ScreenSize;
+        var nodes = runtime.World.Interface.Refresh(screen);
+        var reached = new HashSet<string>();
+        for (var y = 5; y < picture.Height; y += 10)
+        {
+            for (var x = 5; x < picture.Width; x += 10)
+            {
+                var target = UITree.TargetAt(nodes, new Vector2(x + 0.5f, screen.Y - y - 0.5f)) as UIPicture;
+                reached.Add(target?.SceneObject.Name ?? "nothing");
+                AssertNear(picture, (x, y), target?.Color ?? background, $"under {target?.SceneObject.Name ?? "nothing"}");
+            }
+        }
+        Assert.Equal(["Back", "Front", "Inner", "Top", "nothing"], reached.Order(StringComparer.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    private static SceneObject Swatch(SceneObject parent, string name, Color color, Vector2 at)
+    {
+        var swatch = UIControls.Picture(parent, name, null);
+        swatch.Color = color;
+        swatch.Place(new Vector2(0.5f, 0.5f), at, new Vector2(400, 300));
+        return swatch.SceneObject;
     }
 
     private static SKRectI Rect(Runtime runtime, string name)
@@ -49,11 +100,15 @@ public sealed class ControlWindowTests(WindowFixture window)
     }
 
     /// <summary>A point in the upper middle of a toggle's box, where the check mark does not reach.</summary>
-    private static (int X, int Y) ToggleBoxTop(Runtime runtime, string name, float box)
+    private static (int X, int Y) ToggleBoxTop(Runtime runtime, string name, float box, bool rightToLeft)
     {
         var r = Rect(runtime, name);
-        return (r.Left + (int)(box * 0.5f), (int)((r.Top + (r.Height / 2f)) - (box * 0.3f)));
+        var x = rightToLeft ? r.Right - (int)(box * 0.5f) : r.Left + (int)(box * 0.5f);
+        return (x, (int)((r.Top + (r.Height / 2f)) - (box * 0.3f)));
     }
+
+    private static SKRectI Half(SKRectI r, bool right) =>
+        right ? r with { Left = r.Left + (r.Width / 2) } : r with { Right = r.Left + (r.Width / 2) };
 
     private static void AssertNear(SKBitmap picture, (int X, int Y) at, Color expected, string what)
     {

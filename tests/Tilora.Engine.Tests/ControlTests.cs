@@ -358,4 +358,41 @@ public class ControlTests
         }
         return least;
     }
+
+    [Fact]
+    public void A_control_moved_or_shown_between_frames_is_reached_where_the_frame_draws_it()
+    {
+        using var form = ControlForm.Open();
+        var (play, quit) = (form.Get<UIButton>("Play"), form.Get<UIButton>("Quit"));
+        form.Host.Step();
+        // Quit, drawn after Play, moves over it from outside any frame, after the interface was last walked.
+        quit.OffsetMin = play.OffsetMin;
+        quit.OffsetMax = play.OffsetMax;
+        form.Click("Play");
+        Assert.Equal(["Quit"], form.Events);
+
+        quit.SceneObject.SetActive(false);
+        form.Click("Play");
+        Assert.Equal(["Quit", "Play"], form.Events);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cloned_toggle_belongs_to_its_group_or_to_the_copy_of_the_group_cloned_with_it(bool withGroup)
+    {
+        using var form = ControlForm.Open();
+        var easy = form.Get<UIToggle>("Easy");
+        var group = easy.Group!;
+        var template = withGroup ? easy.SceneObject.Parent! : easy.SceneObject;
+
+        var copy = SceneObject.Instantiate(template);
+
+        var cloned = (withGroup ? copy.Children.First(c => c.Name == "Easy") : copy).GetComponent<UIToggle>()!;
+        var expected = withGroup ? copy.GetComponent<UIToggleGroup>()! : group;
+        Assert.Same(expected, cloned.Group);
+        Assert.Contains(cloned, expected.Toggles);
+        Assert.Equal(withGroup ? [easy, form.Get<UIToggle>("Hard")] : [easy, form.Get<UIToggle>("Hard"), cloned], group.Toggles);
+        Assert.Single(expected.Toggles, t => t.IsOn);
+    }
 }

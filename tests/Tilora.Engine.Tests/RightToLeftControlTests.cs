@@ -1,0 +1,62 @@
+namespace Tilora.Engine.Tests;
+
+/// <summary>Controls on a canvas set right to left, as the game sets it for Arabic.</summary>
+public class RightToLeftControlTests
+{
+    [Fact]
+    public void A_toggle_on_a_right_to_left_canvas_puts_its_label_left_of_the_box_and_back_again()
+    {
+        using var form = ControlForm.Open();
+        var easy = form.Get<UIToggle>("Easy");
+        var label = easy.SceneObject.Children[0].GetComponent<UIText>()!;
+        var leftToRight = (label.ScreenRect(), label.Alignment);
+
+        easy.Canvas!.RightToLeft = true;
+        form.Host.Step();
+        var box = easy.Theme.ToggleBoxSize;
+        var (rect, toggle) = (label.ScreenRect(), easy.ScreenRect());
+        Assert.Equal(toggle.X, rect.X, 2);
+        Assert.Equal(toggle.X + toggle.Width - box - easy.Theme.Spacing, rect.X + rect.Width, 2);
+        Assert.Equal(TextAnchor.MiddleRight, label.Alignment);
+
+        easy.Canvas.RightToLeft = false;
+        form.Host.Step();
+        Assert.Equal(leftToRight, (label.ScreenRect(), label.Alignment));
+    }
+
+    [Theory]
+    [InlineData(true, "سلام", "left", 2)]
+    [InlineData(true, "سلام", "right", 0)]
+    [InlineData(true, "12 سلام", "left", 2)]
+    [InlineData(true, "Sami", "right", 2)]
+    [InlineData(true, "Sami", "left", 0)]
+    [InlineData(false, "سلام", "right", 2)]
+    public void In_a_right_to_left_field_the_arrows_move_the_caret_the_way_the_text_runs(bool rightToLeft, string text, string arrow, int caret)
+    {
+        using var form = ControlForm.Open();
+        var name = form.Get<UIInputField>("Name");
+        name.Canvas!.RightToLeft = rightToLeft;
+        name.Text = text;
+        UIFocus.Set(name);
+        form.Tap("home");
+
+        form.Tap(arrow);
+        form.Tap(arrow);
+
+        Assert.Equal(caret, name.CaretPosition);
+    }
+
+    [Fact]
+    public void A_right_to_left_field_draws_its_text_through_the_form_it_was_given_and_latin_as_typed()
+    {
+        using var form = ControlForm.Open();
+        var name = form.Get<UIInputField>("Name");
+        name.RightToLeftForm = t => "<" + t + ">";
+        name.Canvas!.RightToLeft = true;
+        Assert.Equal("<سلام>", name.DrawnForm("سلام"));
+        name.RightToLeftForm = null;
+        Assert.Equal("مالس", name.DrawnForm("سلام"));
+        name.Text = "Sami";
+        Assert.Equal("Sami", name.DrawnForm("Sami"));
+    }
+}
