@@ -24,16 +24,19 @@ public static class ControlsBench
         // Frames as fast as they come, whatever the screen wished for: a frame-rate cap would hide the difference.
         Application.TargetFrameRate = 0;
         var (with, without, panelled) = (new List<double>(), new List<double>(), new List<double>());
+        var (withCpu, withoutCpu) = (new List<double>(), new List<double>());
         while (with.Count < frames)
         {
-            foreach (var (times, shown, filled) in new[] { (with, true, false), (without, false, false), (panelled, true, true) })
+            foreach (var (times, cpu, shown, filled) in new[] { (with, withCpu, true, false), (without, withoutCpu, false, false), (panelled, null, true, true) })
             {
                 controls.SetActive(shown);
                 panel.Enabled = filled;
                 window.Step();
                 for (var i = 0; i < block; i++)
                 {
+                    var before = ThreadCpu.MainMilliseconds();
                     times.Add(window.TimedStep());
+                    cpu?.Add(ThreadCpu.MainMilliseconds() - before);
                 }
             }
         }
@@ -43,6 +46,12 @@ public static class ControlsBench
         BenchFigures.Print("controls_ratio_median", withMedian / withoutMedian, "x");
         BenchFigures.Print("controls_and_panel_frame_median", BenchFigures.Percentile(panelled, 0.5), "ms");
         BenchFigures.Print("controls_and_panel_ratio_median", BenchFigures.Percentile(panelled, 0.5) / withoutMedian, "x");
+        // The drawing thread's own processor time, which other work on a loaded machine disturbs far less than
+        // the frame's wall time: what the controls cost on the processor, apart from llvmpipe's fill threads.
+        var (cpuWith, cpuWithout) = (BenchFigures.Percentile(withCpu, 0.5), BenchFigures.Percentile(withoutCpu, 0.5));
+        BenchFigures.Print("controls_thread_cpu_median", cpuWith, "ms");
+        BenchFigures.Print("no_controls_thread_cpu_median", cpuWithout, "ms");
+        BenchFigures.Print("controls_thread_cpu_cost", cpuWith - cpuWithout, "ms");
     }
 
     private static Canvas BuildControls(string assets, out UIPanel panel)
