@@ -47,9 +47,13 @@ internal sealed class BatchItem(MeshRenderer renderer, Texture? texture, Texture
     /// <summary>True when the object moved or the tint changed since the last <see cref="Remember"/>.</summary>
     public bool Moved
     {
-        get => _moved || Renderer.SceneObject.WorldTransformStamp != _stamp || Renderer.Color != _color;
+        get => Shifted || Renderer.Color != _color;
         set => _moved = value;
     }
+
+    /// <summary>True when the object (or a parent) moved since the last <see cref="Remember"/>, or the instance
+    /// was never written: what it covers on the screen and in the shadow map may have changed.</summary>
+    public bool Shifted => _moved || Renderer.SceneObject.WorldTransformStamp != _stamp;
 
     /// <summary>Takes the renderer's current world matrix and tint as what the instance now shows.</summary>
     public void Remember()

@@ -45,18 +45,36 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
         }
     }
 
-    /// <summary>Writes the instances whose object moved or whose tint changed since they were last written.</summary>
-    public void Refresh()
+    /// <summary>Writes the instances whose object moved or whose tint changed since they were last written, and
+    /// says which of the two happened.</summary>
+    public BatchChange Refresh()
     {
+        var change = BatchChange.None;
         for (var i = 0; i < Items.Count; i++)
         {
             var item = Items[i];
+            change |= Change(item);
             if (item.Moved)
             {
                 Write(i, item);
             }
         }
+        return change;
     }
+
+    /// <summary>What changed since the items were last written, without writing them.</summary>
+    public BatchChange Changes()
+    {
+        var change = BatchChange.None;
+        foreach (var item in Items)
+        {
+            change |= Change(item);
+        }
+        return change;
+    }
+
+    private static BatchChange Change(BatchItem item) =>
+        item.Shifted ? BatchChange.Shape : item.Moved ? BatchChange.Tint : BatchChange.None;
 
     /// <summary>Sorts the items far to near from <paramref name="camera"/> and writes them all: nearer glass
     /// must blend over what lies behind it, and the order changes as the camera moves.</summary>
@@ -150,6 +168,16 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
         Instances.Dispose();
         Atlas?.Dispose();
     }
+}
+
+/// <summary>What changed in a batch since it was last drawn: only tints (the picture's colours), or where
+/// instances stand (their outline on the screen and their depth, seen from the camera and from the light).</summary>
+[Flags]
+internal enum BatchChange
+{
+    None = 0,
+    Tint = 1,
+    Shape = 2,
 }
 
 /// <summary>What sorts renderers into batches: one instanced draw each. <c>Screen</c> is the render texture

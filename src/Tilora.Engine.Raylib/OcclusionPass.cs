@@ -5,10 +5,11 @@ using RL = Raylib_cs.Raylib;
 namespace Tilora.Engine.Raylib;
 
 /// <summary>
-/// Screen-space ambient occlusion: the camera's picture is drawn into a texture with its depth; at half the
-/// resolution each point compares its depth with pairs of neighbours on either side, a blur smooths the result,
-/// and the picture goes to the window darkened where it lies in a crease (between tiles, where a tile stands on
-/// the table).
+/// Screen-space ambient occlusion over the camera's picture: at half the resolution each point of the picture's
+/// depth compares its depth with pairs of neighbours on either side, a blur smooths the result, and the picture
+/// goes to the window darkened where it lies in a crease (between tiles, where a tile stands on the table). The
+/// result depends on the depth alone, so while the camera and every opaque renderer stand still the last one is
+/// still right and is used again.
 /// </summary>
 internal sealed class OcclusionPass : IDisposable
 {
@@ -105,10 +106,10 @@ internal sealed class OcclusionPass : IDisposable
     private readonly int _strength;
     private readonly int _texel;
     private readonly int _occlusionMap;
-    private RenderTexture2D _scene;
     private RenderTexture2D _raw;
     private RenderTexture2D _smooth;
     private (int Width, int Height) _size;
+    private (Matrix4x4 ViewProjection, Vector2 Clip, long Shapes)? _workedOutFor;
 
     public OcclusionPass()
     {
@@ -123,32 +124,31 @@ internal sealed class OcclusionPass : IDisposable
         _occlusionMap = RL.GetShaderLocation(_composite, "occlusion");
     }
 
-    /// <summary>Sends the camera's drawing into the pass's own picture of <paramref name="width"/> by
-    /// <paramref name="height"/> pixels, cleared to <paramref name="background"/>.</summary>
-    public void Begin(int width, int height, Color background)
+    /// <summary>Works the occlusion out from <paramref name="picture"/>'s depth as <paramref name="camera"/> drew it
+    /// through <paramref name="viewProjection"/>, unless the last result came from the same view of the same
+    /// shapes (<paramref name="shapes"/>, the batches' shape version).</summary>
+    public void Update(ScenePicture picture, Camera camera, in Matrix4x4 viewProjection, long shapes, RenderStats stats)
     {
-        Resize(width, height);
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginTextureMode(_scene);
-        RL.ClearBackground(background.ToRaylib());
-    }
-
-    /// <summary>Darkens the creases of what was drawn since <see cref="Begin"/> and draws it into the window.</summary>
-    public void End(Camera camera)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
-        var (w, h) = _size;
+        var (w, h) = picture.Size;
+        Resize(w, h);
+        var workedOutFor = (viewProjection, new Vector2(camera.NearClip, camera.FarClip), shapes);
+        if (_workedOutFor == workedOutFor)
+        {
+            return;
+        }
+        _workedOutFor = workedOutFor;
+        stats.OcclusionDraws++;
         var tan = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
         var vertical = Radius / (2f * tan);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         RL.BeginTextureMode(_raw);
         RL.BeginShaderMode(_occlusion);
         Set(_occlusion, _clipPlanes, new Vector2(camera.NearClip, camera.FarClip), ShaderUniformDataType.Vec2);
         Set(_occlusion, _radius, new Vector2(vertical * h / w, vertical), ShaderUniformDataType.Vec2);
         Set(_occlusion, _range, Range, ShaderUniformDataType.Float);
         Set(_occlusion, _strength, Strength, ShaderUniformDataType.Float);
-        Copy(_scene.Depth, w, h, _raw.Texture);
+        Copy(picture.Depth, w, h, _raw.Texture);
         RL.EndShaderMode();
         RL.EndTextureMode();
 
@@ -158,13 +158,15 @@ internal sealed class OcclusionPass : IDisposable
         Copy(_raw.Texture, _raw.Texture.Width, _raw.Texture.Height, _smooth.Texture);
         RL.EndShaderMode();
         RL.EndTextureMode();
+    }
 
+    /// <summary>Draws <paramref name="picture"/> into the window, darkened by the last occlusion worked out.</summary>
+    public void Show(ScenePicture picture)
+    {
         RL.BeginShaderMode(_composite);
         RL.SetShaderValueTexture(_composite, _occlusionMap, _smooth.Texture);
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        picture.Draw();
         RL.EndShaderMode();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws <paramref name="source"/> over the whole of the bound target the size of
@@ -174,43 +176,17 @@ internal sealed class OcclusionPass : IDisposable
 
     private void Resize(int width, int height)
     {
-        if (_size == (width, height) && _scene.Id != 0)
+        if (_size == (width, height) && _raw.Id != 0)
         {
             return;
         }
         Unload();
         _size = (width, height);
-        _scene = SceneTarget(width, height);
         var (hw, hh) = (Math.Max(width / 2, 1), Math.Max(height / 2, 1));
         _raw = RL.LoadRenderTexture(hw, hh);
         _smooth = RL.LoadRenderTexture(hw, hh);
         RL.SetTextureFilter(_raw.Texture, TextureFilter.Bilinear);
         RL.SetTextureFilter(_smooth.Texture, TextureFilter.Bilinear);
-    }
-
-    /// <summary>A colour texture with a depth texture that the occlusion shader can read.</summary>
-    private static RenderTexture2D SceneTarget(int width, int height)
-    {
-        var framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(framebuffer);
-        unsafe
-        {
-            var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            var depth = Rlgl.LoadTextureDepth(width, height, false);
-            Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.DisableFramebuffer();
-            if (!Rlgl.FramebufferComplete(framebuffer))
-            {
-                throw new InvalidOperationException("The ambient occlusion's framebuffer is incomplete; turn on faster rendering to draw without it.");
-            }
-            return new RenderTexture2D
-            {
-                Id = framebuffer,
-                Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1 },
-            };
-        }
     }
 
     private static Shader Compile(string fragment)
@@ -228,15 +204,14 @@ internal sealed class OcclusionPass : IDisposable
 
     private void Unload()
     {
-        if (_scene.Id == 0)
+        if (_raw.Id == 0)
         {
             return;
         }
-        // raylib deletes a framebuffer's depth texture with it; the colour texture goes on its own.
-        RL.UnloadRenderTexture(_scene);
         RL.UnloadRenderTexture(_raw);
         RL.UnloadRenderTexture(_smooth);
-        _scene = default;
+        _raw = default;
+        _workedOutFor = null;
     }
 
     public void Dispose()

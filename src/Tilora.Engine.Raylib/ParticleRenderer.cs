@@ -16,11 +16,11 @@ internal sealed class ParticleRenderer : IDisposable
 
     public void Draw(World world, Camera camera, Matrix4x4 viewProjection)
     {
-        var systems = world.FindComponents<ParticleSystem>();
-        if (!AnyPlaying(systems))
+        if (!AnyPlaying(world))
         {
             return;
         }
+        var systems = world.FindComponents<ParticleSystem>();
         _dot ??= SoftDot();
         Rlgl.DrawRenderBatchActive();
         var (projection, modelview) = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
@@ -51,8 +51,10 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelview);
     }
 
-    private static bool AnyPlaying(IReadOnlyList<ParticleSystem> systems)
+    /// <summary>True while any particle system of <paramref name="world"/> has particles in the air.</summary>
+    public static bool AnyPlaying(World world)
     {
+        var systems = world.FindComponents<ParticleSystem>();
         for (var i = 0; i < systems.Count; i++)
         {
             if (systems[i].IsPlaying)

@@ -97,6 +97,10 @@ public sealed class RaylibBackend : IDisposable
         RL.UnloadImage(image);
     }
 
+    /// <summary>Asks for the window to take a new size, as a player's drag of its edge would; the size arrives
+    /// with the window's events of a later frame.</summary>
+    internal static void ResizeWindow(int width, int height) => RL.SetWindowSize(width, height);
+
     /// <summary>Runs frames until the quit path has run; returns the exit status (0).</summary>
     public int Run(Runtime runtime, RunOptions options)
     {

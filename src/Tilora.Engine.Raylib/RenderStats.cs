@@ -15,6 +15,18 @@ public sealed class RenderStats
     /// <summary>Texture atlases built since the renderer started; a steady scene builds each one once.</summary>
     public int AtlasBuilds { get; internal set; }
 
+    /// <summary>Times the main light's shadow map was drawn since the renderer started: a frame in which the light
+    /// and every shadow caster stood still reuses the last map.</summary>
+    public int ShadowMapDraws { get; internal set; }
+
+    /// <summary>Times the ambient occlusion was worked out since the renderer started: a frame in which the camera
+    /// and every opaque renderer stood still reuses the last result.</summary>
+    public int OcclusionDraws { get; internal set; }
+
+    /// <summary>Frames since the renderer started that showed the last frame's 3-D picture again, since nothing in
+    /// the scene had changed, instead of drawing the scene.</summary>
+    public int PicturesReused { get; internal set; }
+
     /// <summary>CPU time spent issuing the last frame's drawing, in milliseconds.</summary>
     public double DrawMilliseconds { get; internal set; }
 }

@@ -19,28 +19,77 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
     private readonly List<MeshBatch> _opaque = [];
     private readonly List<BatchKey> _idle = [];
     private readonly List<Texture> _wanted = [];
+    private readonly List<MeshRenderer> _meshless = [];
     private IReadOnlyList<MeshRenderer>? _sorted;
     private int _instances;
+
+    /// <summary>Goes up whenever anything the batches draw changed: a renderer came, went or changed its mesh or
+    /// material, an instance moved or was retinted. While it stays the same, the batches draw what they drew.</summary>
+    public long Version { get; private set; }
+
+    /// <summary>Goes up whenever an opaque instance came, went or moved: the depth a camera or the light sees may
+    /// have changed. A tint changes neither, nor does glass, which writes no depth and casts no shadow.</summary>
+    public long ShapeVersion { get; private set; }
 
     /// <summary>Brings every batch up to date with the world.</summary>
     public void Prepare(World world)
     {
         var renderers = world.FindComponents<MeshRenderer>();
-        // The world hands out the same list until an object or component comes, goes, shows or hides.
-        if (!ReferenceEquals(renderers, _sorted) || NeedRebatch())
+        // The world hands out the same list until an object or component comes, goes, shows or hides anywhere
+        // (a panel of the interface, too): a new list of the same renderers changes nothing drawn.
+        var resort = NeedRebatch() || (!ReferenceEquals(renderers, _sorted) && !SameAsSorted(renderers));
+        _sorted = renderers;
+        if (resort)
         {
             Sort(renderers);
-            _sorted = renderers;
+            Version++;
+            ShapeVersion++;
         }
         else
         {
-            foreach (var batch in _opaque)
-            {
-                batch.Refresh();
-            }
+            Refresh();
         }
         stats.Instances = _instances;
         FreeIdle();
+    }
+
+    private void Refresh()
+    {
+        var opaque = BatchChange.None;
+        foreach (var batch in _opaque)
+        {
+            opaque |= batch.Refresh();
+        }
+        // Glass is written again whenever it is drawn, sorted from the camera; here it is only looked at.
+        var glass = BatchChange.None;
+        foreach (var batch in _transparent)
+        {
+            glass |= batch.Changes();
+        }
+        if ((opaque | glass) != BatchChange.None)
+        {
+            Version++;
+        }
+        if ((opaque & BatchChange.Shape) != 0)
+        {
+            ShapeVersion++;
+        }
+    }
+
+    private bool SameAsSorted(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (_sorted is null || _sorted.Count != renderers.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (!ReferenceEquals(renderers[i], _sorted[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Orders the batches for drawing from <paramref name="cameraPosition"/>: opaque nearest first,
@@ -119,6 +168,13 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
 
     private bool NeedRebatch()
     {
+        foreach (var renderer in _meshless)
+        {
+            if (renderer.Mesh is not null)
+            {
+                return true;
+            }
+        }
         foreach (var batch in _batches.Values)
         {
             foreach (var item in batch.Items)
@@ -148,10 +204,13 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         }
         textures.Prefetch(_wanted);
         _instances = 0;
+        _meshless.Clear();
         foreach (var renderer in renderers)
         {
             if (renderer.Mesh is not { } mesh)
             {
+                // Watched: given a mesh later, it has to join a batch.
+                _meshless.Add(renderer);
                 continue;
             }
             var material = renderer.Material;
@@ -220,6 +279,7 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         _batches.Clear();
         _opaque.Clear();
         _transparent.Clear();
+        _meshless.Clear();
         _sorted = null;
     }
 }

@@ -8,9 +8,10 @@ namespace Tilora.Engine.Raylib;
 /// <summary>
 /// Draws the active world into the window: the main light's shadow map when its shadows are on, the cameras that
 /// draw into render textures, then the main camera's background and every shown mesh renderer in batches lit by
-/// the first directional light (through the ambient occlusion pass when the camera asks for it), then the
-/// canvases by sort order, then the F3 overlay. The frame is left open for the backend, which may read the
-/// picture back before presenting it.
+/// the first directional light into the scene's picture, shown in the window (through the ambient occlusion when
+/// the camera asks for it), then the canvases by sort order, then the F3 overlay. When nothing the 3-D picture is
+/// drawn from changed since the last frame, the kept picture is shown again instead: a still game rests. The frame
+/// is left open for the backend, which may read the picture back before presenting it.
 /// </summary>
 public sealed class SceneRenderer : IRenderer, IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     private OcclusionPass? _occlusion;
     private UiRenderer? _ui;
     private readonly ParticleRenderer _particles = new();
+    private readonly ScenePicture _picture = new();
+    private readonly SceneState _state = new();
 
     internal SceneRenderer(WindowOptions window) => _initialSize = new Vector2(window.Width, window.Height);
 
@@ -62,10 +65,11 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         RL.BeginDrawing();
         FrameOpen = true;
         var camera = Camera.MainOf(world);
-        Stats.MeshDrawCalls = 0;
-        Stats.Instances = 0;
         if (camera is null)
         {
+            Stats.MeshDrawCalls = 0;
+            Stats.Instances = 0;
+            _state.Forget();
             RL.ClearBackground(Color.Black.ToRaylib());
         }
         else
@@ -81,11 +85,26 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     {
         batches.Prepare(world);
         var sun = Sun(world);
-        var shadow = sun is { Shadows: not LightShadows.None } ? _shadowMap!.Draw(sun, batches) : null;
+        var cameras = world.FindComponents<Camera>();
         var size = ScreenSize;
+        var (width, height) = ((int)size.X, (int)size.Y);
+        if (width < 1 || height < 1)
+        {
+            // A window folded to nothing: no picture to draw or keep.
+            _state.Forget();
+            RL.ClearBackground(main.Background.ToRaylib());
+            return;
+        }
+        if (_state.Unchanged(cameras, sun, batches.Version, size, ParticleRenderer.AnyPlaying(world)))
+        {
+            Show(main);
+            Stats.PicturesReused++;
+            return;
+        }
+        Stats.MeshDrawCalls = 0;
+        var shadow = sun is { Shadows: not LightShadows.None } ? _shadowMap!.Draw(sun, batches, Stats) : null;
         var aspect = size.X / Math.Max(size.Y, 1f);
         var pass = new ScenePass(shaders, batches, sun, shadow);
-        var cameras = world.FindComponents<Camera>();
         for (var i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].TargetTexture is { } texture)
@@ -93,17 +112,29 @@ public sealed class SceneRenderer : IRenderer, IDisposable
                 DrawIntoTexture(world, cameras[i], texture, aspect, pass);
             }
         }
-        var (width, height) = ((int)size.X, (int)size.Y);
-        if (main.AmbientOcclusion && width > 1 && height > 1)
+        _picture.Begin(width, height, main.Background);
+        var viewProjection = DrawScene(world, main, aspect, size, null, pass, markUnlit: main.AmbientOcclusion);
+        _picture.End();
+        if (main.AmbientOcclusion)
         {
             _occlusion ??= new OcclusionPass();
-            _occlusion.Begin(width, height, main.Background);
-            DrawScene(world, main, aspect, size, null, pass, markUnlit: true);
-            _occlusion.End(main);
-            return;
+            _occlusion.Update(_picture, main, viewProjection, batches.ShapeVersion, Stats);
         }
-        RL.ClearBackground(main.Background.ToRaylib());
-        DrawScene(world, main, aspect, size, null, pass, markUnlit: false);
+        _state.Keep(cameras, sun, batches.Version, size);
+        Show(main);
+    }
+
+    /// <summary>Shows the main camera's picture in the window, through the ambient occlusion when it asks for it.</summary>
+    private void Show(Camera main)
+    {
+        if (main.AmbientOcclusion && _occlusion is not null)
+        {
+            _occlusion.Show(_picture);
+        }
+        else
+        {
+            _picture.Show();
+        }
     }
 
     /// <summary>Draws what <paramref name="camera"/> sees into its texture. It takes the window's shape, since a
@@ -118,7 +149,8 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         RL.EndTextureMode();
     }
 
-    private void DrawScene(World world, Camera camera, float aspect, Vector2 targetSize, RenderTexture? drawnInto, ScenePass pass, bool markUnlit)
+    /// <summary>Draws what <paramref name="camera"/> sees into the bound target; returns its view and projection.</summary>
+    private Matrix4x4 DrawScene(World world, Camera camera, float aspect, Vector2 targetSize, RenderTexture? drawnInto, ScenePass pass, bool markUnlit)
     {
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(aspect) * DepthToGl;
         var eye = camera.SceneObject.Position;
@@ -133,6 +165,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _particles.Draw(world, camera, viewProjection);
         Rlgl.DisableTexture();
         Rlgl.DisableDepthTest();
+        return viewProjection;
     }
 
     /// <summary>What every camera's drawing of one frame shares.</summary>
@@ -239,6 +272,8 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _occlusion?.Dispose();
         _targets?.Dispose();
         _particles.Dispose();
+        _picture.Dispose();
+        _state.Forget();
         _ui?.Dispose();
         _ui = null;
         _batches = null;

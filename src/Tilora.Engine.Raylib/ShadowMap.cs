@@ -6,8 +6,9 @@ namespace Tilora.Engine.Raylib;
 
 /// <summary>
 /// The main light's shadow map: the depth of every shadow-casting renderer seen along the light, through an
-/// orthographic box fitted to the casters' bounds each frame, so the map's texels and depth range go to what can
-/// cast a shadow and not to the whole scene.
+/// orthographic box fitted to the casters' bounds, so the map's texels and depth range go to what can cast a
+/// shadow and not to the whole scene. It depends on the light's direction and the casters alone, not on any
+/// camera, so it is drawn again only when one of them changed; otherwise the last map is still right.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -47,15 +48,30 @@ internal sealed class ShadowMap : IDisposable
     private RenderTexture2D _target;
     private Shader _shader;
     private int _lightViewProjection;
+    private (Vector3 Forward, long Shapes)? _drawnFor;
+    private ShadowFrame? _drawn;
 
-    /// <summary>Draws the casters' depth from <paramref name="light"/>; null when nothing casts a shadow.</summary>
-    public ShadowFrame? Draw(Light light, SceneBatches batches)
+    /// <summary>The casters' depth from <paramref name="light"/>, drawn again only when the light turned or a
+    /// caster came, went or moved since the last time; null when nothing casts a shadow.</summary>
+    public ShadowFrame? Draw(Light light, SceneBatches batches, RenderStats stats)
+    {
+        var drawnFor = (light.SceneObject.Forward, batches.ShapeVersion);
+        if (_drawnFor != drawnFor)
+        {
+            _drawn = Redraw(drawnFor.Forward, batches);
+            _drawnFor = drawnFor;
+            stats.ShadowMapDraws++;
+        }
+        return _drawn is { } drawn ? drawn with { Soft = light.Shadows == LightShadows.Soft } : null;
+    }
+
+    private ShadowFrame? Redraw(Vector3 forward, SceneBatches batches)
     {
         if (!batches.CasterBounds(out var min, out var max))
         {
             return null;
         }
-        var (lightViewProjection, depthRange) = Fit(light.SceneObject.Forward, min, max);
+        var (lightViewProjection, depthRange) = Fit(forward, min, max);
         Load();
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(_target);
@@ -71,7 +87,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableShader();
         Rlgl.SetCullFace(CullBack);
         RL.EndTextureMode();
-        return new ShadowFrame(lightViewProjection, _target.Depth.Id, Size, BiasDistance / depthRange, light.Shadows == LightShadows.Soft);
+        return new ShadowFrame(lightViewProjection, _target.Depth.Id, Size, BiasDistance / depthRange, Soft: true);
     }
 
     /// <summary>The light's view and orthographic projection around the box from <paramref name="min"/> to
@@ -136,5 +152,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadFramebuffer(_target.Id);
         RL.UnloadShader(_shader);
         _target = default;
+        _drawnFor = null;
+        _drawn = null;
     }
 }
