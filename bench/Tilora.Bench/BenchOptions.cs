@@ -4,13 +4,14 @@ namespace Tilora.Bench;
 
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
-/// 0 to 2, that the screen opens at), --screenshots DIR (saves the last engine and reference frames there, to
+/// 0 to 2, that the screen opens at), --faster-render 0|1, --orbit 0|1 (the screen's camera turns a little every
+/// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal, --deal-faults, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
 /// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory.</summary>
-internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false)
+internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list or --services-load";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list or --services-load";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -66,6 +67,7 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
                 "--level" => options with { Level = SizeLevel(value) },
                 "--screenshots" => options with { Screenshots = value },
                 "--faster-render" => options with { Faster = Switch(args[i], value) },
+                "--orbit" => options with { Orbit = Switch(args[i], value) },
                 _ => throw new ArgumentException($"unknown option {args[i]}; use {Known}"),
             };
             i++;
@@ -77,6 +79,10 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         if (options.Faster && options.Scene is null)
         {
             throw new ArgumentException("--faster-render needs --scene (the harness's own tile scene has no settings)");
+        }
+        if (options.Orbit && options.Scene != "Game")
+        {
+            throw new ArgumentException("--orbit needs --scene Game (the one screen with a camera to turn)");
         }
         return options;
     }

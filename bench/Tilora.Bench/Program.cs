@@ -45,6 +45,8 @@ if (options.InWindow is { } inWindow)
 }
 using var faces = new TileFaces();
 ReferenceScene drawn;
+// With --orbit the screen's camera turns every frame: each frame then draws the whole scene again.
+Tilora.Presentation.CameraControl? orbit = null;
 if (options.Scene is { } scene)
 {
     runtime.Attach(new Tilora.TiloraGame());
@@ -61,6 +63,7 @@ if (options.Scene is { } scene)
     runtime.StartGame(scene);
     backend.Step(runtime, new RunOptions());
     drawn = ReferenceScene.ForWorld(runtime.World);
+    orbit = options.Orbit ? runtime.World.FindComponent<Tilora.Presentation.CameraControl>() : null;
 }
 else
 {
@@ -104,6 +107,7 @@ while (engineTimes.Count < options.Frames)
     for (var i = 0; i < options.Block; i++)
     {
         clock.Restart();
+        orbit?.x += 0.25f;
         backend.Step(runtime, run);
         engineTimes.Add(clock.Elapsed.TotalMilliseconds);
     }
@@ -164,6 +168,11 @@ BenchFigures.Print("bytes_per_frame", engineBytes / (double)engineTimes.Count, "
 BenchFigures.Print("gen0_collections", engineCollections, "count");
 BenchFigures.Print("draw_ms", backend.Renderer.Stats.DrawMilliseconds, "ms");
 BenchFigures.Print("draw_calls", backend.Renderer.Stats.MeshDrawCalls, "count");
+// Since the window opened: frames that showed the kept picture again, and the shadow map's and the occlusion's
+// redraws (a still scene draws each once).
+BenchFigures.Print("pictures_reused", backend.Renderer.Stats.PicturesReused, "count");
+BenchFigures.Print("shadow_map_draws", backend.Renderer.Stats.ShadowMapDraws, "count");
+BenchFigures.Print("occlusion_draws", backend.Renderer.Stats.OcclusionDraws, "count");
 BenchFigures.Print("peak_memory", BenchFigures.PeakResidentMegabytes(), "MB");
 BenchFigures.Print("startup", backend.StartupMilliseconds ?? double.NaN, "ms");
 BenchFigures.Print("errors", errors.Count, "count");
