@@ -105,7 +105,9 @@ public static class TiloraServices
             app.UseForwardedHeaders(forwarded);
         }
         // Known once the listeners are bound: the song files' home on the HTTPS listener (or the plain one without it).
-        Uri? songsHome = null;
+        // Sockets bound beforehand may hold requests that are answered the moment the host starts, so their home is
+        // set before it.
+        Uri? songsHome = listeners is null ? null : SongsHome(listeners.BaseAddress, listeners.SecureBaseAddress);
         app.UseRouting();
         app.UseRateLimiter();
         app.MapHealth();
@@ -122,7 +124,7 @@ public static class TiloraServices
         var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
         var baseAddress = BaseAddress(bound, "http");
         var secureAddress = certificate is null ? null : BaseAddress(bound, "https");
-        songsHome = new Uri(secureAddress ?? baseAddress, "audio/");
+        songsHome ??= SongsHome(baseAddress, secureAddress);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services");
         if (options.StatisticsKey.Length == 0)
         {
@@ -135,6 +137,8 @@ public static class TiloraServices
         log.LogInformation("Tilora services listening on {BaseAddress} and {SecureAddress} (content: {ContentFolder})", baseAddress, secureAddress?.ToString() ?? "no HTTPS port", contentFolder);
         return new RunningServices(app, baseAddress, secureAddress, certificate);
     }
+
+    private static Uri SongsHome(Uri baseAddress, Uri? secureAddress) => new(secureAddress ?? baseAddress, "audio/");
 
     internal static IPAddress ListenAddress(ServicesOptions options) =>
         IPAddress.TryParse(options.Address, out var address)

@@ -34,6 +34,26 @@ public sealed class MusicServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task Sockets_bound_before_the_start_answer_the_requests_they_held_with_the_https_song_address()
+    {
+        var options = Options();
+        options.Port = 0;
+        using var listeners = ServiceListeners.Bind(options);
+        using var http = new HttpClient { BaseAddress = listeners.BaseAddress };
+        var held = Enumerable.Range(0, 4).Select(_ => http.GetStringAsync("audio/mstakkourl.txt")).ToList();
+        await Task.Delay(100);
+        Assert.DoesNotContain(held, request => request.IsCompleted);
+
+        await using var running = await TiloraServices.StartAsync(options, listeners, logging => { }, CancellationToken.None);
+
+        foreach (var answer in await Task.WhenAll(held))
+        {
+            Assert.Equal(new Uri(listeners.SecureBaseAddress!, "audio/").ToString(), answer);
+        }
+        Assert.Equal(listeners.SecureBaseAddress, running.SecureBaseAddress);
+    }
+
+    [Fact]
     public void Every_listed_song_is_shipped_lasts_one_to_two_minutes_and_fits_in_two_megabytes()
     {
         var folder = Path.Combine(RepoPaths.Root, "src", "Tilora.Services", "content", "audio");
