@@ -7,7 +7,11 @@ namespace Tilora.Engine.Raylib;
 /// <summary>The few shapes the controls are drawn from, with corner radii in pixels.</summary>
 internal static class UiShapes
 {
-    private const int CornerSegments = 6;
+    // Below four, raylib works out a corner's pieces from its radius, as few as keep within half a pixel of the arc:
+    // two or three at the theme's radii, more for a large one. Each piece is a triangle that llvmpipe sets up,
+    // and a screen of controls has hundreds of corners; six fixed pieces cost about a quarter of the controls'
+    // processor time for no difference that these edges, drawn without smoothing, can show.
+    private const int CornerSegmentsFromRadius = 0;
 
     /// <summary>
     /// Shapes take their colour from the white patch of <paramref name="atlas"/>, the texture the text around them
@@ -37,7 +41,7 @@ internal static class UiShapes
             RL.DrawRectangleRec(r, color.ToRaylib());
             return;
         }
-        RL.DrawRectangleRounded(r, roundness, CornerSegments, color.ToRaylib());
+        RL.DrawRectangleRounded(r, roundness, CornerSegmentsFromRadius, color.ToRaylib());
     }
 
     /// <summary>An outline drawn inside <paramref name="r"/>.</summary>
@@ -47,7 +51,7 @@ internal static class UiShapes
         {
             return;
         }
-        RL.DrawRectangleRoundedLinesEx(Inset(r, width / 2), Roundness(r, radius), CornerSegments, width, color.ToRaylib());
+        RL.DrawRectangleRoundedLinesEx(Inset(r, width / 2), Roundness(r, radius), CornerSegmentsFromRadius, width, color.ToRaylib());
     }
 
     /// <summary>The keyboard focus ring, just outside <paramref name="r"/>.</summary>
