@@ -30,6 +30,7 @@ static int Play(string[] args)
             Version = TiloraGame.Version,
         },
         backend.Devices);
+    StartupProfile.Start(runtime.Folders);
 
     runtime.Attach(game);
     var scene = config.Scene ?? game.FirstScene;
