@@ -7,12 +7,14 @@ namespace Tilora.Bench;
 /// An open-loop HTTP load: requests are sent on a fixed schedule whatever the answers do, and each latency runs
 /// from the request's scheduled start, so a stall shows in the figures instead of slowing the load down.
 /// Bounded: a fixed duration and a cap on requests in flight (those past the cap count as dropped).
+/// The services run in this process, so the garbage collections counted are theirs and the loop's together.
 /// </summary>
 public sealed class LoadLoop
 {
     private const int MaxInFlight = 512;
 
-    public sealed record Result(IReadOnlyList<double> LatenciesMs, int Sent, int Failed, int Dropped, double Seconds)
+    public sealed record Result(IReadOnlyList<double> LatenciesMs, int Sent, int Failed, int Dropped, double Seconds,
+        double GcPauseMs, int Collections, double LoadAverage)
     {
         public void Print(string name)
         {
@@ -22,6 +24,9 @@ public sealed class LoadLoop
             BenchFigures.Print($"{name}_max", LatenciesMs.Max(), "ms");
             BenchFigures.Print($"{name}_failed", Failed, "requests");
             BenchFigures.Print($"{name}_dropped", Dropped, "requests");
+            BenchFigures.Print($"{name}_gc_pause", GcPauseMs, "ms");
+            BenchFigures.Print($"{name}_gc_count", Collections, "collections");
+            BenchFigures.Print($"{name}_load", LoadAverage, "load");
         }
     }
 
@@ -44,6 +49,8 @@ public sealed class LoadLoop
         var failed = 0;
         var dropped = 0;
         var inFlight = 0;
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var collectionsBefore = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < total; i++)
         {
@@ -69,8 +76,10 @@ public sealed class LoadLoop
             try
             {
                 using var message = request(index);
-                using var response = await http.SendAsync(message).ConfigureAwait(false);
-                await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                // The body is read to its end and dropped: an array per answer would be the loop's garbage, and
+                // its collections would pause the services in this process too.
+                using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                await response.Content.CopyToAsync(Stream.Null).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
                     Interlocked.Increment(ref failed);
@@ -84,6 +93,13 @@ public sealed class LoadLoop
             Interlocked.Decrement(ref inFlight);
         }
         var elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return new Result([.. latencies.Where(l => !double.IsNaN(l))], total, failed, dropped, elapsed);
+        return new Result([.. latencies.Where(l => !double.IsNaN(l))], total, failed, dropped, elapsed,
+            (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds, GC.CollectionCount(0) - collectionsBefore, LoadAverage());
     }
+
+    // The machine's one-minute load average (Linux), so each figure carries the load it was measured under.
+    private static double LoadAverage() =>
+        File.Exists("/proc/loadavg")
+            ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)
+            : double.NaN;
 }

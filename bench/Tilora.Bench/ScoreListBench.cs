@@ -27,6 +27,7 @@ public static class ScoreListBench
             using var services = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
             var result = LoadLoop.Run(new Uri(services.BaseAddress, "Tilora/display.php"), rate, seconds);
             result.Print("display");
+            LoadLoop.Run(new Uri(services.BaseAddress, ServicesLoadBench.ConstantText), rate, seconds).Print("constant");
         }
         finally
         {

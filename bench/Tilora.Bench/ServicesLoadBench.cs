@@ -22,6 +22,9 @@ public static class ServicesLoadBench
     private const string Key = "benchkeyforstat";
     private const string Device = "bench-device";
 
+    /// <summary>The game version file: a short text kept in memory, answered without the store.</summary>
+    public const string ConstantText = "Stakko/downloads/version.txt";
+
     private static readonly string[] EventFields =
     [
         "game", "platform", "version", "date", "time", "tinmezone", "scene", "event", "run", "session",
@@ -60,6 +63,8 @@ public static class ServicesLoadBench
             BenchFigures.Print($"{kind}_scores_fill", fill.Elapsed.TotalSeconds, "s");
 
             LoadLoop.Run(new Uri(services.BaseAddress, "Tilora/display.php"), listRate, seconds).Print($"{kind}_display");
+            // The same loop against a constant text that reads no store: the floor of the HTTP path right now.
+            LoadLoop.Run(new Uri(services.BaseAddress, ConstantText), listRate, seconds).Print($"{kind}_constant");
 
             var events = new Uri(services.BaseAddress, "analytics/addevent.php");
             var posted = LoadLoop.Run(i => EventPost(events, i), eventRate, seconds);
