@@ -30,16 +30,40 @@ public sealed class LoadLoop
         }
     }
 
-    public static Result Run(Uri url, int rate, int seconds) => Run(_ => new HttpRequestMessage(HttpMethod.Get, url), rate, seconds);
-
     /// <summary>Sends the request that <paramref name="request"/> makes for each index, at the rate for the time.</summary>
     public static Result Run(Func<int, HttpRequestMessage> request, int rate, int seconds)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
+        using var http = NewClient();
         // A second of warm-up at the same rate: connections opened, code jitted, the database's pages cached.
         Schedule(http, i => request(-1 - i), rate, 1);
         return Schedule(http, request, rate, seconds);
     }
+
+    /// <summary>
+    /// GETs of two addresses in alternating blocks of two seconds at the same rate, for the time each: a swing of
+    /// the machine's load falls on both alike, so their figures compare.
+    /// </summary>
+    public static (Result First, Result Second) Alternating(Uri first, Uri second, int rate, int seconds)
+    {
+        const int block = 2;
+        using var http = NewClient();
+        Schedule(http, _ => new HttpRequestMessage(HttpMethod.Get, first), rate, 1);
+        Schedule(http, _ => new HttpRequestMessage(HttpMethod.Get, second), rate, 1);
+        var (ofFirst, ofSecond) = (new List<Result>(), new List<Result>());
+        for (var elapsed = 0; elapsed < seconds; elapsed += block)
+        {
+            ofFirst.Add(Schedule(http, _ => new HttpRequestMessage(HttpMethod.Get, first), rate, block));
+            ofSecond.Add(Schedule(http, _ => new HttpRequestMessage(HttpMethod.Get, second), rate, block));
+        }
+        return (Merge(ofFirst), Merge(ofSecond));
+    }
+
+    private static HttpClient NewClient() =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = 64, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
+
+    private static Result Merge(List<Result> blocks) =>
+        new([.. blocks.SelectMany(b => b.LatenciesMs)], blocks.Sum(b => b.Sent), blocks.Sum(b => b.Failed), blocks.Sum(b => b.Dropped),
+            blocks.Sum(b => b.Seconds), blocks.Sum(b => b.GcPauseMs), blocks.Sum(b => b.Collections), blocks.Average(b => b.LoadAverage));
 
     private static Result Schedule(HttpClient http, Func<int, HttpRequestMessage> request, int rate, int seconds)
     {

@@ -25,9 +25,9 @@ public static class ScoreListBench
 
             var options = new ServicesOptions { Port = 0, DataFolder = folder };
             using var services = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
-            var result = LoadLoop.Run(new Uri(services.BaseAddress, "Tilora/display.php"), rate, seconds);
-            result.Print("display");
-            LoadLoop.Run(new Uri(services.BaseAddress, ServicesLoadBench.ConstantText), rate, seconds).Print("constant");
+            var (list, constant) = LoadLoop.Alternating(new Uri(services.BaseAddress, "Tilora/display.php"), new Uri(services.BaseAddress, ServicesLoadBench.ConstantText), rate, seconds);
+            list.Print("display");
+            constant.Print("constant");
         }
         finally
         {

@@ -62,9 +62,10 @@ public static class ServicesLoadBench
             store.AddScoresAsync(RandomScores(storedScores), CancellationToken.None).GetAwaiter().GetResult();
             BenchFigures.Print($"{kind}_scores_fill", fill.Elapsed.TotalSeconds, "s");
 
-            LoadLoop.Run(new Uri(services.BaseAddress, "Tilora/display.php"), listRate, seconds).Print($"{kind}_display");
-            // The same loop against a constant text that reads no store: the floor of the HTTP path right now.
-            LoadLoop.Run(new Uri(services.BaseAddress, ConstantText), listRate, seconds).Print($"{kind}_constant");
+            // Beside the list, in alternating blocks, a constant text that reads no store: the HTTP path's floor.
+            var (list, constant) = LoadLoop.Alternating(new Uri(services.BaseAddress, "Tilora/display.php"), new Uri(services.BaseAddress, ConstantText), listRate, seconds);
+            list.Print($"{kind}_display");
+            constant.Print($"{kind}_constant");
 
             var events = new Uri(services.BaseAddress, "analytics/addevent.php");
             var posted = LoadLoop.Run(i => EventPost(events, i), eventRate, seconds);
