@@ -108,6 +108,7 @@ internal sealed class OcclusionPass : IDisposable
     private readonly int _occlusionMap;
     private RenderTexture2D _raw;
     private RenderTexture2D _smooth;
+    private RenderTexture2D _shown;
     private (int Width, int Height) _size;
     private (Matrix4x4 ViewProjection, Vector2 Clip, long Shapes)? _workedOutFor;
 
@@ -160,14 +161,22 @@ internal sealed class OcclusionPass : IDisposable
         RL.EndTextureMode();
     }
 
-    /// <summary>Draws <paramref name="picture"/> into the window, darkened by the last occlusion worked out.</summary>
-    public void Show(ScenePicture picture)
+    /// <summary>Darkens <paramref name="picture"/> by the last occlusion worked out into the picture that
+    /// <see cref="Show"/> copies to the window, frame after frame while nothing changes.</summary>
+    public void Compose(ScenePicture picture)
     {
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(_shown);
         RL.BeginShaderMode(_composite);
         RL.SetShaderValueTexture(_composite, _occlusionMap, _smooth.Texture);
         picture.Draw();
         RL.EndShaderMode();
+        RL.EndTextureMode();
     }
+
+    /// <summary>Copies the last composed picture over the window: a plain copy costs the software rasteriser
+    /// far less than the composition, which a still frame need not do again.</summary>
+    public void Show() => FramebufferCopy.ToWindow(_shown.Id, _size.Width, _size.Height, RL.GetRenderWidth(), RL.GetRenderHeight());
 
     /// <summary>Draws <paramref name="source"/> over the whole of the bound target the size of
     /// <paramref name="into"/>, upright (render textures lie upside down).</summary>
@@ -185,6 +194,7 @@ internal sealed class OcclusionPass : IDisposable
         var (hw, hh) = (Math.Max(width / 2, 1), Math.Max(height / 2, 1));
         _raw = RL.LoadRenderTexture(hw, hh);
         _smooth = RL.LoadRenderTexture(hw, hh);
+        _shown = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(_raw.Texture, TextureFilter.Bilinear);
         RL.SetTextureFilter(_smooth.Texture, TextureFilter.Bilinear);
     }
@@ -210,6 +220,7 @@ internal sealed class OcclusionPass : IDisposable
         }
         RL.UnloadRenderTexture(_raw);
         RL.UnloadRenderTexture(_smooth);
+        RL.UnloadRenderTexture(_shown);
         _raw = default;
         _workedOutFor = null;
     }

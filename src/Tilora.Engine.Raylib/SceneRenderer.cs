@@ -119,6 +119,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         {
             _occlusion ??= new OcclusionPass();
             _occlusion.Update(_picture, main, viewProjection, batches.ShapeVersion, Stats);
+            _occlusion.Compose(_picture);
         }
         _state.Keep(cameras, sun, batches.Version, size);
         Show(main);
@@ -129,7 +130,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     {
         if (main.AmbientOcclusion && _occlusion is not null)
         {
-            _occlusion.Show(_picture);
+            _occlusion.Show();
         }
         else
         {
