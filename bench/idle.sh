@@ -3,7 +3,8 @@
 # for it to settle, then reads the process's CPU time from /proc/PID/stat over a window of seconds, and each
 # thread's from /proc/PID/task/*/stat (the busiest threads are listed by name).
 # Usage: bench/idle.sh [LEVEL (default 2)] [SECONDS (default 10)] [GAME (default: the Release build)]
-# Extra environment reaches the game, e.g. ALSA_CONFIG_PATH=/dev/null for a machine without any audio device.
+# Extra environment reaches the game, e.g. ALSA_CONFIG_PATH=/dev/null for a machine without any audio device;
+# FASTER_RENDER=1 stores the setting that turns the shadows and the ambient occlusion off.
 set -eu
 level=${1:-2}
 seconds=${2:-10}
@@ -13,7 +14,8 @@ trap 'rm -rf "$data"' EXIT
 settings="$data/Library/Application Support/Quorin Games/Tilora/Settings"
 mkdir -p "$settings"
 # Without the camera's opening turn: the board stands still, as after the player's first touch.
-printf '{ "Level": { "int": %s }, "Animate": { "int": 0 } }\n' "$level" > "$settings/settings.json"
+printf '{ "Level": { "int": %s }, "Animate": { "int": 0 }, "FasterRender": { "int": %s }, "ShowInstructions": { "int": %s } }\n' "$level" "${FASTER_RENDER:-0}" "${SHOW_INSTRUCTIONS:-1}" \
+  > "$settings/settings.json"
 xvfb-run -a -s "-screen 0 1280x720x24" "$game" --scene Game --data-dir "$data" >/dev/null 2>&1 &
 runner=$!
 sleep 6

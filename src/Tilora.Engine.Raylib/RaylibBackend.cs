@@ -212,6 +212,8 @@ public sealed class RaylibBackend : IDisposable
         }
         BenchFigures.Print("peak_memory", BenchFigures.PeakResidentMegabytes(), "MB");
         BenchFigures.Print("startup", StartupMilliseconds ?? double.NaN, "ms");
+        // Frames that showed the last frame's 3-D picture again: a still screen should reuse nearly every one.
+        BenchFigures.Print("pictures_reused", Renderer.Stats.PicturesReused, "count");
     }
 
     public void Dispose()
