@@ -161,17 +161,23 @@ internal sealed class OcclusionPass : IDisposable
         RL.EndTextureMode();
     }
 
-    /// <summary>Darkens <paramref name="picture"/> by the last occlusion worked out into the picture that
-    /// <see cref="Show"/> copies to the window, frame after frame while nothing changes.</summary>
+    /// <summary>Darkens <paramref name="picture"/> by the last occlusion worked out into a picture of its own, which
+    /// <see cref="Show"/> copies to the window frame after frame while nothing changes.</summary>
     public void Compose(ScenePicture picture)
     {
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(_shown);
+        Draw(picture);
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Draws <paramref name="picture"/> into the bound target, darkened by the last occlusion worked out.</summary>
+    public void Draw(ScenePicture picture)
+    {
         RL.BeginShaderMode(_composite);
         RL.SetShaderValueTexture(_composite, _occlusionMap, _smooth.Texture);
         picture.Draw();
         RL.EndShaderMode();
-        RL.EndTextureMode();
     }
 
     /// <summary>Copies the last composed picture over the window: a plain copy costs the software rasteriser

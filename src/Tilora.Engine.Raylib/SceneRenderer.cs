@@ -32,6 +32,10 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     private readonly ScenePicture _picture = new();
     private readonly SceneState _state = new();
 
+    /// <summary>True when the window's picture of the last frame is kept (in the scene's picture, or composed
+    /// with its occlusion), so a still frame can copy it.</summary>
+    private bool _kept;
+
     internal SceneRenderer(WindowOptions window) => _initialSize = new Vector2(window.Width, window.Height);
 
     public Vector2 ScreenSize => _shader is null ? _initialSize : new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -95,9 +99,16 @@ public sealed class SceneRenderer : IRenderer, IDisposable
             RL.ClearBackground(main.Background.ToRaylib());
             return;
         }
-        if (_state.Unchanged(cameras, sun, batches.Version, size, ParticleRenderer.AnyPlaying(world)))
+        var still = _state.Unchanged(cameras, sun, batches.Version, size, ParticleRenderer.AnyPlaying(world));
+        if (still && (_kept || (main.AmbientOcclusion && _occlusion is not null)))
         {
-            Show(main);
+            if (!_kept)
+            {
+                // The picture and its occlusion are still right: composed once more, they are kept.
+                _occlusion!.Compose(_picture);
+                _kept = true;
+            }
+            ShowKept(main);
             Stats.PicturesReused++;
             return;
         }
@@ -105,32 +116,57 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         var shadow = sun is { Shadows: not LightShadows.None } ? _shadowMap!.Draw(sun, batches, Stats) : null;
         var aspect = size.X / Math.Max(size.Y, 1f);
         var pass = new ScenePass(shaders, batches, sun, shadow);
-        for (var i = 0; i < cameras.Count; i++)
+        if (!still)
         {
-            if (cameras[i].TargetTexture is { } texture)
+            for (var i = 0; i < cameras.Count; i++)
             {
-                DrawIntoTexture(world, cameras[i], texture, aspect, pass);
+                if (cameras[i].TargetTexture is { } texture)
+                {
+                    DrawIntoTexture(world, cameras[i], texture, aspect, pass);
+                }
             }
         }
-        _picture.Begin(width, height, main.Background);
-        var viewProjection = DrawScene(world, main, aspect, size, null, pass, markUnlit: main.AmbientOcclusion);
-        _picture.End();
         if (main.AmbientOcclusion)
         {
-            _occlusion ??= new OcclusionPass();
-            _occlusion.Update(_picture, main, viewProjection, batches.ShapeVersion, Stats);
-            _occlusion.Compose(_picture);
+            DrawOccluded(world, main, aspect, size, pass);
         }
+        else if (still)
+        {
+            // The first still frame after a change draws the picture once more, to keep it.
+            _picture.Begin(width, height, main.Background);
+            DrawScene(world, main, aspect, size, null, pass, markUnlit: false);
+            _picture.End();
+            _picture.Show();
+        }
+        else
+        {
+            RL.ClearBackground(main.Background.ToRaylib());
+            DrawScene(world, main, aspect, size, null, pass, markUnlit: false);
+        }
+        // A frame in motion draws straight into the window and keeps nothing: keeping costs a copy of the
+        // whole picture, which only pays once the scene stands still.
+        _kept = still;
         _state.Keep(cameras, sun, batches.Version, size);
-        Show(main);
     }
 
-    /// <summary>Shows the main camera's picture in the window, through the ambient occlusion when it asks for it.</summary>
-    private void Show(Camera main)
+    /// <summary>Draws the main camera's picture into the scene's picture, works its occlusion out (or takes the
+    /// last one, if the view and the shapes stood still) and draws it darkened into the window.</summary>
+    private void DrawOccluded(World world, Camera main, float aspect, Vector2 size, ScenePass pass)
     {
-        if (main.AmbientOcclusion && _occlusion is not null)
+        _occlusion ??= new OcclusionPass();
+        _picture.Begin((int)size.X, (int)size.Y, main.Background);
+        var viewProjection = DrawScene(world, main, aspect, size, null, pass, markUnlit: true);
+        _picture.End();
+        _occlusion.Update(_picture, main, viewProjection, pass.Batches.ShapeVersion, Stats);
+        _occlusion.Draw(_picture);
+    }
+
+    /// <summary>Copies the kept picture into the window: the composed one when the camera has occlusion.</summary>
+    private void ShowKept(Camera main)
+    {
+        if (main.AmbientOcclusion)
         {
-            _occlusion.Show();
+            _occlusion!.Show();
         }
         else
         {
