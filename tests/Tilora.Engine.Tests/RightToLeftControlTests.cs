@@ -8,7 +8,7 @@ public class RightToLeftControlTests
     {
         using var form = ControlForm.Open();
         var easy = form.Get<UIToggle>("Easy");
-        var label = easy.SceneObject.Children[0].GetComponent<UIText>()!;
+        var label = Label(easy);
         var leftToRight = (label.ScreenRect(), label.Alignment);
 
         easy.Canvas!.RightToLeft = true;
@@ -22,6 +22,22 @@ public class RightToLeftControlTests
         easy.Canvas.RightToLeft = false;
         form.Host.Step();
         Assert.Equal(leftToRight, (label.ScreenRect(), label.Alignment));
+    }
+
+    [Fact]
+    public void A_toggle_cloned_on_a_right_to_left_canvas_keeps_its_label_left_of_the_box()
+    {
+        using var form = ControlForm.Open();
+        var easy = form.Get<UIToggle>("Easy");
+        easy.Canvas!.RightToLeft = true;
+        form.Host.Step();
+
+        var copy = SceneObject.Instantiate(easy.SceneObject).GetComponent<UIToggle>()!;
+        form.Host.Step();
+
+        var (label, copied) = (Label(easy), Label(copy));
+        Assert.Equal(label.ScreenRect(), copied.ScreenRect());
+        Assert.Equal(TextAnchor.MiddleRight, copied.Alignment);
     }
 
     [Theory]
@@ -59,4 +75,6 @@ public class RightToLeftControlTests
         name.Text = "Sami";
         Assert.Equal("Sami", name.DrawnForm("Sami"));
     }
+
+    private static UIText Label(UIToggle toggle) => toggle.SceneObject.Children[0].GetComponent<UIText>()!;
 }

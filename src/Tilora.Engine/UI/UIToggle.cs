@@ -61,13 +61,13 @@ public sealed class UIToggle : UISelectable
     protected internal override void OnDestroy() => _group?.Unregister(this);
 
     // The copied field points at the copy of the group when the group was copied too, else at the original's
-    // group; either way the copy joins it, as a toggle set there would.
+    // group; either way the copy joins it, as a toggle set there would. Its children come already mirrored or
+    // not, as the copied flag says.
     protected internal override void OnCloned(Component original)
     {
         var group = _group;
         _group = null;
         Group = group;
-        _mirrored = false;
     }
 
     protected internal override void Start() => FollowDirection();
