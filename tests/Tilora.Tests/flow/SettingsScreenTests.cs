@@ -143,6 +143,27 @@ public class SettingsScreenTests
         Assert.Equal(ArabicText.Shape(ArabicFile("Settings")), bar.buttonSetting.Graphic!.Children[0].GetComponent<UIText>()!.Text);
     }
 
+    [Fact]
+    public void Arabic_puts_the_option_boxes_right_of_their_labels_and_English_puts_them_back()
+    {
+        using var host = OpenSettings();
+        var option = host.FindComponent<UISettings>()!.optionRelaxMode!;
+        var label = option.SceneObject.Children[0].GetComponent<UIText>()!;
+        bool BoxOnTheRight() => label.ScreenRect().X + label.ScreenRect().Width < option.ScreenRect().X + option.ScreenRect().Width - option.Theme.ToggleBoxSize;
+        Assert.False(BoxOnTheRight());
+
+        host.Input.Click("buttonArabic");
+        Assert.True(host.AdvanceUntil(() => LanguageManager.loadedLang == LanguageManager.Arabic && !LanguageManager.IsLoading, 5));
+        host.Step(2);
+        Assert.True(option.Canvas!.RightToLeft);
+        Assert.True(BoxOnTheRight());
+
+        host.Input.Click("buttonEnglish");
+        Assert.True(host.AdvanceUntil(() => LanguageManager.loadedLang == 0 && !LanguageManager.IsLoading, 5));
+        host.Step(2);
+        Assert.False(BoxOnTheRight());
+    }
+
     [Theory]
     [InlineData(PlatformKind.Linux, AppStore.quorin, true)]
     [InlineData(PlatformKind.Android, AppStore.quorin, false)]

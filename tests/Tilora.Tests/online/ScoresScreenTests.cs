@@ -34,6 +34,21 @@ public sealed class ScoresScreenTests
     }
 
     [Fact]
+    public void In_Arabic_the_name_field_runs_right_to_left_and_draws_the_name_joined()
+    {
+        using var service = ScoreService.Start();
+        using var host = ScoresScreen.Open(service.BaseUrl, 1500, language: LanguageManager.Arabic);
+        var field = host.Scores().inputRegisterName;
+        host.Input.Click("Name");
+        host.Step(2);
+        host.Input.Type("سامي");
+        host.Step();
+
+        Assert.True(field.RunsRightToLeft);
+        Assert.Equal(ArabicText.Shape("سامي"), field.DrawnForm(field.Text));
+    }
+
+    [Fact]
     public void A_score_of_0_records_nothing_and_the_global_list_shows()
     {
         using var service = ScoreService.Start();
