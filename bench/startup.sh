@@ -3,7 +3,8 @@
 # "Level": started as a player starts it (to the start-up screen), once as the very first start and once as a later
 # start, which finds the record of the methods an earlier start compiled in its "Cache" folder, for the process
 # start to the first drawn frame and that screen's peak; and a later start straight into the Game screen, which
-# deals a new board of that size, for the peak of a game at that level.
+# deals a new board of that size, for the peak of a game at that level. (A build that keeps no such record starts
+# the later runs as it started the first.)
 # Usage: bench/startup.sh [LEVEL (0-2, default 2)] [RUNS (default 7)] [GAME (default: the Release build)]
 set -eu
 level=${1:-2}
@@ -18,10 +19,10 @@ run() { # one start with a Cache folder copied from $1 ("" for none) and these e
     folder="$data/Library/Application Support/Quorin Games/Tilora"
     mkdir -p "$folder/Settings"
     printf '{ "Level": { "int": %s } }\n' "$level" > "$folder/Settings/settings.json"
-    if [ -n "$cache" ]; then cp -r "$cache" "$folder/Cache"; fi
+    if [ -n "$cache" ] && [ -d "$cache" ]; then cp -r "$cache" "$folder/Cache"; fi
     xvfb-run -a -s "-screen 0 1280x720x24" "$game" --frames 30 --bench --data-dir "$data" "$@" \
         | awk '$1 == "startup" { s = $2 } $1 == "peak_memory" { m = $2 } END { printf "%s %s", s, m }'
-    if [ -z "$cache" ] && [ ! -d "$earlier/Cache" ]; then cp -r "$folder/Cache" "$earlier/Cache"; fi
+    if [ -d "$folder/Cache" ] && [ ! -d "$earlier/Cache" ]; then cp -r "$folder/Cache" "$earlier/Cache"; fi
     rm -rf "$data"
 }
 for _ in $(seq "$runs"); do
