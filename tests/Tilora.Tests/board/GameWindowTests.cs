@@ -53,6 +53,35 @@ public class GameWindowTests
         }
     }
 
+    [WindowFact]
+    public void A_still_game_screen_shows_its_kept_picture_again_instead_of_drawing_the_board_each_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("tilora-window-");
+        try
+        {
+            using (var host = Play.Open(seed: 60, level: 2, set: 0, showTable: true, dataRoot: dir.FullName, store: s => s.SetInt(StoreKeys.Animate, 0)))
+            {
+                host.Quit();
+            }
+            string output;
+            using (var game = GameProcess.Start("--scene", "Game", "--frames", "120", "--bench", "--data-dir", dir.FullName))
+            {
+                (var status, output, var err) = game.WaitForExit(Patience);
+                Assert.True(status == 0, err);
+            }
+
+            // A game component that changed a renderer, a camera or the light every frame would keep the screen
+            // from resting; the first frames load the board and the interface.
+            var line = output.Split('\n').Single(l => l.StartsWith("pictures_reused ", StringComparison.Ordinal));
+            var reused = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(reused >= 100, $"only {reused} of 120 frames reused the picture");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>The tile of each stack that nothing stands on.</summary>
     private static IEnumerable<Cell> TopTiles() =>
         Play.CellsWhere(CreateTiles.ActiveArray, v => v == -1)
