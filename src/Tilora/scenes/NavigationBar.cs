@@ -15,6 +15,10 @@ public static class NavigationBar
     public const float Height = 56f;
     private const float TabWidth = 200f;
 
+    // The canvas width the tabs are laid out for; in a window narrower than that (a tall one) they share what width
+    // there is, so all four stay on the screen, and in a wider one they spread alike.
+    private const float ReferenceWidth = 1280f;
+
     // The game tab's highlight is the accent, under a white label; the others' are light, under a black one.
     private static readonly Color Light = new(0.93f, 0.94f, 0.96f);
 
@@ -50,7 +54,11 @@ public static class NavigationBar
     {
         var tab = UIControls.Toggle(strip, name, label);
         tab.Style = UIStyle.Tab;
-        tab.Place(new Vector2(0, 0.5f), new Vector2(16 + (index * (TabWidth + 8)), 0), new Vector2(TabWidth, Height - 12), new Vector2(0, 0.5f));
+        var left = (16 + (index * (TabWidth + 8))) / ReferenceWidth;
+        tab.AnchorMin = new Vector2(left, 0.5f);
+        tab.AnchorMax = new Vector2(left + (TabWidth / ReferenceWidth), 0.5f);
+        tab.OffsetMin = new Vector2(0, -(Height - 12) / 2);
+        tab.OffsetMax = new Vector2(0, (Height - 12) / 2);
         var first = tab.Label!;
         first.Stretch(8);
         first.Alignment = TextAnchor.MiddleCenter;

@@ -40,6 +40,21 @@ public class NavigationTests
         Assert.Equal(["Game", "Settings", "Scores", "About"], Buttons(bar).Select(b => b.Label!.Text));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 720)]
+    public void The_four_tabs_stay_side_by_side_inside_a_window_of_any_shape(int width, int height)
+    {
+        using var host = Play.Open();
+        host.Renderer.ScreenSize = new System.Numerics.Vector2(width, height);
+        host.Step();
+
+        var tabs = Buttons(host.FindComponent<UINavigation>()!).Select(b => b.ScreenRect()).ToList();
+        Assert.All(tabs, t => Assert.True(t.X >= 0 && t.X + t.Width <= width, $"the tab at {t} leaves a {width}-pixel-wide window"));
+        Assert.All(tabs.Zip(tabs.Skip(1)), pair => Assert.True(pair.First.X + pair.First.Width < pair.Second.X, $"{pair.First} runs into {pair.Second}"));
+    }
+
     [Fact]
     public void Pressing_the_button_of_the_current_screen_does_nothing()
     {
