@@ -99,7 +99,8 @@ public sealed class SceneRenderer : IRenderer, IDisposable
             RL.ClearBackground(main.Background.ToRaylib());
             return;
         }
-        var still = _state.Unchanged(cameras, sun, batches.Version, size, ParticleRenderer.AnyPlaying(world));
+        var particles = ParticleRenderer.AnyPlaying(world);
+        var still = _state.Unchanged(cameras, sun, batches.Version, size, particles);
         if (still && (_kept || (main.AmbientOcclusion && _occlusion is not null)))
         {
             if (!_kept)
@@ -146,7 +147,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         // A frame in motion draws straight into the window and keeps nothing: keeping costs a copy of the
         // whole picture, which only pays once the scene stands still.
         _kept = still;
-        _state.Keep(cameras, sun, batches.Version, size);
+        _state.Keep(cameras, sun, batches.Version, size, particles);
     }
 
     /// <summary>Draws the main camera's picture into the scene's picture, works its occlusion out (or takes the

@@ -16,13 +16,14 @@ internal sealed class SceneState
     private LightView _sun;
     private long _batches;
     private Vector2 _size;
+    private bool _particles;
     private bool _kept;
 
     /// <summary>True when a picture was kept and the scene is as it was drawn; a frame with particles in the air
-    /// never is, since they move every frame.</summary>
+    /// never is, since they move every frame, nor the first frame after them, which must not show them.</summary>
     public bool Unchanged(IReadOnlyList<Camera> cameras, Light? sun, long batches, Vector2 size, bool particles)
     {
-        if (!_kept || particles || batches != _batches || size != _size || _sun != LightView.Of(sun) || cameras.Count != _cameras.Count)
+        if (!_kept || particles || _particles || batches != _batches || size != _size || _sun != LightView.Of(sun) || cameras.Count != _cameras.Count)
         {
             return false;
         }
@@ -37,14 +38,14 @@ internal sealed class SceneState
     }
 
     /// <summary>Remembers what the picture drawn in this frame was drawn from.</summary>
-    public void Keep(IReadOnlyList<Camera> cameras, Light? sun, long batches, Vector2 size)
+    public void Keep(IReadOnlyList<Camera> cameras, Light? sun, long batches, Vector2 size, bool particles)
     {
         _cameras.Clear();
         for (var i = 0; i < cameras.Count; i++)
         {
             _cameras.Add(CameraView.Of(cameras[i]));
         }
-        (_sun, _batches, _size, _kept) = (LightView.Of(sun), batches, size, true);
+        (_sun, _batches, _size, _particles, _kept) = (LightView.Of(sun), batches, size, particles, true);
     }
 
     /// <summary>No picture is kept: the next frame draws the scene.</summary>

@@ -66,6 +66,45 @@ public sealed class KeptPictureTests(WindowFixture window)
         }
     }
 
+    [WindowFact]
+    public void Particles_show_in_every_frame_they_are_in_the_air_and_are_gone_in_the_first_frame_without_them()
+    {
+        using var runtime = window.NewRuntime(out var log);
+        Frame before = default, during = default, after = default;
+        runtime.Scenes.Register("stand", () =>
+        {
+            _ = new Stand();
+            var puff = new SceneObject("puff") { Position = new Vector3(0, 1, 2) }.AddComponent<ParticleSystem>();
+            (puff.StartSize, puff.StartColor) = (1.5f, new Color(1, 0.9f, 0.2f));
+            var script = new SceneObject("script").AddComponent<FrameScript>();
+            // Stopped while still bright: the frame after must not show them.
+            script.BeforeDraw = frame => (frame == ChangeFrame ? (Action)puff.Play : frame == ChangeFrame + 2 ? puff.Stop : () => { })();
+            script.AfterDraw = frame =>
+            {
+                if (frame == ChangeFrame - 1)
+                {
+                    before = Frame.Read(window.Window.Renderer);
+                }
+                else if (frame == ChangeFrame + 1)
+                {
+                    during = Frame.Read(window.Window.Renderer);
+                }
+                else if (frame == ChangeFrame + 2)
+                {
+                    after = Frame.Read(window.Window.Renderer);
+                }
+            };
+        });
+        runtime.LoadFirstScene("stand");
+
+        window.Window.Run(runtime, new RunOptions { Frames = ChangeFrame + 4 });
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(Difference(before, during) > 20, "the particles did not show in the frame after their burst");
+        var difference = Difference(before, after);
+        Assert.True(difference <= 3, $"the first frame without the particles differs from the one before them by up to {difference}");
+    }
+
     private (Frame Before, Frame At) Film(string change, bool changeAtStart, string? then = null, Action<int>? afterDraw = null)
     {
         using var runtime = window.NewRuntime(out var log);
