@@ -59,23 +59,41 @@ fi
 dotnet build Tilora.sln -c Release -nologo -clp:ErrorsOnly
 dotnet format Tilora.sln --verify-no-changes --no-restore
 # The release archives that players download; the release tests unpack and run them, and fail if they are missing.
-scripts/publish.sh >/dev/null
+# Its output is kept for a failure only: dotnet prints its errors on standard output.
+if ! scripts/publish.sh >"$log.publish" 2>&1; then
+  cat "$log.publish"
+  echo "Publishing the release archives failed (output above); the release tests need them." >&2
+  exit 1
+fi
+rm -f "$log.publish"
 export TILORA_REQUIRE_RELEASE=1
 status=0
 # Each test assembly gets an X screen of its own: windows of two assemblies on one screen would take each other's
 # keyboard focus (the real key and pointer tests type into the focused window) and cover each other, and OpenGL
 # does not keep the covered pixels that a screenshot reads. The assemblies still run side by side.
 pids=()
+names=()
 for project in tests/*/*.Tests.csproj; do
   name="$(basename "$project" .csproj)"
   # A script's background job ignores SIGINT (and may inherit other ignored signals), and so would every game the
   # signal tests start from it: every signal goes back to its default.
   env --default-signal xvfb-run -a -s "-screen 0 1280x720x24" dotnet test "$project" -c Release --no-build -nologo "$@" >"$log.$name" 2>&1 &
   pids+=("$!")
+  names+=("$name")
   # xvfb-run picks the first free display when it starts; starting them a moment apart keeps two from picking one.
   sleep 2
 done
-for pid in "${pids[@]}"; do wait "$pid" || status=$?; done
+for i in "${!pids[@]}"; do
+  code=0
+  wait "${pids[$i]}" || code=$?
+  if [ "$code" -ne 0 ]; then
+    status=$code
+    # A run that stopped before its summary (a crashed test host, a full disk) counts no failure in the closing
+    # line, so it is named here.
+    grep -qE '^(Passed|Failed)! +- Failed:' "$log.${names[$i]}" ||
+      echo "${names[$i]} stopped before it finished its tests (exit $code); its output is above." >>"$log.${names[$i]}"
+  fi
+done
 cat "$log".* | tee "$log"
 rm -f "$log".*
 if [ -n "${TILORA_TEST_POSTGRES:-}" ]; then
