@@ -58,28 +58,14 @@ public class RoutineTests
         using var host = Hosts.WithScene("S", () => new SceneObject("p").AddComponent<Probe>());
         host.LoadScene("S");
         var probe = host.FindComponent<Probe>()!;
-        bool scaledDone = false, realDone = false;
-
-        IEnumerator Scaled()
-        {
-            yield return new WaitForSeconds(1);
-            scaledDone = true;
-        }
-
-        IEnumerator Real()
-        {
-            yield return new WaitForSecondsRealtime(1);
-            realDone = true;
-        }
 
         Time.TimeScale = 0.5f;
-        probe.Run(Scaled());
-        probe.Run(Real());
+        var waits = OneSecondWaits.Start(probe);
         host.Step(61);
-        Assert.True(realDone);
-        Assert.False(scaledDone);
+        Assert.True(waits.RealDone);
+        Assert.False(waits.ScaledDone);
         host.Step(61);
-        Assert.True(scaledDone);
+        Assert.True(waits.ScaledDone);
     }
 
     [Fact]
@@ -89,22 +75,8 @@ public class RoutineTests
         host.LoadScene("S");
         var probe = host.FindComponent<Probe>()!;
         var (game, real) = (Time.SinceStart, Time.RealSinceStart);
-        bool scaledDone = false, realDone = false;
 
-        IEnumerator Scaled()
-        {
-            yield return new WaitForSeconds(1);
-            scaledDone = true;
-        }
-
-        IEnumerator Real()
-        {
-            yield return new WaitForSecondsRealtime(1);
-            realDone = true;
-        }
-
-        probe.Run(Scaled());
-        probe.Run(Real());
+        var waits = OneSecondWaits.Start(probe);
         host.FrameTime = 5f;
         host.Step();
 
@@ -112,8 +84,8 @@ public class RoutineTests
         Assert.Equal(5f, Time.UnscaledDeltaTime);
         Assert.Equal(game + (1f / 3), Time.SinceStart, 4);
         Assert.Equal(real + 5f, Time.RealSinceStart, 4);
-        Assert.True(realDone);
-        Assert.False(scaledDone);
+        Assert.True(waits.RealDone);
+        Assert.False(waits.ScaledDone);
 
         // The cap comes before the time scale: a slowed game counts a hitch slowed too.
         Time.TimeScale = 0.5f;
@@ -222,5 +194,32 @@ public class RoutineTests
         host.Step(2);
         Assert.True(routine.IsDone);
         Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("boom", StringComparison.Ordinal));
+    }
+
+    /// <summary>A one-second wait in game time and one in real time, each noting when it ends.</summary>
+    private sealed class OneSecondWaits
+    {
+        public bool ScaledDone { get; private set; }
+        public bool RealDone { get; private set; }
+
+        public static OneSecondWaits Start(Probe probe)
+        {
+            var waits = new OneSecondWaits();
+            probe.Run(waits.Scaled());
+            probe.Run(waits.Real());
+            return waits;
+        }
+
+        private IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(1);
+            ScaledDone = true;
+        }
+
+        private IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(1);
+            RealDone = true;
+        }
     }
 }
