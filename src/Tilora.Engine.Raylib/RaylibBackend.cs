@@ -28,7 +28,6 @@ public sealed class RaylibBackend : IDisposable
 
     public RaylibBackend(WindowOptions window)
     {
-        NativeHeap.ReturnLargeBlocks();
         _window = window;
         _input = new RaylibInput(_signals);
         Renderer = new SceneRenderer(window);
