@@ -87,8 +87,10 @@ public sealed class ScreenWindowTests(WindowFixture window)
         var label = runtime.World.FindComponent<UINavigation>()!.buttonAbout!.Label!.Text;
         var shot = window.TempPath(name);
         window.Window.Run(runtime, new RunOptions { Frames = 2, ScreenshotPath = shot });
-        if (Environment.GetEnvironmentVariable("TILORA_KEEP_SHOTS") is { } keep)
+        // TILORA_KEEP_SHOTS names a folder to keep the screens' pictures in for looking at; it is made if missing.
+        if (Environment.GetEnvironmentVariable("TILORA_KEEP_SHOTS") is { Length: > 0 } keep)
         {
+            Directory.CreateDirectory(keep);
             File.Copy(shot, Path.Combine(keep, name), overwrite: true);
         }
         return (shot, log.Lines, label);
