@@ -17,9 +17,6 @@ public class UINavigation : Component
     /// <summary>The side of the square, at the lower left of the picture, that the end-of-frame check compares.</summary>
     public const int ComparedSide = 512;
 
-    private static readonly Color White = new(1, 1, 1, 1);
-    private static readonly Color Black = new(0, 0, 0, 1);
-
     public UIToggle? buttonGame;
     public UIToggle? buttonSetting;
     public UIToggle? buttonScores;
@@ -128,10 +125,10 @@ public class UINavigation : Component
         SetState(buttonSetting, sceneName == ScreenNames.Settings);
         SetState(buttonScores, sceneName == ScreenNames.Scores);
         SetState(buttonAbout, sceneName == ScreenNames.About);
-        SetColor(SecondLabel(buttonGame), White);
-        SetColor(SecondLabel(buttonSetting), sceneName == ScreenNames.Settings ? Black : White);
-        SetColor(SecondLabel(buttonScores), sceneName == ScreenNames.Scores ? Black : White);
-        SetColor(SecondLabel(buttonAbout), sceneName == ScreenNames.About ? Black : White);
+        SetColor(SecondLabel(buttonGame), Color.White);
+        SetColor(SecondLabel(buttonSetting), sceneName == ScreenNames.Settings ? Color.Black : Color.White);
+        SetColor(SecondLabel(buttonScores), sceneName == ScreenNames.Scores ? Color.Black : Color.White);
+        SetColor(SecondLabel(buttonAbout), sceneName == ScreenNames.About ? Color.Black : Color.White);
     }
 
     public void OnClickButtonGame(bool isOn)

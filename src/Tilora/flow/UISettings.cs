@@ -29,10 +29,6 @@ public class UISettings : Component
     public static int prevlevel;
     public static bool prevRelaxMode;
 
-
-    private static readonly Color White = new(1, 1, 1, 1);
-    private static readonly Color Black = new(0, 0, 0, 1);
-
     public UIText? textDifficulty;
     public UIToggle? buttonBeginner;
     public UIToggle? buttonIntermediate;
@@ -275,7 +271,7 @@ public class UISettings : Component
         {
             selectionLevel = level;
         }
-        toggle?.Label?.Color = isOn ? Black : White;
+        toggle?.Label?.Color = isOn ? Color.Black : Color.White;
     }
 
     private static void Language(int language, bool isOn)

@@ -55,9 +55,6 @@ public class UIScores : Component
     public float sizeScroll = 0.3f;
     public bool updateScore;
 
-    private static readonly Color White = new(1, 1, 1, 1);
-    private static readonly Color Black = new(0, 0, 0, 1);
-
     private string registerUrl = "";
 
     // The text table the labels were last set from: a language that loads while the screen is open relabels it.
@@ -127,11 +124,11 @@ public class UIScores : Component
     {
         if (!isOn)
         {
-            Label(buttonGlobal).Color = White;
+            Label(buttonGlobal).Color = Color.White;
             return;
         }
         selectionList = 0;
-        Label(buttonGlobal).Color = Black;
+        Label(buttonGlobal).Color = Color.Black;
         ShowGlobalMessage("");
         DrawScreen();
     }
@@ -140,11 +137,11 @@ public class UIScores : Component
     {
         if (!isOn)
         {
-            Label(buttonLocal).Color = White;
+            Label(buttonLocal).Color = Color.White;
             return;
         }
         selectionList = 1;
-        Label(buttonLocal).Color = Black;
+        Label(buttonLocal).Color = Color.Black;
         errormsgLocal = "";
         DrawScreen();
     }

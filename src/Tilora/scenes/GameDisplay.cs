@@ -39,10 +39,10 @@ public static class GameDisplay
         var size = new Vector2(240, 36);
         var shadow = UIControls.Text(canvas, name + "Black", "", 26);
         shadow.Place(new Vector2(0, 1), at + ShadowOffset, size);
-        shadow.Color = new Color(0, 0, 0, 1);
+        shadow.Color = Color.Black;
         var text = UIControls.Text(canvas, name, "", 26);
         text.Place(new Vector2(0, 1), at, size);
-        text.Color = new Color(1, 1, 1, 1);
+        text.Color = Color.White;
         return (shadow, text);
     }
 }
