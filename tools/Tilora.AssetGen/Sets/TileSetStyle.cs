@@ -48,6 +48,7 @@ public abstract class TileSetStyle
         TileFrame.OpenFace(canvas);
         DrawFaceGround(canvas, TileFrame.Face);
         DrawMotif(canvas, motif, ink);
+        DrawInkMark(canvas, index % Inks.Count, ink);
         TileFrame.CloseFace(canvas, Body);
     }
 
@@ -67,10 +68,24 @@ public abstract class TileSetStyle
         }
     }
 
+    private void DrawInkMark(SKCanvas canvas, int inkIndex, SKColor ink)
+    {
+        using var sign = InkMark.Create(inkIndex);
+        foreach (var (centre, rotation) in InkMark.Places(TileFrame.Face))
+        {
+            canvas.Save();
+            canvas.Translate(centre);
+            canvas.Scale(InkMark.Radius);
+            canvas.RotateDegrees(rotation);
+            Painter.Paint(canvas, sign, ink, 1f / InkMark.Radius);
+            canvas.Restore();
+        }
+    }
+
     /// <summary>Checks the set's tables line up with 48 faces before anything is written.</summary>
     public void Validate()
     {
-        if (Inks.Count * Motifs.Count != FaceCount || Motifs.Distinct().Count() != Motifs.Count || Inks.Distinct().Count() != Inks.Count)
+        if (Inks.Count * Motifs.Count != FaceCount || Motifs.Distinct().Count() != Motifs.Count || Inks.Distinct().Count() != Inks.Count || Inks.Count != InkMark.Count)
         {
             throw new InvalidOperationException($"{Name}: needs distinct motifs × inks = {FaceCount}, has {Motifs.Count} × {Inks.Count}.");
         }

@@ -18,7 +18,7 @@ public sealed class WoodSet : TileSetStyle
     public override SKColor Smoke => new(200, 160, 110, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =
-        [Hex(0xC62828), Hex(0x1E7D32), Hex(0x1F4FB0), Hex(0xF2B705), Hex(0x1E1A16), Hex(0xF4F0E6)];
+        [Hex(0xC62828), Hex(0x1E7D32), Hex(0x1F4FB0), Hex(0xF2B705), Hex(0x1E1A16), Hex(0x7B3FA0)];
 
     protected override IReadOnlyList<Motif> Motifs { get; } =
     [
