@@ -6,12 +6,16 @@ namespace Tilora.Services;
 
 /// <summary>
 /// The statistics service: a device report, a single usage event and a batch of queued events, all form posts.
-/// A post is stored only when every field reads and its digest matches; otherwise nothing is stored.
+/// A single post is stored only when every field reads and its digest matches. A batch whose form and digest are
+/// sound stores each record that reads and passes over the others, counting them in its answer.
 /// </summary>
 public static class StatisticsEndpoints
 {
-    /// <summary>The largest events text a batch may carry: about 20,000 records.</summary>
-    public const int MaxBatchBytes = 5 * 1024 * 1024;
+    /// <summary>The largest events text a batch may carry; the game sends at most 200 records in one.</summary>
+    public const int MaxBatchBytes = 256 * 1024;
+
+    /// <summary>The most records a batch may carry.</summary>
+    public const int MaxBatchLines = 500;
 
     // Form encoding at most triples a text ("|" becomes "%7C"), so the body may be that much larger.
     private const long MaxBatchBody = 3L * MaxBatchBytes + 64 * 1024;
@@ -20,6 +24,7 @@ public static class StatisticsEndpoints
     public static void MapStatistics(this IEndpointRouteBuilder app, ITiloraStore store, ServicesOptions options, TimeProvider clock)
     {
         var key = options.StatisticsKey;
+        var log = app.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services.Statistics");
         var group = app.MapGroup("/analytics");
 
         group.MapPost("/adddevice.php", (HttpRequest request) => HandleAsync(request.HttpContext, key, MaxSingleBody, async (form, ct) =>
@@ -48,6 +53,7 @@ public static class StatisticsEndpoints
             {
                 return Forbidden();
             }
+            // A record sent again (its answer was lost) is answered as the first time.
             await store.AddEventsAsync([usage], clock.GetUtcNow(), ct);
             return Results.Text("OK");
         }));
@@ -58,7 +64,7 @@ public static class StatisticsEndpoints
             {
                 return Results.BadRequest("the fields 'id' and 'eventstext' are needed");
             }
-            if (Encoding.UTF8.GetByteCount(text) > MaxBatchBytes)
+            if (Encoding.UTF8.GetByteCount(text) > MaxBatchBytes || StatisticsForms.LineCount(text) > MaxBatchLines)
             {
                 return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
             }
@@ -66,13 +72,14 @@ public static class StatisticsEndpoints
             {
                 return Forbidden();
             }
-            var events = StatisticsForms.ReadBatch(id, text, out var problem);
-            if (events is null)
+            var batch = StatisticsForms.ReadBatch(id, text);
+            var stored = batch.Events.Count == 0 ? 0 : await store.AddEventsAsync(batch.Events, clock.GetUtcNow(), ct);
+            if (batch.FirstProblem is { } problem)
             {
-                return Results.BadRequest(problem);
+                log.LogInformation("Passed over {Refused} of {Lines} records of a batch; the first: {Problem}",
+                    batch.Refused, batch.Refused + batch.Events.Count, problem);
             }
-            await store.AddEventsAsync(events, clock.GetUtcNow(), ct);
-            return Results.Text("OK");
+            return Results.Text(FormattableString.Invariant($"stored {stored}, repeated {batch.Events.Count - stored}, refused {batch.Refused}"));
         }));
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Tilora.Services.Storage;
 
@@ -11,6 +12,9 @@ namespace Tilora.Services;
 internal static class StatisticsForms
 {
     public const int MaxTextLength = 256;
+
+    /// <summary>The single event post's field with the record's number on its device (optional).</summary>
+    public const string SequenceField = "seq";
 
     public static readonly string[] DeviceFields =
     [
@@ -43,61 +47,86 @@ internal static class StatisticsForms
         return problem is null ? device : null;
     }
 
+    /// <summary>A single event post; its optional "seq" field is the record's number on its device.</summary>
     public static UsageEvent? ReadEvent(Func<string, string?> field, out string? problem)
     {
         var reader = new FieldReader(field);
-        var usage = ReadEvent(reader, EventFields);
+        var usage = ReadEvent(reader, EventFields, field(SequenceField) is { } seq ? reader.Sequence(SequenceField, seq) : null);
         problem = reader.Problem;
         return problem is null ? usage : null;
     }
 
     /// <summary>
-    /// The records of an events text: one per line, sixteen fields each followed by "|". Every record must belong
-    /// to the posting device. Empty lines are passed over.
+    /// The records of an events text: one per line, sixteen fields each followed by "|", and the record's number
+    /// on its device as a seventeenth where the game gives one. A line that does not read, or that belongs to
+    /// another device, is counted and passed over, so one damaged record never holds back the others. Empty lines
+    /// are passed over; a line may end in CR LF.
     /// </summary>
-    public static List<UsageEvent>? ReadBatch(string uniqueId, string eventsText, out string? problem)
+    public static Batch ReadBatch(string uniqueId, string eventsText)
     {
         var events = new List<UsageEvent>();
+        var refused = 0;
+        string? firstProblem = null;
         var number = 0;
-        foreach (var line in eventsText.Split('\n'))
+        foreach (var raw in eventsText.Split('\n'))
         {
             number++;
+            var line = raw.EndsWith('\r') ? raw[..^1] : raw;
             if (line.Length == 0)
             {
                 continue;
             }
-            var parts = line.Split('|');
-            if (parts.Length != EventFields.Length || parts[^1].Length != 0)
+            if (ReadLine(uniqueId, line, out var problem) is { } usage)
             {
-                problem = $"record {number} has {parts.Length - 1} fields ending in '|', not {EventFields.Length - 1}";
-                return null;
+                events.Add(usage);
+                continue;
             }
-            var reader = new FieldReader(name => parts[Array.IndexOf(EventFields, name)]);
-            var usage = ReadEvent(reader, EventFields);
-            if (reader.Problem is { } bad)
-            {
-                problem = $"record {number}: {bad}";
-                return null;
-            }
-            if (usage.UniqueId != uniqueId)
-            {
-                problem = $"record {number} belongs to another device";
-                return null;
-            }
-            events.Add(usage);
+            refused++;
+            firstProblem ??= $"record {number}: {problem}";
         }
-        problem = events.Count == 0 ? "the events text holds no record" : null;
-        return problem is null ? events : null;
+        return new Batch(events, refused, firstProblem);
     }
 
-    private static UsageEvent ReadEvent(FieldReader r, string[] f) => new(
+    /// <summary>The non-empty lines of an events text, without reading them.</summary>
+    public static int LineCount(string eventsText)
+    {
+        var count = 0;
+        foreach (var line in eventsText.AsSpan().Split('\n'))
+        {
+            count += line.End.Value > line.Start.Value ? 1 : 0;
+        }
+        return count;
+    }
+
+    private static UsageEvent? ReadLine(string uniqueId, string line, out string? problem)
+    {
+        var parts = line.Split('|');
+        var numbered = parts.Length == EventFields.Length + 1;
+        if ((parts.Length != EventFields.Length && !numbered) || parts[^1].Length != 0)
+        {
+            problem = $"{parts.Length - 1} fields ending in '|', not {EventFields.Length - 1} or {EventFields.Length}";
+            return null;
+        }
+        var reader = new FieldReader(name => parts[Array.IndexOf(EventFields, name)]);
+        var usage = ReadEvent(reader, EventFields, numbered ? reader.Sequence(SequenceField, parts[^2]) : null);
+        problem = reader.Problem ?? (usage.UniqueId != uniqueId ? "it belongs to another device" : null);
+        return problem is null ? usage : null;
+    }
+
+    private static UsageEvent ReadEvent(FieldReader r, string[] f, long? sequence) => new(
         r.Required(f[0]), r.Text(f[1]), r.Text(f[2]), r.Date(f[3]), r.Time(f[4]), r.Zone(f[5]), r.Text(f[6]),
         r.Required(f[7]), r.Number(f[8]), r.Number(f[9]), r.Number(f[10]), r.Text(f[11]), r.Text(f[12]),
-        r.Text(f[13]), r.Required(f[14]), r.Text(f[15]));
+        r.Text(f[13]), r.Required(f[14]), r.Text(f[15]), sequence);
+
+    /// <summary>What an events text holds: the records that read, how many lines did not, and why the first did not.</summary>
+    public sealed record Batch(List<UsageEvent> Events, int Refused, string? FirstProblem);
 
     /// <summary>Reads fields by name and keeps the first problem met; later reads give placeholders.</summary>
     private sealed class FieldReader(Func<string, string?> field)
     {
+        private static readonly SearchValues<char> Unprintable = SearchValues.Create(
+            [.. Enumerable.Range(0, 0x20).Select(c => (char)c), '|', .. Enumerable.Range(0x7F, 0x21).Select(c => (char)c)]);
+
         public string? Problem { get; private set; }
 
         public string Text(string name)
@@ -107,7 +136,26 @@ internal static class StatisticsForms
             {
                 return Fail($"the field '{name}' is missing");
             }
-            return value.Length > MaxTextLength ? Fail($"the field '{name}' is longer than {MaxTextLength} characters") : value;
+            if (value.Length > MaxTextLength)
+            {
+                return Fail($"the field '{name}' is longer than {MaxTextLength} characters");
+            }
+            // A stored field is shown in reports and joined into "|" lines: no control character (NUL, escape
+            // sequences, line breaks) and no field separator.
+            return value.AsSpan().IndexOfAny(Unprintable) >= 0
+                ? Fail($"the field '{name}' holds a control character or '|'")
+                : value;
+        }
+
+        /// <summary>A record's number on its device: decimal digits, at most 18, so it fits a 64-bit column.</summary>
+        public long? Sequence(string name, string text)
+        {
+            if (text.Length is >= 1 and <= 18 && text.All(char.IsAsciiDigit))
+            {
+                return long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+            }
+            Fail($"the field '{name}' is not a record number");
+            return null;
         }
 
         public string Required(string name)

@@ -45,7 +45,7 @@ internal sealed class HeldListStore(ITiloraStore store) : ITiloraStore
 
     public Task<DeviceReport?> FindDeviceAsync(string uniqueId, CancellationToken ct) => store.FindDeviceAsync(uniqueId, ct);
 
-    public Task AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct) =>
+    public Task<int> AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct) =>
         store.AddEventsAsync(events, receivedAt, ct);
 
     public Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct) =>

@@ -80,6 +80,16 @@ public sealed class StatisticsServiceTests
         { Event, "osversion", new string('x', 257) },
         { Event, "event", null },
         { Event, "hash", null },
+        { Event, "seq", "-1" },
+        { Event, "seq", "12a" },
+        { Event, "seq", "1234567890123456789" },
+        { Event, "scene", "Spl\0ash" },
+        { Event, "scene", "\u001b[2J" },
+        { Event, "osversion", "Linux\r\nforged: line" },
+        { Event, "language", "Eng|lish" },
+        { Event, "store", "quorin\u0085" },
+        { Device, "devicemodel", "PC\u007f" },
+        { Device, "processortype", "AMD\tEPYC" },
     };
 
     [Theory]
@@ -103,40 +113,88 @@ public sealed class StatisticsServiceTests
         await AssertNothingStored(services);
     }
 
-    public static TheoryData<string> MalformedBatches => new()
+    private static string Good(int session, long? seq = null) =>
+        StatisticsPosts.Line(StatisticsPosts.Record(Id, "Load Scene", session)) + (seq is { } n ? n + "|" : "");
+
+    public static TheoryData<string, string, int[]> BatchesWithBadLines => new()
     {
-        "",
-        "Tilora|Linux|",
-        StatisticsPosts.Line(StatisticsPosts.Record(Id)) + "extra",
-        StatisticsPosts.Line(StatisticsPosts.Record(Id)) + "\n" + StatisticsPosts.Line(StatisticsPosts.Record("another-device")),
-        StatisticsPosts.Line(StatisticsPosts.Record(Id)) + "\n" + StatisticsPosts.Line(StatisticsPosts.Record(Id)).Replace("09:15:02", "noon", StringComparison.Ordinal),
+        { "", "stored 0, repeated 0, refused 0", [] },
+        { "Tilora|Linux|", "stored 0, repeated 0, refused 1", [] },
+        { Good(1) + "extra\n" + Good(2), "stored 1, repeated 0, refused 1", [2] },
+        { Good(1) + "\n" + StatisticsPosts.Line(StatisticsPosts.Record("another-device")) + "\n" + Good(3), "stored 2, repeated 0, refused 1", [1, 3] },
+        { Good(1) + "\n" + Good(2).Replace("09:15:02", "noon", StringComparison.Ordinal), "stored 1, repeated 0, refused 1", [1] },
+        { Good(1) + "\r\n" + Good(2) + "\r\n", "stored 2, repeated 0, refused 0", [1, 2] },
+        { Good(1) + "\n" + Good(2).Replace("Linux 6.1", new string('x', 257), StringComparison.Ordinal), "stored 1, repeated 0, refused 1", [1] },
+        { Good(1).Replace("Splash", "Spl\aash", StringComparison.Ordinal) + "\n" + Good(2), "stored 1, repeated 0, refused 1", [2] },
+        { Good(1).Replace("Splash", "\u001b[31mred", StringComparison.Ordinal) + "\n" + Good(2), "stored 1, repeated 0, refused 1", [2] },
+        { Good(1, seq: 7) + "\n" + Good(2, seq: 8) + "\n" + Good(3, seq: 7), "stored 2, repeated 1, refused 0", [1, 2] },
+        { Good(1, seq: 7) + "\n" + Good(2) + "x|", "stored 1, repeated 0, refused 1", [1] },
     };
 
     [Theory]
-    [MemberData(nameof(MalformedBatches))]
-    public async Task A_batch_with_one_bad_record_is_refused_whole(string eventsText)
+    [MemberData(nameof(BatchesWithBadLines))]
+    public async Task A_batch_stores_every_record_that_reads_and_counts_the_ones_it_passes_over(string eventsText, string answered, int[] stored)
     {
         await using var services = await ServicesFixture.StartAsync();
 
         var answer = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, eventsText));
 
-        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
-        await AssertNothingStored(services);
+        Assert.Equal((HttpStatusCode.OK, answered), (answer.StatusCode, await answer.Content.ReadAsStringAsync()));
+        Assert.Equal(stored, (await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None)).Select(e => e.Session));
     }
 
     [Fact]
-    public async Task A_batch_of_up_to_five_megabytes_is_stored_and_a_larger_one_is_refused_with_413()
+    public async Task Numbered_records_sent_again_after_a_lost_answer_are_stored_once_and_answered_as_a_success()
     {
         await using var services = await ServicesFixture.StartAsync();
-        var line = StatisticsPosts.Line(StatisticsPosts.Record(Id));
-        var fits = (StatisticsEndpoints.MaxBatchBytes + 1) / (line.Length + 1);
-        var largest = string.Join("\n", Enumerable.Repeat(line, fits));
+        var single = StatisticsPosts.Event(StatisticsPosts.Record(Id, "Start Game"));
+        single["seq"] = "41";
+        var batch = StatisticsPosts.Batch(Id, Good(1, seq: 42) + "\n" + Good(2, seq: 43));
+        var unnumbered = StatisticsPosts.Event(StatisticsPosts.Record(Id, "Quit Game"));
 
-        var accepted = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, largest));
-        var refused = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, largest + "\n" + line));
+        var answers = new List<string>();
+        foreach (var form in new[] { single, batch, single, batch, unnumbered, unnumbered })
+        {
+            using var answer = await services.PostAsync(form == batch ? Batch : Event, form);
+            answers.Add($"{(int)answer.StatusCode} {await answer.Content.ReadAsStringAsync()}");
+        }
 
-        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.RequestEntityTooLarge), (accepted.StatusCode, refused.StatusCode));
-        Assert.Equal(fits, (await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None)).Count);
+        Assert.Equal(["200 OK", "200 stored 2, repeated 0, refused 0", "200 OK", "200 stored 0, repeated 2, refused 0", "200 OK", "200 OK"], answers);
+        var events = await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None);
+        Assert.Equal([("Start Game", 41L), ("Load Scene", 42L), ("Load Scene", 43L), ("Quit Game", null), ("Quit Game", null)],
+            events.Select(e => (e.Event, e.Sequence)));
+    }
+
+    [Fact]
+    public async Task Another_device_may_use_the_same_record_numbers()
+    {
+        await using var services = await ServicesFixture.StartAsync();
+        const string other = "1a2b3c4d5e6f708192a3b4c5d6e7f809";
+
+        using var mine = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, Good(1, seq: 1)));
+        using var theirs = await services.PostAsync(Batch, StatisticsPosts.Batch(other, StatisticsPosts.Line(StatisticsPosts.Record(other)) + "1|"));
+
+        Assert.Equal("stored 1, repeated 0, refused 0", await theirs.Content.ReadAsStringAsync());
+        Assert.Single(await services.Store.EventsOfDeviceAsync(other, CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task A_batch_of_500_records_is_stored_and_one_of_501_or_of_more_than_256_KiB_is_refused_with_413()
+    {
+        await using var services = await ServicesFixture.StartAsync();
+        var line = Good(1);
+        var longLine = new[] { "Linux 6.1", "Splash", "English", "Desktop", "quorin" }
+            .Aggregate(line, (text, field) => text.Replace(field, new string('x', 256), StringComparison.Ordinal));
+        var justOverSize = string.Join("\n", Enumerable.Repeat(longLine, (StatisticsEndpoints.MaxBatchBytes / (longLine.Length + 1)) + 1));
+
+        var accepted = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, string.Join("\n", Enumerable.Repeat(line, 500))));
+        var tooMany = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, string.Join("\n", Enumerable.Repeat(line, 501))));
+        var tooLarge = await services.PostAsync(Batch, StatisticsPosts.Batch(Id, justOverSize));
+
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.RequestEntityTooLarge),
+            (accepted.StatusCode, tooMany.StatusCode, tooLarge.StatusCode));
+        Assert.True(StatisticsForms.LineCount(justOverSize) < 500);
+        Assert.Equal(500, (await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None)).Count);
     }
 
     [Fact]

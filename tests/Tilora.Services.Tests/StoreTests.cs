@@ -77,7 +77,7 @@ public sealed class StoreTests
         using var store = SqliteStore.Open(file);
 
         Assert.Equal([new ListedScore("Tom", 4000), new ListedScore("Jade Dragon", 900)], await store.BestAsync(100, CancellationToken.None));
-        Assert.Equal(1, await store.SchemaVersionAsync(CancellationToken.None));
+        Assert.Equal(Migrations.Scripts("Sqlite").Count, await store.SchemaVersionAsync(CancellationToken.None));
     }
 
     [PostgresFact]
@@ -89,7 +89,7 @@ public sealed class StoreTests
         try
         {
             Assert.Equal(5, (await stores[0].BestAsync(100, CancellationToken.None)).Count);
-            Assert.All(await Task.WhenAll(stores.Select(s => s.SchemaVersionAsync(CancellationToken.None))), v => Assert.Equal(1, v));
+            Assert.All(await Task.WhenAll(stores.Select(s => s.SchemaVersionAsync(CancellationToken.None))), v => Assert.Equal(Migrations.Scripts("Postgres").Count, v));
         }
         finally
         {

@@ -23,8 +23,11 @@ public interface ITiloraStore : IDisposable
     /// <summary>The stored report of a device, or null if it never reported.</summary>
     Task<DeviceReport?> FindDeviceAsync(string uniqueId, CancellationToken ct);
 
-    /// <summary>Stores the events in one transaction, in their order: all of them or none.</summary>
-    Task AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct);
+    /// <summary>
+    /// Stores the events in one transaction, in their order: all of them or none. A numbered event whose device
+    /// has sent that number before is passed over; the number of events stored.
+    /// </summary>
+    Task<int> AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct);
 
     /// <summary>The events stored for a device, oldest first.</summary>
     Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct);

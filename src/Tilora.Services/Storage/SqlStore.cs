@@ -42,7 +42,7 @@ public abstract class SqlStore : ITiloraStore
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         await InsertAllAsync("INSERT INTO scores (name, score, posted_at) VALUES (@name, @score, @now)",
-            scores.Select(s => new (string, object)[] { ("@name", s.Name), ("@score", s.Score), ("@now", now) }), ct);
+            scores.Select(s => new (string, object?)[] { ("@name", s.Name), ("@score", s.Score), ("@now", now) }), ct);
     }
 
     public async Task<bool> HasForumUserAsync(string name, CancellationToken ct)
@@ -103,30 +103,32 @@ public abstract class SqlStore : ITiloraStore
             row.GetBoolean(11), row.GetBoolean(12), row.GetBoolean(13), row.GetString(14));
     }
 
-    public Task AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct)
+    public Task<int> AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct)
     {
         var at = receivedAt.ToString("O");
         return InsertAllAsync(InsertEvent, events.Select(e => EventValues(e, at)), ct);
     }
 
+    // A numbered record that the device has sent before is passed over, so that it counts no row.
     private const string InsertEvent = $"""
-        INSERT INTO events ({EventColumns}, received_at)
+        INSERT INTO events ({EventColumns}, seq, received_at)
         VALUES (@game, @platform, @version, @date, @time, @timeZone, @scene, @event, @run, @session,
-            @totalSessions, @os, @language, @deviceType, @id, @store, @at)
+            @totalSessions, @os, @language, @deviceType, @id, @store, @seq, @at)
+        ON CONFLICT (unique_id, seq) DO NOTHING
         """;
 
-    private static (string, object)[] EventValues(UsageEvent e, string at) =>
+    private static (string, object?)[] EventValues(UsageEvent e, string at) =>
     [
         ("@game", e.Game), ("@platform", e.Platform), ("@version", e.Version), ("@date", e.Date), ("@time", e.Time),
         ("@timeZone", e.TimeZone), ("@scene", e.Scene), ("@event", e.Event), ("@run", e.Run), ("@session", e.Session),
         ("@totalSessions", e.TotalSessions), ("@os", e.OsVersion), ("@language", e.Language),
-        ("@deviceType", e.DeviceType), ("@id", e.UniqueId), ("@store", e.Store), ("@at", at),
+        ("@deviceType", e.DeviceType), ("@id", e.UniqueId), ("@store", e.Store), ("@seq", e.Sequence), ("@at", at),
     ];
 
     public async Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, $"SELECT {EventColumns} FROM events WHERE unique_id = @id ORDER BY id", ("@id", uniqueId));
+        await using var command = Command(connection, $"SELECT {EventColumns}, seq FROM events WHERE unique_id = @id ORDER BY id", ("@id", uniqueId));
         var events = new List<UsageEvent>();
         await using var row = await command.ExecuteReaderAsync(ct);
         while (await row.ReadAsync(ct))
@@ -135,7 +137,7 @@ public abstract class SqlStore : ITiloraStore
                 row.GetString(0), row.GetString(1), row.GetString(2), row.GetString(3), row.GetString(4),
                 row.GetString(5), row.GetString(6), row.GetString(7), row.GetInt32(8), row.GetInt32(9),
                 row.GetInt32(10), row.GetString(11), row.GetString(12), row.GetString(13), row.GetString(14),
-                row.GetString(15)));
+                row.GetString(15), row.IsDBNull(16) ? null : row.GetInt64(16)));
         }
         return events;
     }
@@ -147,9 +149,10 @@ public abstract class SqlStore : ITiloraStore
         return Convert.ToInt32(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Runs the insert once per row, all in one transaction.</summary>
-    private async Task InsertAllAsync(string sql, IEnumerable<(string, object)[]> rows, CancellationToken ct)
+    /// <summary>Runs the insert once per row, all in one transaction; the number of rows it stored.</summary>
+    private async Task<int> InsertAllAsync(string sql, IEnumerable<(string, object?)[]> rows, CancellationToken ct)
     {
+        var stored = 0;
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         if (connection.CanCreateBatch)
@@ -169,7 +172,7 @@ public abstract class SqlStore : ITiloraStore
                     }
                     batch.BatchCommands.Add(insert);
                 }
-                await batch.ExecuteNonQueryAsync(ct);
+                stored += await batch.ExecuteNonQueryAsync(ct);
             }
         }
         else
@@ -187,9 +190,9 @@ public abstract class SqlStore : ITiloraStore
                     }
                     for (var i = 0; i < row.Length; i++)
                     {
-                        command.Parameters[i].Value = row[i].Item2;
+                        command.Parameters[i].Value = row[i].Item2 ?? DBNull.Value;
                     }
-                    await command.ExecuteNonQueryAsync(ct);
+                    stored += await command.ExecuteNonQueryAsync(ct);
                 }
             }
             finally
@@ -198,6 +201,7 @@ public abstract class SqlStore : ITiloraStore
             }
         }
         await transaction.CommitAsync(ct);
+        return stored;
     }
 
     protected async Task<DbConnection> OpenAsync(CancellationToken ct)
@@ -215,7 +219,7 @@ public abstract class SqlStore : ITiloraStore
         }
     }
 
-    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -226,14 +230,15 @@ public abstract class SqlStore : ITiloraStore
         return command;
     }
 
-    private static DbParameter Parameter(DbParameter parameter, string name, object value)
+    private static DbParameter Parameter(DbParameter parameter, string name, object? value)
     {
         parameter.ParameterName = name;
-        parameter.Value = value;
+        parameter.Value = value ?? DBNull.Value;
         parameter.DbType = value switch
         {
             int => DbType.Int32,
-            long => DbType.Int64,
+            // The only value that may be missing is a record's sequence number.
+            long or null => DbType.Int64,
             bool => DbType.Boolean,
             _ => DbType.String,
         };
