@@ -288,7 +288,21 @@ public class ControlTests
     [InlineData(2560, 720, 0.5f, 1.41421f)]
     public void The_canvas_scales_from_its_reference_resolution_by_width_height_or_between(float width, float height, float match, float scale)
     {
-        var canvas = new Canvas { MatchWidthOrHeight = match };
+        var canvas = new Canvas { MatchWidthOrHeight = match, MinimumSize = Vector2.Zero };
+        Assert.Equal(scale, canvas.ScaleFor(new Vector2(width, height)), 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1920, 720, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(640, 1280, 0.88889f)]
+    [InlineData(640, 360, 0.5f)]
+    public void The_canvas_keeps_at_least_its_minimum_size_so_a_wide_window_keeps_the_reference_height_and_a_tall_one_its_width(float width, float height, float scale)
+    {
+        var canvas = new Canvas();
+        Assert.Equal(new Vector2(720, 720), canvas.MinimumSize);
         Assert.Equal(scale, canvas.ScaleFor(new Vector2(width, height)), 4);
     }
 

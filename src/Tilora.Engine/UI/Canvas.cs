@@ -11,7 +11,9 @@ public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1280, 720);
     private float _matchWidthOrHeight = 0.5f;
+    private Vector2 _minimumSize = new(720, 720);
     private int _sortOrder;
+    private bool _rightToLeft;
 
     /// <summary>The picture size, in pixels, at which one reference unit is one pixel.</summary>
     public Vector2 ReferenceResolution
@@ -25,6 +27,17 @@ public sealed class Canvas : Component
     {
         get => _matchWidthOrHeight;
         set => Relayout(ref _matchWidthOrHeight, value);
+    }
+
+    /// <summary>
+    /// The fewest reference units the canvas spans each way: the scale stops growing where the picture would hold
+    /// fewer. A wide, low window then keeps the reference height, so what was laid out for it still fits, and a
+    /// tall one keeps its width for the layouts to reflow into.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize;
+        set => Relayout(ref _minimumSize, value);
     }
 
     /// <summary>Drawn above canvases with a lower order, and reached by the pointer before them.</summary>
@@ -58,15 +71,23 @@ public sealed class Canvas : Component
     /// input field sits its text at the right edge with the caret moving the way the text runs. The game sets it
     /// from the language it shows; the engine knows no languages.
     /// </summary>
-    public bool RightToLeft { get; set; }
+    public bool RightToLeft
+    {
+        get => _rightToLeft;
+        set => Relayout(ref _rightToLeft, value);
+    }
 
-    /// <summary>Pixels per reference unit in a picture of <paramref name="screen"/> pixels.</summary>
+
+    /// <summary>Pixels per reference unit in a picture of <paramref name="screen"/> pixels: the blend of
+    /// <see cref="MatchWidthOrHeight"/>, no more than <see cref="MinimumSize"/> allows.</summary>
     public float ScaleFor(Vector2 screen)
     {
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         var width = MathF.Log2(screen.X / ReferenceResolution.X);
         var height = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        return MathF.Pow(2f, width + ((height - width) * match));
+        var blend = MathF.Pow(2f, width + ((height - width) * match));
+        var fit = MathF.Min(MinimumSize.X > 0 ? screen.X / MinimumSize.X : blend, MinimumSize.Y > 0 ? screen.Y / MinimumSize.Y : blend);
+        return MathF.Min(blend, fit);
     }
 
     /// <summary>Fills <paramref name="into"/> with <paramref name="canvases"/> lowest sort order first, in

@@ -32,6 +32,14 @@ public static class UIControls
         return stack;
     }
 
+    /// <summary>A wrapping line of children, one spacing unit apart, with as much between its lines.</summary>
+    public static UIFlow Flow(SceneObject parent, string name)
+    {
+        var flow = Child<UIFlow>(parent, name);
+        flow.Spacing = flow.LineSpacing = ThemeOf(parent).Spacing;
+        return flow;
+    }
+
     /// <summary>A text in the theme's body size and colour, filling its parent until placed.</summary>
     public static UIText Text(SceneObject parent, string name, string text, float? size = null, TextAnchor alignment = TextAnchor.MiddleLeft)
     {

@@ -61,6 +61,31 @@ public abstract class UIElement : Component
         set => Relayout(ref _offsetMax, value);
     }
 
+    /// <summary>The size, in reference units, that a stack or a flow gives the element (a flow narrows it to the
+    /// line when the line is shorter). Zero until a container first sees the element, which then takes the size
+    /// the element was placed with, so a control placed once keeps its size however often it is rearranged.</summary>
+    public Vector2 PreferredSize { get; set; }
+
+    /// <summary>Stacks and flows pass over this element: a background stretched behind the children it holds.</summary>
+    public bool IgnoreLayout { get; set; }
+
+    /// <summary>The preferred size, taken from the placed size the first time a container asks.</summary>
+    internal Vector2 LayoutSize()
+    {
+        if (PreferredSize == Vector2.Zero)
+        {
+            PreferredSize = OffsetMax - OffsetMin;
+        }
+        return PreferredSize;
+    }
+
+    /// <summary>The element's width in reference units in the current picture.</summary>
+    public float ReferenceWidth()
+    {
+        var scale = Scale;
+        return scale > 0 ? ScreenRect().Width / scale : 0;
+    }
+
     /// <summary>Whether the pointer stops at this element instead of reaching what lies beneath it.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -69,6 +94,7 @@ public abstract class UIElement : Component
     {
         var p = pivot ?? new Vector2(0.5f, 0.5f);
         AnchorMin = AnchorMax = anchor;
+        PreferredSize = size;
         OffsetMin = position - (size * p);
         OffsetMax = position + (size * (Vector2.One - p));
     }
