@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tilora.Engine;
 
 /// <summary>
@@ -17,20 +19,78 @@ public static class GameRandom
     public static float PerlinNoise(float x, float y) => Perlin.Noise(x, y);
 }
 
-/// <summary>A seedable uniform generator.</summary>
+/// <summary>
+/// A seedable uniform generator whose draws are fixed by its own arithmetic (xoshiro128** seeded through
+/// SplitMix32), not by the runtime's: a seed gives the same numbers on every machine, operating system and .NET
+/// version, which is what lets a deal number stand for one board.
+/// </summary>
 public sealed class RandomSource
 {
-    private Random _random;
+    private uint _s0, _s1, _s2, _s3;
 
-    public RandomSource(int seed) => _random = new Random(seed);
+    public RandomSource(int seed) => Seed(seed);
 
-    public void Seed(int seed) => _random = new Random(seed);
+    /// <summary>Starts the sequence of this seed again from its first draw.</summary>
+    public void Seed(int seed)
+    {
+        var state = unchecked((uint)seed);
+        _s0 = SplitMix(ref state);
+        _s1 = SplitMix(ref state);
+        _s2 = SplitMix(ref state);
+        _s3 = SplitMix(ref state);
+    }
 
-    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+    /// <summary>A uniform integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>;
+    /// <paramref name="min"/> itself when the range is empty.</summary>
+    public int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min)
+        {
+            return min;
+        }
+        // Lemire's multiply-and-reject: unbiased for every range width, and one draw in almost every call.
+        var width = (uint)((long)maxExclusive - min);
+        var product = (ulong)NextUInt() * width;
+        if ((uint)product < width)
+        {
+            var threshold = unchecked(0u - width) % width;
+            while ((uint)product < threshold)
+            {
+                product = (ulong)NextUInt() * width;
+            }
+        }
+        return (int)(min + (long)(product >> 32));
+    }
 
     public float Range(float min, float max) => min + ((max - min) * Value);
 
-    public float Value => (float)(_random.Next(0, 1 << 24) / (double)((1 << 24) - 1));
+    /// <summary>A uniform float from 0 to 1, both ends included, on a grid of 2^24 steps.</summary>
+    public float Value => (float)(Range(0, 1 << 24) / (double)((1 << 24) - 1));
+
+    private uint NextUInt()
+    {
+        var result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+        var t = _s1 << 9;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = BitOperations.RotateLeft(_s3, 11);
+        return result;
+    }
+
+    private static uint SplitMix(ref uint state)
+    {
+        unchecked
+        {
+            state += 0x9E3779B9;
+            var z = state;
+            z = (z ^ (z >> 16)) * 0x85EBCA6B;
+            z = (z ^ (z >> 13)) * 0xC2B2AE35;
+            return z ^ (z >> 16);
+        }
+    }
 }
 
 /// <summary>Gradient noise on a lattice; smooth, repeatable and independent of every generator.</summary>
