@@ -17,9 +17,13 @@ public partial class CreateTiles
         checkgame = false;
         tilerange = LayoutGenerator.TileRange(UISettings.selectionLevel);
         match = false;
-        var layout = LayoutGenerator.Generate(tilerange, maxfloors, GameRandom.Shared);
+        dealNumber = DealNumbers.IsDeal(requestedDeal) ? requestedDeal : DealNumbers.NewNumber(GameRandom.Shared);
+        requestedDeal = 0;
+        var dealt = DealNumbers.Deal(dealNumber, tilerange, maxfloors, GameRandom.Shared);
+        var layout = dealt.Layout;
         (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);
-        ShuffleTiles();
+        reshuffle = false;
+        PlaceDealtTiles(dealt.Complete);
         if (intro is not null)
         {
             SceneObject.GetComponent<AudioSource>()?.PlayOneShot(intro, UISettings.volumeFX);

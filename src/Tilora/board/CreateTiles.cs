@@ -46,6 +46,13 @@ public partial class CreateTiles : Component
     public static bool shuffle;
     public static bool reshuffle;
 
+    /// <summary>The number of the deal on the table (the seed of its stream); <see cref="DealNumbers.Unknown"/> for a
+    /// game saved before deals had numbers.</summary>
+    public static int dealNumber;
+
+    /// <summary>The number the next new layout deals (a restart, a chosen or a daily deal); 0 draws a new one.</summary>
+    public static int requestedDeal;
+
     public SceneObject Tile = null!;
     public Material?[] Materials = new Material?[TileDeal.Faces];
     public Material?[] Materials2 = new Material?[TileDeal.Faces];
@@ -116,6 +123,8 @@ public partial class CreateTiles : Component
         doUndo = 0;
         selectedx = selectedy = selectedz = 0;
         match = matchchange = checkgame = hinted = shuffle = reshuffle = false;
+        dealNumber = DealNumbers.Unknown;
+        requestedDeal = 0;
     }
 
     /// <summary>Loads the face materials of the current tile set.</summary>
@@ -275,9 +284,23 @@ public partial class CreateTiles : Component
     /// </summary>
     public virtual void ShuffleTiles()
     {
-        var counts = TileDeal.CountTiles(ActiveArray, NumsArray, maxfloors, out var total);
-        TileDeal.DealFloors(ActiveArray, NumsArray, counts, total, GameRandom.Shared);
-        if (!reshuffle && !TileDeal.ExchangeFloors(ActiveArray, NumsArray, topfloor(maxfloors), GameRandom.Shared))
+        if (reshuffle)
+        {
+            var counts = TileDeal.CountTiles(ActiveArray, NumsArray, maxfloors, out var total);
+            TileDeal.DealFloors(ActiveArray, NumsArray, counts, total, GameRandom.Shared);
+            PlaceDealtTiles(complete: true);
+            return;
+        }
+        PlaceDealtTiles(TileDeal.DealFresh(ActiveArray, NumsArray, maxfloors, GameRandom.Shared));
+    }
+
+    /// <summary>
+    /// Makes the objects of a dealt board; a deal stopped by an exchange without a partner makes none and has the
+    /// game screen loaded anew, which rebuilds the board as the deal left it.
+    /// </summary>
+    private void PlaceDealtTiles(bool complete)
+    {
+        if (!complete)
         {
             SceneManager.LoadScene(ScreenNames.Game);
             return;
@@ -325,6 +348,22 @@ public partial class CreateTiles : Component
         {
             SceneManager.LoadScene(ScreenNames.Scores);
         }
+    }
+
+    /// <summary>
+    /// Starts a new game that deals <paramref name="number"/> at the chosen difficulty: a restart, a deal the player
+    /// typed, the day's deal. It is timed and scored like any other new game.
+    /// </summary>
+    public static void PlayDeal(int number)
+    {
+        if (!DealNumbers.IsDeal(number))
+        {
+            throw new ArgumentOutOfRangeException(nameof(number), number, "A deal number is a whole number from 1 up.");
+        }
+        requestedDeal = number;
+        UISettings.startNewGame = true;
+        UINavigation.timer = 0;
+        SceneManager.LoadScene(ScreenNames.Game);
     }
 
     /// <summary>Moves the selection; (0, 0, 0) is no selection, a cell that never holds a tile.</summary>

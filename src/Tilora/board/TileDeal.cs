@@ -70,6 +70,15 @@ public static class TileDeal
         return searchesHeld;
     }
 
+    /// <summary>The faces of a fresh deal: every floor in pairs, then the exchanges between floors; false when an
+    /// exchange found no partner and the deal stopped there, leaving the faces as they stand.</summary>
+    public static bool DealFresh(int[][][] active, int[][][] nums, int maxfloors, RandomSource random)
+    {
+        var counts = CountTiles(active, nums, maxfloors, out var total);
+        DealFloors(active, nums, counts, total, random);
+        return ExchangeFloors(active, nums, TopFloor(active, maxfloors), random);
+    }
+
     /// <summary>The highest floor above the table that holds a tile, or 0.</summary>
     public static int TopFloor(int[][][] active, int maxfloors)
     {

@@ -113,6 +113,8 @@ public static class PersistedState
         CreateTiles.NumsArray = nums;
         CreateTiles.ActiveArray = active;
         CreateTiles.undoMove = undoMove;
+        var number = Prefs.GetInt(StoreKeys.DealNumber, DealNumbers.Unknown);
+        CreateTiles.dealNumber = DealNumbers.IsDeal(number) ? number : DealNumbers.Unknown;
     }
 
     // A damaged saved game cannot be played on; a new deal is the only way forward.
@@ -127,6 +129,7 @@ public static class PersistedState
         UISettings.startNewGame = true;
         UINavigation.timer = 0;
         CreateTiles.undoMove = 0;
+        CreateTiles.dealNumber = DealNumbers.Unknown;
     }
 
     private static void WriteSettings()
@@ -153,12 +156,14 @@ public static class PersistedState
             Prefs.SetString(StoreKeys.xGame2, "");
             Prefs.SetInt(StoreKeys.UndoMove, 0);
             Prefs.SetFloat(StoreKeys.Time, 0.0f);
+            Prefs.SetInt(StoreKeys.DealNumber, DealNumbers.Unknown);
             return;
         }
         Prefs.SetString(StoreKeys.xGame1, SavedGame.Encode(CreateTiles.NumsArray));
         Prefs.SetString(StoreKeys.xGame2, SavedGame.Encode(CreateTiles.ActiveArray));
         Prefs.SetInt(StoreKeys.UndoMove, CreateTiles.undoMove);
         Prefs.SetFloat(StoreKeys.Time, UINavigation.timer);
+        Prefs.SetInt(StoreKeys.DealNumber, CreateTiles.dealNumber);
     }
 
     // The settings screen's sliders run from 0 to 1; a value outside would play too loud, or put a knob off its track.

@@ -35,4 +35,8 @@ public static class StoreKeys
     public const string xGame2 = "xGame2";
     public const string UndoMove = "UndoMove";
     public const string Time = "Time";
+
+    // Deal numbers.
+    /// <summary>The saved game's deal number; absent in games saved before deals had numbers, which still load.</summary>
+    public const string DealNumber = "DealNumber";
 }

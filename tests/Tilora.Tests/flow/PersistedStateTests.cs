@@ -18,7 +18,7 @@ public class PersistedStateTests
     }
 
     [Fact]
-    public void A_quit_writes_exactly_the_keys_that_earlier_versions_wrote()
+    public void A_quit_writes_the_keys_that_earlier_versions_wrote_and_only_the_known_new_ones()
     {
         using var host = Play.Deal(seed: 2, level: 0);
         host.Quit();
@@ -29,7 +29,9 @@ public class PersistedStateTests
             "Animate", "FasterRender", "LangVersions", "Language", "Level", "RelaxMode", "Runs", "ShowInstructions",
             "ShowTable", "TileSet", "Time", "TotalSessions", "UndoMove", "Username", "VolumeBG", "VolumeFX", "xGame1", "xGame2",
         ];
-        Assert.Equal(earlier, file.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+        // Keys that earlier versions did not write; their loads fall back when a store lacks them.
+        string[] added = ["DealNumber"];
+        Assert.Equal(earlier.Concat(added).Order(StringComparer.Ordinal), file.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
     }
 
     [Fact]
