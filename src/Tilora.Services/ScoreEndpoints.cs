@@ -70,15 +70,15 @@ internal static class ScoreEndpoints
         return Results.Text("Score stored.", MediaTypes.Text);
     }
 
-    private static string? One(IQueryCollection query, string field) =>
+    internal static string? One(IQueryCollection query, string field) =>
         query.TryGetValue(field, out var values) && values.Count == 1 ? values[0] : null;
 
     // Digits only, no sign, no leading zero: the digest covers the text, so one score has exactly one spelling.
-    private static int? ParseScore(string text) =>
+    internal static int? ParseScore(string text) =>
         text.Length is >= 1 and <= 5 && text[0] is >= '1' and <= '9' && text.All(char.IsAsciiDigit)
         && int.Parse(text, CultureInfo.InvariantCulture) is var score && score <= MaxScore
             ? score
             : null;
 
-    private static IResult Refused(string why) => Results.Text(why, MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
+    internal static IResult Refused(string why) => Results.Text(why, MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
 }

@@ -23,7 +23,7 @@ public static class TiloraServices
     /// </summary>
     public static Task<RunningServices> StartAsync(
         ServicesOptions options, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken) =>
-        StartAsync(options, listeners: null, configureLogging, wrapStore: null, cancellationToken);
+        StartAsync(options, listeners: null, configureLogging, wrapStore: null, clock: null, cancellationToken);
 
     /// <summary>
     /// As <see cref="StartAsync(ServicesOptions, Action{ILoggingBuilder}?, CancellationToken)"/>, on sockets that
@@ -31,18 +31,26 @@ public static class TiloraServices
     /// </summary>
     public static Task<RunningServices> StartAsync(
         ServicesOptions options, ServiceListeners listeners, Action<ILoggingBuilder>? configureLogging, CancellationToken cancellationToken) =>
-        StartAsync(options, listeners, configureLogging, wrapStore: null, cancellationToken);
+        StartAsync(options, listeners, configureLogging, wrapStore: null, clock: null, cancellationToken);
 
     /// <summary>As above, with the store that the endpoints use wrapped by <paramref name="wrapStore"/>: tests
     /// hold a read in flight there to put requests into a chosen order.</summary>
     internal static Task<RunningServices> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? configureLogging,
         Func<ITiloraStore, ITiloraStore>? wrapStore, CancellationToken cancellationToken) =>
-        StartAsync(options, listeners: null, configureLogging, wrapStore, cancellationToken);
+        StartAsync(options, listeners: null, configureLogging, wrapStore, clock: null, cancellationToken);
+
+    /// <summary>As above, on <paramref name="clock"/>'s time: tests put the services just before or after a
+    /// midnight (UTC) to see which daily lists are open.</summary>
+    internal static Task<RunningServices> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? configureLogging,
+        Func<ITiloraStore, ITiloraStore>? wrapStore, TimeProvider clock, CancellationToken cancellationToken) =>
+        StartAsync(options, listeners: null, configureLogging, wrapStore, clock, cancellationToken);
 
     // Without listeners Kestrel binds the ports itself.
     private static async Task<RunningServices> StartAsync(ServicesOptions options, ServiceListeners? listeners,
-        Action<ILoggingBuilder>? configureLogging, Func<ITiloraStore, ITiloraStore>? wrapStore, CancellationToken cancellationToken)
+        Action<ILoggingBuilder>? configureLogging, Func<ITiloraStore, ITiloraStore>? wrapStore, TimeProvider? clock,
+        CancellationToken cancellationToken)
     {
+        clock ??= TimeProvider.System;
         ArgumentNullException.ThrowIfNull(options);
         var address = ListenAddress(options);
         if (!IsScoreKey(options.ScoreKey))
@@ -79,7 +87,8 @@ public static class TiloraServices
         var opened = await OpenStoreAsync(options, databaseFile, cancellationToken);
         var store = wrapStore?.Invoke(opened) ?? opened;
         builder.Services.AddSingleton(_ => store);
-        builder.Services.AddSingleton(services => new ScoreListCache(store, TimeProvider.System));
+        builder.Services.AddSingleton(services => new ScoreListCache(store, clock));
+        builder.Services.AddSingleton(services => new DailyListCache(store, clock));
         // A stop lets requests in flight finish, for at most this long.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddTiloraRateLimits(options);
@@ -114,9 +123,10 @@ public static class TiloraServices
         app.MapLanguages(contentFolder);
         app.MapVersions(options);
         app.MapScores(options);
+        app.MapDailyScores(options, clock);
         app.MapForum();
         app.MapMakerPages();
-        app.MapStatistics(store, options, TimeProvider.System);
+        app.MapStatistics(store, options, clock);
         app.MapMusic(contentFolder, () => options.SongsBaseUrl.Length > 0 ? options.SongsBaseUrl : songsHome!.ToString());
 
         await app.StartAsync(cancellationToken);

@@ -24,6 +24,19 @@ internal static class GameRequests
     public static Task<HttpResponseMessage> PostScoreAsync(this ServicesFixture services, string name, int score, string key = Key) =>
         services.Http.GetAsync($"Tilora/addscore.php?name={Uri.EscapeDataString(name)}&score={score}&hash={Digest(name, score.ToString(System.Globalization.CultureInfo.InvariantCulture), key)}");
 
+    /// <summary>The game's daily post: the day joins the digest after the score.</summary>
+    public static Task<HttpResponseMessage> PostDailyScoreAsync(this ServicesFixture services, string day, string name, int score, string key = Key)
+    {
+        var scoreText = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return services.Http.GetAsync($"Tilora/dailyaddscore.php?day={day}&name={Uri.EscapeDataString(name)}&score={scoreText}&hash={Digest(name, scoreText + day, key)}");
+    }
+
+    public static async Task<string[]> DailyListAsync(this ServicesFixture services, string day)
+    {
+        var text = await services.Http.GetStringAsync($"Tilora/dailydisplay.php?day={day}");
+        return text.Length == 0 ? [] : text[..^1].Split('\n');
+    }
+
     public static async Task<string[]> ListAsync(this ServicesFixture services)
     {
         var text = await services.Http.GetStringAsync("Tilora/display.php");

@@ -35,6 +35,12 @@ internal sealed class HeldListStore(ITiloraStore store) : ITiloraStore
 
     public Task AddScoresAsync(IReadOnlyList<ListedScore> scores, CancellationToken ct) => store.AddScoresAsync(scores, ct);
 
+    public Task<IReadOnlyList<ListedScore>> BestOfDayAsync(DateOnly day, int count, CancellationToken ct) =>
+        store.BestOfDayAsync(day, count, ct);
+
+    public Task<bool> AddDailyScoreAsync(DateOnly day, ListedScore score, CancellationToken ct) =>
+        store.AddDailyScoreAsync(day, score, ct);
+
     public Task<bool> HasForumUserAsync(string name, CancellationToken ct) => store.HasForumUserAsync(name, ct);
 
     public Task<bool> AddForumUserAsync(string name, string passwordHash, CancellationToken ct) =>

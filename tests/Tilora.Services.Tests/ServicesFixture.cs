@@ -44,8 +44,10 @@ internal sealed class ServicesFixture : IAsyncDisposable
     public ITiloraStore Store => _store ??= OpenStore();
 
     /// <summary>Starts on a free port; without a data folder in <paramref name="options"/>, on a fresh database
-    /// that goes with the fixture. <paramref name="wrapStore"/> wraps the store that the endpoints use.</summary>
-    public static async Task<ServicesFixture> StartAsync(ServicesOptions? options = null, Func<ITiloraStore, ITiloraStore>? wrapStore = null)
+    /// that goes with the fixture. <paramref name="wrapStore"/> wraps the store that the endpoints use;
+    /// <paramref name="clock"/>, when given, is the services' clock.</summary>
+    public static async Task<ServicesFixture> StartAsync(ServicesOptions? options = null, Func<ITiloraStore, ITiloraStore>? wrapStore = null,
+        TimeProvider? clock = null)
     {
         options ??= new ServicesOptions { StatisticsKey = StatisticsKey };
         options.Port = 0;
@@ -58,7 +60,7 @@ internal sealed class ServicesFixture : IAsyncDisposable
         var log = new RecordingLoggerProvider();
         try
         {
-            var running = await TiloraServices.StartAsync(options, logging => logging.AddProvider(log), wrapStore, CancellationToken.None);
+            var running = await TiloraServices.StartAsync(options, logging => logging.AddProvider(log), wrapStore, clock ?? TimeProvider.System, CancellationToken.None);
             return new ServicesFixture(running, log, options, own);
         }
         catch when (own is not null)

@@ -14,6 +14,14 @@ public interface ITiloraStore : IDisposable
 
     Task<bool> HasForumUserAsync(string name, CancellationToken ct);
 
+    /// <summary>The day's best <paramref name="count"/> players, each with their best score of that day, highest
+    /// first; equal scores in the order they were reached.</summary>
+    Task<IReadOnlyList<ListedScore>> BestOfDayAsync(DateOnly day, int count, CancellationToken ct);
+
+    /// <summary>Keeps the score as the player's best of the day; false (and nothing changed) when the player
+    /// already holds that score or a better one for the day.</summary>
+    Task<bool> AddDailyScoreAsync(DateOnly day, ListedScore score, CancellationToken ct);
+
     /// <summary>Creates the forum user; false (and nothing changed) when the name is taken.</summary>
     Task<bool> AddForumUserAsync(string name, string passwordHash, CancellationToken ct);
 

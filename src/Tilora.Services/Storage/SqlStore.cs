@@ -45,6 +45,45 @@ public abstract class SqlStore : ITiloraStore
             scores.Select(s => new (string, object?)[] { ("@name", s.Name), ("@score", s.Score), ("@now", now) }), ct);
     }
 
+    public async Task<IReadOnlyList<ListedScore>> BestOfDayAsync(DateOnly day, int count, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, """
+            SELECT name, score FROM daily_scores WHERE day = @day ORDER BY score DESC, id LIMIT @count
+            """, ("@day", DayText(day)), ("@count", count));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var best = new List<ListedScore>(count);
+        while (await reader.ReadAsync(ct))
+        {
+            best.Add(new ListedScore(reader.GetString(0), reader.GetInt32(1)));
+        }
+        return best;
+    }
+
+    public async Task<bool> AddDailyScoreAsync(DateOnly day, ListedScore score, CancellationToken ct)
+    {
+        (string, object?)[] values =
+            [("@day", DayText(day)), ("@name", score.Name), ("@score", score.Score), ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())];
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        // A better score takes a new row, so among equal scores it ranks by when it was reached. The update below
+        // covers a better score of the same player committed between the two statements.
+        await using var lower = Command(connection, "DELETE FROM daily_scores WHERE day = @day AND name = @name AND score < @score", values);
+        lower.Transaction = transaction;
+        await lower.ExecuteNonQueryAsync(ct);
+        await using var insert = Command(connection, """
+            INSERT INTO daily_scores (day, name, score, posted_at) VALUES (@day, @name, @score, @now)
+            ON CONFLICT (day, name) DO UPDATE SET score = excluded.score, posted_at = excluded.posted_at
+            WHERE excluded.score > daily_scores.score
+            """, values);
+        insert.Transaction = transaction;
+        var stored = await insert.ExecuteNonQueryAsync(ct) == 1;
+        await transaction.CommitAsync(ct);
+        return stored;
+    }
+
+    private static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
     public async Task<bool> HasForumUserAsync(string name, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
