@@ -171,6 +171,48 @@ public class StoreTests
         return new string(chars);
     }
 
+    public static TheoryData<string> OddFiles => ["pipe", "link to an endless device", "folder"];
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task A_settings_file_that_is_no_regular_file_is_set_aside_at_once_and_the_next_save_is_clean(string kind)
+    {
+        using var host = new HeadlessHost();
+        host.ExpectError("could not be read");
+        var path = Path.Combine(host.DataRoot, "odd", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        MakeOddFile(kind, path);
+
+        // A pipe with no writer would hold the start forever; an endless device would fill the memory.
+        var store = await Task.Run(() => new KeyValueStore(path)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(4, store.GetInt("Level", 4));
+        store.SetInt("Level", 2);
+        Assert.True(store.Flush());
+        Assert.Equal(2, new KeyValueStore(path).GetInt("Level", 0));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.True(Path.Exists(path + ".unreadable"));
+    }
+
+    private static void MakeOddFile(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "link to an endless device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+    }
+
     private static KeyValueStore StoreFrom(HeadlessHost host, string text)
     {
         var path = Path.Combine(host.DataRoot, "fuzz", "settings.json");

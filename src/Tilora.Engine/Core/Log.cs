@@ -57,9 +57,41 @@ public sealed class Logger
         // Raylib's callback and web completions may log from other threads.
         lock (_gate)
         {
-            foreach (var sink in _sinks)
+            for (var i = 0; i < _sinks.Count; i++)
             {
-                sink.Write(line);
+                if (!TryWrite(_sinks[i], line))
+                {
+                    Drop(i--, line);
+                }
+            }
+        }
+    }
+
+    private static bool TryWrite(ILogSink sink, LogLine line)
+    {
+        try
+        {
+            sink.Write(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    // A sink that threw is left out from then on, so the line that was being written (often the report of the
+    // very fault that broke the sink, a full disk) still reaches the others, and so does one word about it.
+    private void Drop(int index, LogLine line)
+    {
+        var sink = _sinks[index];
+        _sinks.RemoveAt(index);
+        var note = new LogLine(LogLevel.Warning, $"The log's {sink.GetType().Name} failed and gets no more lines; the line it failed on: {line.Text}");
+        foreach (var other in _sinks.ToArray())
+        {
+            if (!TryWrite(other, note))
+            {
+                _sinks.Remove(other);
             }
         }
     }
@@ -89,10 +121,12 @@ public sealed class ConsoleLogSink : ILogSink
 /// file, when given a name for it, is kept under that name.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    private readonly string _path;
+    private StreamWriter? _writer;
 
     public FileLogSink(string path, string? previousPath = null)
     {
+        _path = path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -113,9 +147,42 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLine line)
     {
+        if (_writer is not { } writer)
+        {
+            return;
+        }
         var level = line.Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", LogLevel.Info => "INFO ", _ => "TRACE" };
-        _writer?.WriteLine($"{System.DateTime.Now:HH:mm:ss.fff} {level} {line.Text}");
+        try
+        {
+            writer.WriteLine($"{System.DateTime.Now:HH:mm:ss.fff} {level} {line.Text}");
+        }
+        catch (IOException e)
+        {
+            // A full disk: the game goes on, and the file (which can take nothing more) is closed once, said once.
+            _writer = null;
+            Close(writer);
+            Console.Error.WriteLine($"error: the log file {_path} can no longer be written ({e.Message}); logging to the console only.");
+        }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        if (_writer is { } writer)
+        {
+            _writer = null;
+            Close(writer);
+        }
+    }
+
+    // Closing flushes what the writer still holds; on a full disk that fails too, and the handle is closed all the same.
+    private static void Close(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
 }

@@ -11,7 +11,8 @@ internal static class DeviceIdentity
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: 32 } existing)
+            if (BoundedFile.TryRead(path, 1024, out var bytes) == BoundedRead.Read
+                && System.Text.Encoding.UTF8.GetString(bytes).Trim() is { Length: 32 } existing)
             {
                 return existing;
             }

@@ -16,6 +16,7 @@ public sealed class KeyValueStore
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private bool _saveFailing;
 
     public KeyValueStore(string path)
     {
@@ -44,10 +45,11 @@ public sealed class KeyValueStore
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Makes every write so far durable. A failure is logged and the old file stays as it was.</summary>
+    /// <summary>Makes every write so far durable. A failure is logged (as an error the first time in a row, so a
+    /// full disk is said once and not at every save) and the old file stays as it was.</summary>
     public bool Flush()
     {
-        var temp = Path + ".tmp";
+        var temp = TempPath;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -57,21 +59,37 @@ public sealed class KeyValueStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
+            _saveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The settings could not be saved to {Path}: {e.Message}. Check that the folder is writable and the disk is not full.");
+            TryDelete(temp);
+            SaveFailed($"{e.Message}. Check that the folder is writable and the disk is not full.");
             return false;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
         {
             // A value the file format cannot hold (a string too long to write) must not stop every later save
             // silently: say which failure it was; the old file is untouched because only the temporary file was written.
-            Log.Error($"The settings could not be saved to {Path}: {e.Message}. The previous settings file was kept.");
             TryDelete(temp);
+            SaveFailed($"{e.Message}. The previous settings file was kept.");
             return false;
         }
+    }
+
+    private string TempPath => Path + ".tmp";
+
+    private void SaveFailed(string reason)
+    {
+        var text = $"The settings could not be saved to {Path}: {reason}";
+        if (_saveFailing)
+        {
+            Log.Info(text);
+            return;
+        }
+        _saveFailing = true;
+        Log.Error(text);
     }
 
     private void Serialize(Stream stream)
@@ -103,27 +121,29 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        if (!File.Exists(Path))
+        // What a save cut off by a kill left beside the store.
+        if (File.Exists(TempPath))
         {
+            TryDelete(TempPath);
+        }
+        if (Directory.Exists(Path))
+        {
+            KeepAside("a folder stands in its place");
             return;
         }
         try
         {
-            if (new FileInfo(Path).Length > MaxFileBytes)
+            switch (BoundedFile.TryRead(Path, MaxFileBytes, out var bytes))
             {
-                // Settings are a few kilobytes; reading a file this large would stall every start.
-                KeepAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
-                return;
-            }
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(Path)));
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                KeepAside("it does not hold an object");
-                return;
-            }
-            foreach (var entry in document.RootElement.EnumerateObject())
-            {
-                ReadEntry(entry);
+                case BoundedRead.Missing:
+                    return;
+                case BoundedRead.TooLarge:
+                    // Settings are a few kilobytes; reading a file this large would stall every start.
+                    KeepAside($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+                    return;
+                case BoundedRead.Read:
+                    Parse(bytes);
+                    return;
             }
         }
         catch (JsonException e)
@@ -133,6 +153,26 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The settings file {Path} could not be read ({e.Message}); starting with default settings. Check the file's permissions.");
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        if (bytes.Length == 0)
+        {
+            // Empty, or not a file at all (a pipe, a device) that only looks like one.
+            KeepAside("it is empty or not a regular file");
+            return;
+        }
+        using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            KeepAside("it does not hold an object");
+            return;
+        }
+        foreach (var entry in document.RootElement.EnumerateObject())
+        {
+            ReadEntry(entry);
         }
     }
 
@@ -157,7 +197,14 @@ public sealed class KeyValueStore
         var aside = FreeAsideName();
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(Path))
+            {
+                Directory.Move(Path, aside);
+            }
+            else
+            {
+                File.Move(Path, aside);
+            }
             Log.Error($"The settings file {Path} could not be read ({reason}); starting with default settings. The file was kept as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -169,7 +216,7 @@ public sealed class KeyValueStore
     private string FreeAsideName()
     {
         var aside = Path + ".unreadable";
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
         {
             aside = $"{Path}.unreadable.{n}";
         }

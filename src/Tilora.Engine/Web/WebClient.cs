@@ -160,20 +160,24 @@ public sealed class WebClient : IDisposable
     private static (WebResult, int, byte[], string) TooLarge(WebRequest request, int code) =>
         (WebResult.DataProcessingError, code, [], $"The answer from {request.Url} is larger than {request.MaxBytes} bytes and was refused");
 
-    private static async Task<(WebResult, int, byte[], string)> ReadFileAsync(WebRequest request, CancellationToken token)
+    // A file read is bounded like an answer: without a limit of its own, a file (or a link to a device) is read up
+    // to the largest answer the client takes at all.
+    private static Task<(WebResult, int, byte[], string)> ReadFileAsync(WebRequest request, CancellationToken token)
     {
         var path = FileAddresses.ToPath(request.Url);
-        if (!File.Exists(path))
+        var limit = request.MaxBytes > 0 ? request.MaxBytes : MaxFileBytes;
+        token.ThrowIfCancellationRequested();
+        (WebResult, int, byte[], string) outcome = BoundedFile.TryRead(path, limit, out var bytes) switch
         {
-            return (WebResult.ConnectionError, 0, [], $"Cannot read file {path}: it does not exist");
-        }
-        if (request.MaxBytes > 0 && new FileInfo(path).Length > request.MaxBytes)
-        {
-            return (WebResult.DataProcessingError, 0, [], $"The file {path} is larger than {request.MaxBytes} bytes and was refused");
-        }
-        var bytes = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
-        return (WebResult.Success, 200, bytes, "");
+            BoundedRead.Missing => (WebResult.ConnectionError, 0, [], $"Cannot read file {path}: it does not exist"),
+            BoundedRead.TooLarge => (WebResult.DataProcessingError, 0, [], $"The file {path} is larger than {limit} bytes and was refused"),
+            _ => (WebResult.Success, 200, bytes, ""),
+        };
+        return Task.FromResult(outcome);
     }
+
+    /// <summary>The most a "file://" read without a limit of its own takes.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
 
     private static string ConnectionErrorText(HttpRequestException e) => e.InnerException switch
     {

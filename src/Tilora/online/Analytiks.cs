@@ -80,7 +80,15 @@ public class Analytiks : Component
     {
         separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";
         logspath = Platform.DataFolder("Logs");
-        Directory.CreateDirectory(logspath);
+        try
+        {
+            Directory.CreateDirectory(logspath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The events are still sent; only those that fail to go wait nowhere.
+            Log.Error($"The logs folder {logspath} cannot be made ({e.Message}); usage events that cannot be sent are not kept.");
+        }
         runs = Prefs.GetInt(StoreKeys.Runs, 0);
         _stepper = this;
     }

@@ -9,12 +9,20 @@ namespace Tilora.Online;
 /// </summary>
 public static class EventsFile
 {
+    /// <summary>The largest queue that is read.</summary>
+    public const long MaxBytes = 8L * 1024 * 1024;
+
     /// <summary>The queue's text, or null when there is no file (or it cannot be read).</summary>
     public static string? Read(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return BoundedFile.TryRead(path, MaxBytes, out var bytes) switch
+            {
+                BoundedRead.Read => WebRequest.Decode(bytes),
+                BoundedRead.TooLarge => throw new IOException($"the queue is larger than {MaxBytes / (1024 * 1024)} MB"),
+                _ => null,
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -33,15 +41,29 @@ public static class EventsFile
                 File.Delete(path);
                 return true;
             }
-            var beside = path + ".new";
-            File.WriteAllText(beside, text);
-            File.Move(beside, path, overwrite: true);
+            File.WriteAllText(Beside(path), text);
+            File.Move(Beside(path), path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Remove(Beside(path));
             Log.Info($"The usage events cannot be queued in {path}: {e.Message}");
             return false;
+        }
+    }
+
+    private static string Beside(string path) => path + ".new";
+
+    private static void Remove(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The unfinished copy {path} of the usage events cannot be removed: {e.Message}");
         }
     }
 

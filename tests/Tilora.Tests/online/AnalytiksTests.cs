@@ -33,6 +33,23 @@ public sealed class AnalytiksTests
     }
 
     [Fact]
+    public async Task A_file_where_the_logs_folder_belongs_leaves_the_start_running_and_the_events_sent()
+    {
+        using var service = new StatisticsRun();
+        using var data = new TempFolder();
+        var logs = new DataFolders(PlatformKind.Linux, data.Path).Folder("Logs");
+        Directory.CreateDirectory(Path.GetDirectoryName(logs)!);
+        File.WriteAllText(logs, "not a folder");
+
+        using var host = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path);
+        host.ExpectError("cannot be made");
+        StatisticsRun.Settle(host);
+
+        Assert.Equal(["Start Game"], await service.StoredEventsAsync(host));
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public async Task Events_raised_offline_wait_in_the_file_and_go_with_the_next_event_as_one_batch()
     {
         using var service = new StatisticsRun();
