@@ -14,17 +14,13 @@ public static class PersistedState
     public const string DefaultLangVersions =
         "Arabic,1\nChinese,1\nEnglish,1\nFrench,1\nGerman,1\nHindi,1\nItalian,1\nJapanese,1\nKorean,1\nPortuguese,1\nRussian,1\nSpanish,1";
 
-    private const int LevelCount = 3;
-    private const int TileSetCount = 10;
     private const int FaceCount = 48;
 
-    /// <summary>The start-up load: settings, usage counters, language, language versions, saved game.</summary>
+    /// <summary>The start-up load: every row of <see cref="PlayerSettings"/>, the usage counters, the saved game.</summary>
     public static void Load()
     {
         LoadSettings();
         LoadUsageCounters();
-        LoadLanguage();
-        LoadLanguageVersions();
         LoadSavedGame();
     }
 
@@ -38,16 +34,10 @@ public static class PersistedState
 
     private static void LoadSettings()
     {
-        UISettings.volumeFX = Volume(Prefs.GetFloat(StoreKeys.VolumeFX, 1.0f), 1.0f);
-        UISettings.volumeBG = Volume(Prefs.GetFloat(StoreKeys.VolumeBG, 0.5f), 0.5f);
-        UISettings.selectionLevel = InRange(Prefs.GetInt(StoreKeys.Level, 0), LevelCount, 0);
-        UISettings.showInstructions = Flag(StoreKeys.ShowInstructions, 1);
-        UISettings.relaxMode = Flag(StoreKeys.RelaxMode, 0);
-        UISettings.username = Prefs.GetString(StoreKeys.Username, "");
-        UISettings.fasterRender = Flag(StoreKeys.FasterRender, 0);
-        UISettings.showTable = Flag(StoreKeys.ShowTable, 1);
-        UISettings.initialAnimation = Flag(StoreKeys.Animate, 1);
-        UISettings.selectionSet = InRange(Prefs.GetInt(StoreKeys.TileSet, 2), TileSetCount, 2);
+        foreach (var setting in PlayerSettings.All)
+        {
+            setting.Load();
+        }
     }
 
     private static void LoadUsageCounters()
@@ -55,24 +45,6 @@ public static class PersistedState
         Analytiks.runs = Prefs.GetInt(StoreKeys.Runs, 0) + 1;
         Prefs.SetInt(StoreKeys.Runs, Analytiks.runs);
         Analytiks.totalsessions = Prefs.GetInt(StoreKeys.TotalSessions, 0);
-    }
-
-    private static void LoadLanguage()
-    {
-        var device = Platform.Facts.SystemLanguage;
-        var deviceIndex = Array.LastIndexOf(LanguageManager.langNames, device);
-        if (deviceIndex < 0)
-        {
-            deviceIndex = 0;
-        }
-        UISettings.defaultLanguage = InRange(Prefs.GetInt(StoreKeys.Language, deviceIndex), LanguageManager.langNames.Length, deviceIndex);
-    }
-
-    private static void LoadLanguageVersions()
-    {
-        var stored = Prefs.GetString(StoreKeys.LangVersions, DefaultLangVersions);
-        // A list past the download limit can only be damage; held in memory it would be written back at every quit.
-        UISettings.langsVersions = stored.Length < 50 || stored.Length > LanguageManager.MaxFileBytes ? DefaultLangVersions : stored;
     }
 
     private static void LoadSavedGame()
@@ -134,18 +106,10 @@ public static class PersistedState
 
     private static void WriteSettings()
     {
-        Prefs.SetFloat(StoreKeys.VolumeFX, UISettings.volumeFX);
-        Prefs.SetFloat(StoreKeys.VolumeBG, UISettings.volumeBG);
-        Prefs.SetInt(StoreKeys.Level, UISettings.selectionLevel);
-        Prefs.SetInt(StoreKeys.TileSet, UISettings.selectionSet);
-        Prefs.SetInt(StoreKeys.ShowTable, UISettings.showTable ? 1 : 0);
-        Prefs.SetInt(StoreKeys.ShowInstructions, UISettings.showInstructions ? 1 : 0);
-        Prefs.SetInt(StoreKeys.RelaxMode, UISettings.relaxMode ? 1 : 0);
-        Prefs.SetInt(StoreKeys.FasterRender, UISettings.fasterRender ? 1 : 0);
-        Prefs.SetInt(StoreKeys.Animate, UISettings.initialAnimation ? 1 : 0);
-        Prefs.SetInt(StoreKeys.Language, UISettings.defaultLanguage);
-        Prefs.SetString(StoreKeys.LangVersions, UISettings.langsVersions ?? DefaultLangVersions);
-        Prefs.SetString(StoreKeys.Username, UISettings.username);
+        foreach (var setting in PlayerSettings.All)
+        {
+            setting.Write();
+        }
     }
 
     private static void WriteSavedGame()
@@ -165,12 +129,4 @@ public static class PersistedState
         Prefs.SetFloat(StoreKeys.Time, UINavigation.timer);
         Prefs.SetInt(StoreKeys.DealNumber, CreateTiles.dealNumber);
     }
-
-    // The settings screen's sliders run from 0 to 1; a value outside would play too loud, or put a knob off its track.
-    private static float Volume(float stored, float defaultValue) => float.IsNaN(stored) ? defaultValue : Math.Clamp(stored, 0f, 1f);
-
-    private static bool Flag(string key, int defaultValue) => Prefs.GetInt(key, defaultValue) == 1;
-
-    // Other screens index tables with these values, so a value from a damaged or foreign store falls back to the default.
-    private static int InRange(int value, int count, int defaultValue) => value >= 0 && value < count ? value : defaultValue;
 }

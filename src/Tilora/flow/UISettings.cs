@@ -67,6 +67,15 @@ public class UISettings : Component
     /// <summary>The language component that loads a newly chosen language; the layout finds the surviving one.</summary>
     public LanguageManager? languageManager;
 
+    /// <summary>The switch the layout made for each of the table's options.</summary>
+    public readonly List<(FlagSetting Setting, UIToggle Toggle)> options = [];
+
+    /// <summary>The slider the layout made for each of the table's volumes.</summary>
+    public readonly List<(VolumeSetting Setting, UISlider Slider)> volumes = [];
+
+    /// <summary>The text that shows each labelled setting's label: a heading, a switch's or a button's label.</summary>
+    public readonly List<(PlayerSetting Setting, UIText Label)> settingLabels = [];
+
     static UISettings() => ResetProcessWideState();
 
     /// <summary>The values the record holds when the process starts.</summary>
@@ -146,13 +155,14 @@ public class UISettings : Component
         };
         difficulty?.IsOn = true;
         LanguageToggle(prevLang)?.IsOn = true;
-        SwitchOnWhenSet(optionShowInstructions, showInstructions);
-        SwitchOnWhenSet(optionRelaxMode, relaxMode);
-        SwitchOnWhenSet(optionShowTable, showTable);
-        SwitchOnWhenSet(optionInitialAnimation, initialAnimation);
-        SwitchOnWhenSet(optionFasterRender, fasterRender);
-        slideSoundsVolume?.Value = volumeFX;
-        SlideMusicVolume?.Value = volumeBG;
+        foreach (var (setting, toggle) in options)
+        {
+            SwitchOnWhenSet(toggle, setting.Value);
+        }
+        foreach (var (setting, slider) in volumes)
+        {
+            slider.Value = setting.Value;
+        }
         ShowDownloadButton();
     }
 
@@ -224,18 +234,13 @@ public class UISettings : Component
     private void SetLabels()
     {
         HelperUI.DirectionControl(buttonArabic);
-        Label(textDifficulty, TextKeys.Difficulty);
+        foreach (var (setting, label) in settingLabels)
+        {
+            Label(label, setting.LabelKey!);
+        }
         Label(buttonBeginner?.Label, TextKeys.Normal);
         Label(buttonIntermediate?.Label, TextKeys.Hard);
         Label(buttonAdvanced?.Label, TextKeys.Insane);
-        Label(optionShowInstructions?.Label, TextKeys.ShowInstructions);
-        Label(optionRelaxMode?.Label, TextKeys.RelaxMode);
-        Label(optionInitialAnimation?.Label, TextKeys.InitialAnimation);
-        Label(optionShowTable?.Label, TextKeys.ShowTable);
-        Label(optionFasterRender?.Label, TextKeys.FasterRender);
-        Label(textSoundsVolume, TextKeys.SoundsVolume);
-        Label(textMusicVolume, TextKeys.MusicVolume);
-        Label(buttonTiteTable?.Label, TextKeys.TilesAndTable);
         Label(buttonDownload?.Label, TextKeys.DownloadNewVersion);
     }
 

@@ -24,6 +24,10 @@ public static class SettingsScene
 
     private static readonly Color Light = new(0.93f, 0.94f, 0.96f);
 
+    private const float OptionsTop = -140;
+    private const float OptionRow = 44;
+    private const float OptionColumn = 354;
+
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { Position = new Vector3(0, 5, 14) };
@@ -45,9 +49,9 @@ public static class SettingsScene
         panel.OffsetMin = new Vector2(24, 24);
         panel.OffsetMax = new Vector2(780, -NavigationBar.Height - 16);
         BuildDifficulty(panel.SceneObject, settings);
-        BuildOptions(panel.SceneObject, settings);
-        BuildVolumes(panel.SceneObject, settings);
-        BuildLanguages(panel.SceneObject, settings);
+        var shift = BuildOptions(panel.SceneObject, settings);
+        BuildVolumes(panel.SceneObject, settings, shift);
+        BuildLanguages(panel.SceneObject, settings, shift);
         BuildButtons(canvas.SceneObject, settings);
         BuildPreview();
         NavigationBar.Build(Name);
@@ -55,7 +59,9 @@ public static class SettingsScene
 
     private static void BuildDifficulty(SceneObject panel, UISettings settings)
     {
-        settings.textDifficulty = Heading(panel, "textDifficulty", TextKeys.Difficulty, -36);
+        var level = PlayerSettings.Row(StoreKeys.Level);
+        settings.textDifficulty = Heading(panel, "textDifficulty", level.LabelKey!, -36);
+        settings.settingLabels.Add((level, settings.textDifficulty));
         var group = new SceneObject("Difficulty").AddComponent<UIToggleGroup>();
         settings.buttonBeginner = Choice(panel, "buttonBeginner", TextKeys.Normal, group, new Vector2(32, -84), 220, Light);
         settings.buttonIntermediate = Choice(panel, "buttonIntermediate", TextKeys.Hard, group, new Vector2(268, -84), 220, Light);
@@ -70,31 +76,49 @@ public static class SettingsScene
         settings.buttonAdvanced.ValueChanged += settings.OnClickButtonAdvanced;
     }
 
-    private static void BuildOptions(SceneObject panel, UISettings settings)
+    // The table's switches, two to a row from the top; what follows them moves down by the rows past the third.
+    private static float BuildOptions(SceneObject panel, UISettings settings)
     {
-        settings.optionShowInstructions = Option(panel, "optionShowInstructions", TextKeys.ShowInstructions, new Vector2(32, -140));
-        settings.optionRelaxMode = Option(panel, "optionRelaxMode", TextKeys.RelaxMode, new Vector2(386, -140));
-        settings.optionShowTable = Option(panel, "optionShowTable", TextKeys.ShowTable, new Vector2(32, -184));
-        settings.optionInitialAnimation = Option(panel, "optionInitialAnimation", TextKeys.InitialAnimation, new Vector2(386, -184));
-        settings.optionFasterRender = Option(panel, "optionFasterRender", TextKeys.FasterRender, new Vector2(32, -228));
-        settings.optionShowInstructions.ValueChanged += settings.OnClickOptionShowInstructions;
-        settings.optionRelaxMode.ValueChanged += settings.OnClickOptionRelaxMode;
-        settings.optionShowTable.ValueChanged += settings.OnClickOptionShowTable;
-        settings.optionInitialAnimation.ValueChanged += settings.OnClickOptionInitialAnimation;
-        settings.optionFasterRender.ValueChanged += settings.OnClickOptionFasterRender;
+        var index = 0;
+        foreach (var setting in PlayerSettings.Options)
+        {
+            var at = new Vector2(32 + (index % 2 * OptionColumn), OptionsTop - (index / 2 * OptionRow));
+            var toggle = Option(panel, OptionName(setting), setting.LabelKey!, at);
+            toggle.ValueChanged += isOn => setting.Value = isOn;
+            settings.options.Add((setting, toggle));
+            settings.settingLabels.Add((setting, toggle.Label!));
+            index++;
+        }
+        settings.optionShowInstructions = OptionOf(settings, StoreKeys.ShowInstructions);
+        settings.optionRelaxMode = OptionOf(settings, StoreKeys.RelaxMode);
+        settings.optionShowTable = OptionOf(settings, StoreKeys.ShowTable);
+        settings.optionInitialAnimation = OptionOf(settings, StoreKeys.Animate);
+        settings.optionFasterRender = OptionOf(settings, StoreKeys.FasterRender);
+        return Math.Max(0, ((index + 1) / 2) - 3) * OptionRow;
     }
 
-    private static void BuildVolumes(SceneObject panel, UISettings settings)
+    /// <summary>A switch is named for its label's key: "Show Table" is "optionShowTable".</summary>
+    private static string OptionName(PlayerSetting setting) => "option" + setting.LabelKey!.Replace(" ", "", StringComparison.Ordinal);
+
+    private static UIToggle OptionOf(UISettings settings, string key) => settings.options.Single(o => o.Setting.Key == key).Toggle;
+
+    private static void BuildVolumes(SceneObject panel, UISettings settings, float shift)
     {
-        settings.textSoundsVolume = Heading(panel, "textSoundsVolume", TextKeys.SoundsVolume, -284, width: 300);
-        settings.slideSoundsVolume = Volume(panel, "slideSoundsVolume", -284);
-        settings.textMusicVolume = Heading(panel, "textMusicVolume", TextKeys.MusicVolume, -330, width: 300);
-        settings.SlideMusicVolume = Volume(panel, "SlideMusicVolume", -330);
-        settings.slideSoundsVolume.ValueChanged += settings.OnChangeValueSlideSoundsVolume;
-        settings.SlideMusicVolume.ValueChanged += settings.OnChangeValueSlideMusicVolume;
+        var sounds = (VolumeSetting)PlayerSettings.Row(StoreKeys.VolumeFX);
+        var music = (VolumeSetting)PlayerSettings.Row(StoreKeys.VolumeBG);
+        settings.textSoundsVolume = Heading(panel, "textSoundsVolume", sounds.LabelKey!, -284 - shift, width: 300);
+        settings.slideSoundsVolume = Volume(panel, "slideSoundsVolume", -284 - shift);
+        settings.textMusicVolume = Heading(panel, "textMusicVolume", music.LabelKey!, -330 - shift, width: 300);
+        settings.SlideMusicVolume = Volume(panel, "SlideMusicVolume", -330 - shift);
+        settings.slideSoundsVolume.ValueChanged += value => sounds.Value = value;
+        settings.SlideMusicVolume.ValueChanged += value => music.Value = value;
+        settings.volumes.Add((sounds, settings.slideSoundsVolume));
+        settings.volumes.Add((music, settings.SlideMusicVolume));
+        settings.settingLabels.Add((sounds, settings.textSoundsVolume));
+        settings.settingLabels.Add((music, settings.textMusicVolume));
     }
 
-    private static void BuildLanguages(SceneObject panel, UISettings settings)
+    private static void BuildLanguages(SceneObject panel, UISettings settings, float shift)
     {
         var group = new SceneObject("Languages").AddComponent<UIToggleGroup>();
         var toggles = new UIToggle[LanguageNames.Length];
@@ -102,7 +126,7 @@ public static class SettingsScene
         {
             var name = "button" + LanguageManager.langNames[i];
             var label = i == LanguageManager.Arabic ? ArabicText.Shape(LanguageNames[i]) : LanguageNames[i];
-            var at = new Vector2(32 + (i % 4 * 178), -388 - (i / 4 * 52));
+            var at = new Vector2(32 + (i % 4 * 178), -388 - shift - (i / 4 * 52));
             toggles[i] = Choice(panel, name, label, group, at, 170, UITheme.Default.Accent);
         }
         (settings.buttonEnglish, settings.buttonFrench, settings.buttonGerman, settings.buttonItalian) = (toggles[0], toggles[1], toggles[2], toggles[3]);
@@ -122,10 +146,12 @@ public static class SettingsScene
 
     private static void BuildButtons(SceneObject canvas, UISettings settings)
     {
-        var tiles = UIControls.Button(canvas, "buttonTiteTable", TextKeys.TilesAndTable, UIStyle.Accent);
+        var tileSet = PlayerSettings.Row(StoreKeys.TileSet);
+        var tiles = UIControls.Button(canvas, "buttonTiteTable", tileSet.LabelKey!, UIStyle.Accent);
         tiles.Place(new Vector2(1, 0), new Vector2(-250, 60), new Vector2(320, 52));
         tiles.Clicked += settings.OnClickButtonTileTable;
         settings.buttonTiteTable = tiles;
+        settings.settingLabels.Add((tileSet, tiles.Label!));
         var download = UIControls.Button(canvas, "buttonDownload", TextKeys.DownloadNewVersion);
         download.Place(new Vector2(1, 0), new Vector2(-250, 124), new Vector2(320, 52));
         download.Clicked += settings.OnClickButtonDownload;

@@ -94,6 +94,25 @@ public class SettingsScreenTests
         Assert.Equal(before, Board());
     }
 
+    public static TheoryData<string> OptionKeys => [.. PlayerSettings.Options.Select(o => o.Key)];
+
+    [Theory]
+    [MemberData(nameof(OptionKeys))]
+    public void Every_option_of_the_settings_table_has_a_labelled_switch_whose_click_the_quit_saves(string key)
+    {
+        using var host = OpenSettings(s => s.SetInt(key, 0));
+        var setting = (FlagSetting)PlayerSettings.Row(key);
+        var toggle = host.FindComponent<UISettings>()!.options.Single(o => o.Setting == setting).Toggle;
+        Assert.Equal(LanguageManager.GetText(setting.LabelKey!), toggle.Label!.Text);
+        Assert.False(toggle.IsOn || setting.Value);
+
+        NavigationTests.Click(host, toggle.SceneObject.Name);
+        host.Quit();
+
+        Assert.True(setting.Value);
+        Assert.Equal(1, new KeyValueStore(host.Store.Path).GetInt(key, -1));
+    }
+
     [Fact]
     public void Relax_mode_switched_on_and_off_again_leaves_a_new_game_pending()
     {
