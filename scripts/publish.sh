@@ -13,8 +13,8 @@ for tool in zip tar; do
   command -v "$tool" >/dev/null || { echo "publish: '$tool' is missing; install it (apt-get install $tool)." >&2; exit 2; }
 done
 
-version=$(sed -n 's/.*const string Version = "\([0-9.]*\)";.*/\1/p' src/Tilora/TiloraGame.cs)
-[ -n "$version" ] || { echo "publish: no version found in src/Tilora/TiloraGame.cs." >&2; exit 2; }
+version=$(sed -n 's/.*const string Version = "\([0-9.]*\)";.*/\1/p' src/Shared/Release.cs)
+[ -n "$version" ] || { echo "publish: no version found in src/Shared/Release.cs." >&2; exit 2; }
 rids=("$@")
 [ "${#rids[@]}" -gt 0 ] || rids=(linux-x64 win-x64)
 out=artifacts

@@ -1,18 +1,25 @@
-using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
 namespace Tilora.Desktop;
 
 /// <summary>
-/// The program's configuration: defaults from "assets/tilora.json", then environment variables prefixed
-/// "TILORA_" (sections separated by "__", as in TILORA_Services__Embedded=false), then the command line.
-/// The window, the run options and the embedded services are the program's; <see cref="Game"/> goes to the game.
+/// The program's configuration, bound as the services bind their options: each property's default is its
+/// initialiser (<see cref="GameConfig"/>'s for the game's part), "assets/tilora.json" sets what a deployment
+/// changes, then environment variables prefixed "TILORA_" (sections separated by "__", as in
+/// TILORA_Services__Embedded=false), then the command line. The window, the run options and the embedded services
+/// are the program's; <see cref="Game"/> goes to the game.
 /// </summary>
 public sealed record DesktopConfig
 {
+    [ConfigurationKeyName("Width")]
     public int WindowWidth { get; init; } = 1280;
+
+    [ConfigurationKeyName("Height")]
     public int WindowHeight { get; init; } = 720;
+
+    [ConfigurationKeyName("Embedded")]
     public bool EmbeddedServices { get; init; } = true;
+
     public string? Scene { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -28,31 +35,38 @@ public sealed record DesktopConfig
             .AddEnvironmentVariables("TILORA_")
             .AddInMemoryCollection(overrides)
             .Build();
-        // A setting left out keeps the records' own default, written once on their properties.
-        var defaults = new DesktopConfig();
-        return new DesktopConfig
+        var desktop = Bind(config, new DesktopConfig(), "Window", "Services", "Run");
+        return desktop with
         {
-            WindowWidth = Int(config, "Window:Width") ?? defaults.WindowWidth,
-            WindowHeight = Int(config, "Window:Height") ?? defaults.WindowHeight,
-            EmbeddedServices = Bool(config, "Services:Embedded") ?? defaults.EmbeddedServices,
-            Scene = Text(config, "Run:Scene"),
-            Frames = Int(config, "Run:Frames") is > 0 and var f ? f : null,
-            Screenshot = ScreenshotPath(Text(config, "Run:Screenshot")),
-            DataDir = Text(config, "Run:DataDir"),
-            Bench = Bool(config, "Run:Bench") ?? false,
-            Game = new GameConfig
-            {
-                GameBaseUrl = config["Services:GameBaseUrl"] ?? "",
-                StatisticsBaseUrl = config["Services:StatisticsBaseUrl"] ?? "",
-                MusicBaseUrl = config["Services:MusicBaseUrl"] ?? "",
-                ScoreKey = config["Services:ScoreKey"] ?? defaults.Game.ScoreKey,
-                StatisticsKey = config["Services:StatisticsKey"] ?? "",
-                Language = Int(config, "Run:Language"),
-                SupportEmail = Text(config, "About:SupportEmail") ?? defaults.Game.SupportEmail,
-                WebsiteHost = Text(config, "About:WebsiteHost") ?? defaults.Game.WebsiteHost,
-            },
+            // An empty text or a count of 0 leaves the option off, as its absence does.
+            Scene = NullIfEmpty(desktop.Scene),
+            Frames = desktop.Frames is > 0 ? desktop.Frames : null,
+            Screenshot = ScreenshotPath(NullIfEmpty(desktop.Screenshot)),
+            DataDir = NullIfEmpty(desktop.DataDir),
+            Game = Bind(config, new GameConfig(), "Services", "About", "Run"),
         };
     }
+
+    /// <summary>The sections' keys onto the record's properties of the same names; a key it has no property for is
+    /// another record's.</summary>
+    private static T Bind<T>(IConfiguration config, T record, params string[] sections)
+        where T : class
+    {
+        foreach (var section in sections)
+        {
+            try
+            {
+                config.GetSection(section).Bind(record);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new UsageException($"{e.Message} Give it a value of that kind, or leave it out for the default.");
+            }
+        }
+        return record;
+    }
+
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
     /// <summary>The screenshot's folder is made now, so a path that cannot hold it (a folder under a regular file, a
     /// folder without write access) is reported before the first frame instead of failing after the quit.</summary>
@@ -72,27 +86,5 @@ public sealed record DesktopConfig
             throw new UsageException($"'--screenshot' names a folder that cannot be created: {folder} ({e.Message}); give a path in a folder you can write to.");
         }
         return path;
-    }
-
-    private static string? Text(IConfiguration c, string key) => string.IsNullOrEmpty(c[key]) ? null : c[key];
-
-    private static int? Int(IConfiguration c, string key)
-    {
-        if (Text(c, key) is not { } text)
-        {
-            return null;
-        }
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-            ? n
-            : throw new UsageException($"setting '{key}' needs a whole number, not '{text}'.");
-    }
-
-    private static bool? Bool(IConfiguration c, string key)
-    {
-        if (Text(c, key) is not { } text)
-        {
-            return null;
-        }
-        return bool.TryParse(text, out var b) ? b : throw new UsageException($"setting '{key}' needs true or false, not '{text}'.");
     }
 }

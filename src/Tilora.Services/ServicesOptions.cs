@@ -26,7 +26,7 @@ public sealed class ServicesOptions
     public string ContentFolder { get; set; } = "content";
 
     /// <summary>Full version text of the newest published game, served as "Stakko/downloads/version.txt".</summary>
-    public string GameVersion { get; set; } = "7.1.2.0";
+    public string GameVersion { get; set; } = Release.Version;
 
     /// <summary>Major version of the newest published game, served as "Stakko/downloads/mayorversion.txt".</summary>
     public string MajorVersion { get; set; } = "21";
@@ -39,7 +39,7 @@ public sealed class ServicesOptions
     /// The digest key shared with the game (seven lower-case letters): a score post is stored only when its
     /// digest over name, score and this key matches. Never logged.
     /// </summary>
-    public string ScoreKey { get; set; } = "tessera";
+    public string ScoreKey { get; set; } = Release.ScoreKey;
 
     /// <summary>Forum checks and score posts that one client address may send per minute; more are answered 429.</summary>
     public int ScoreRequestsPerMinute { get; set; } = 30;

@@ -23,5 +23,5 @@ public sealed record GameConfig
     public string WebsiteHost { get; init; } = "www.tilora.invalid";
 
     /// <summary>The key mixed into a posted score's digest; the game web service holds the same one. Never sent or logged.</summary>
-    public string ScoreKey { get; init; } = "tessera";
+    public string ScoreKey { get; init; } = Release.ScoreKey;
 }

@@ -22,7 +22,7 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame
     public string FirstScene => SplashScene.Name;
 
     /// <summary>The version of this build, as the version check compares it.</summary>
-    public const string Version = "7.1.2.0";
+    public const string Version = Release.Version;
 
     /// <summary>The font files in "assets/fonts", in fallback order: a glyph comes from the first file that has it.</summary>
     public static readonly string[] FontFiles =

@@ -49,4 +49,42 @@ public class CommandLineTests
             Environment.SetEnvironmentVariable("TILORA_Run__Frames", null);
         }
     }
+
+    [Theory]
+    [InlineData("TILORA_Window__Width", "wide", "Window:Width")]
+    [InlineData("TILORA_Services__Embedded", "perhaps", "Services:Embedded")]
+    [InlineData("TILORA_Run__Language", "French", "Run:Language")]
+    public void A_setting_of_the_wrong_kind_is_named_in_one_line(string variable, string value, string key)
+    {
+        var defaults = Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json");
+        Environment.SetEnvironmentVariable(variable, value);
+        try
+        {
+            var e = Assert.Throws<UsageException>(() => DesktopConfig.Load(defaults, []));
+            Assert.Contains(key, e.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+    }
+
+    [Fact]
+    public void The_game_gets_the_files_addresses_and_the_environments_about_texts()
+    {
+        var defaults = Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json");
+        Environment.SetEnvironmentVariable("TILORA_About__SupportEmail", "help@example.org");
+        try
+        {
+            var game = DesktopConfig.Load(defaults, ["--language", "3"]).Game;
+            Assert.Equal(("https://www.quorin-games.example/", "https://music.quorin-games.example/"), (game.GameBaseUrl, game.MusicBaseUrl));
+            Assert.Equal(("help@example.org", 3), (game.SupportEmail, game.Language));
+            Assert.Equal(new GameConfig().ScoreKey, game.ScoreKey);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TILORA_About__SupportEmail", null);
+        }
+    }
 }
