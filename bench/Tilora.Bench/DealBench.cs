@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tilora.Board;
+using Tilora.Engine;
 using Tilora.Engine.Raylib;
 using Tilora.Engine.Testing;
 
@@ -7,7 +8,9 @@ namespace Tilora.Bench;
 
 /// <summary>
 /// One new layout and its deal (generation, floor-by-floor deal and the exchanges between floors; no tile objects,
-/// no drawing) at each size, on the headless host. Prints the median and 95th percentile per size.
+/// no drawing) at each size, on the headless host, and the same with the winnable deal built backwards instead.
+/// Prints the median and 95th percentile per size, and for the winnable deals how many fell back to the
+/// floor-by-floor deal and how many failed to clear when their pairs were taken away through the game's free rule.
 /// </summary>
 public static class DealBench
 {
@@ -30,6 +33,48 @@ public static class DealBench
             }
             BenchFigures.Print($"deal_level{level}_median", BenchFigures.Percentile(times, 0.5), "ms");
             BenchFigures.Print($"deal_level{level}_p95", BenchFigures.Percentile(times, 0.95), "ms");
+            Winnable(level, t, deals, random);
         }
+    }
+
+    private static void Winnable(int level, int t, int deals, RandomSource random)
+    {
+        var times = new List<double>(deals);
+        var clock = new Stopwatch();
+        var (fallbacks, lost) = (0, 0);
+        for (var i = 0; i < deals; i++)
+        {
+            clock.Restart();
+            var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
+            var order = WinnableDeal.Build(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            if (order is null)
+            {
+                fallbacks++;
+            }
+            else if (!Clears(layout.ActiveArray, layout.NumsArray, order))
+            {
+                lost++;
+            }
+        }
+        BenchFigures.Print($"winnable_deal_level{level}_median", BenchFigures.Percentile(times, 0.5), "ms");
+        BenchFigures.Print($"winnable_deal_level{level}_p95", BenchFigures.Percentile(times, 0.95), "ms");
+        BenchFigures.Print($"winnable_deal_level{level}_fallbacks", fallbacks, $"of {deals}");
+        BenchFigures.Print($"winnable_deal_level{level}_not_clearing", lost, $"of {deals}");
+    }
+
+    /// <summary>The pairs taken away in order, each two free tiles of one face by the game's rule, clear the table.</summary>
+    private static bool Clears(int[][][] active, int[][][] nums, List<(Cell A, Cell B)> order)
+    {
+        foreach (var (a, b) in order)
+        {
+            if (nums[a.X][a.Y][a.Z] != nums[b.X][b.Y][b.Z]
+                || !TileRules.IsFree(active, a.X, a.Y, a.Z, BoardGrid.Floors) || !TileRules.IsFree(active, b.X, b.Y, b.Z, BoardGrid.Floors))
+            {
+                return false;
+            }
+            active[a.X][a.Y][a.Z] = active[b.X][b.Y][b.Z] = 1;
+        }
+        return WinnableDeal.TilesOnTable(active, BoardGrid.Floors).Count == 0;
     }
 }

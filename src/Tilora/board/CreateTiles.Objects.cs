@@ -19,7 +19,7 @@ public partial class CreateTiles
         match = false;
         dealNumber = DealNumbers.IsDeal(requestedDeal) ? requestedDeal : DealNumbers.NewNumber(GameRandom.Shared);
         requestedDeal = 0;
-        var dealt = DealNumbers.Deal(dealNumber, tilerange, maxfloors, GameRandom.Shared);
+        var dealt = DealNumbers.Deal(dealNumber, tilerange, maxfloors, GameRandom.Shared, UISettings.winnableDeals);
         var layout = dealt.Layout;
         (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);
         reshuffle = false;

@@ -286,12 +286,11 @@ public partial class CreateTiles : Component
     {
         if (reshuffle)
         {
-            var counts = TileDeal.CountTiles(ActiveArray, NumsArray, maxfloors, out var total);
-            TileDeal.DealFloors(ActiveArray, NumsArray, counts, total, GameRandom.Shared);
+            WinnableDeal.Redeal(ActiveArray, NumsArray, maxfloors, GameRandom.Shared);
             PlaceDealtTiles(complete: true);
             return;
         }
-        PlaceDealtTiles(TileDeal.DealFresh(ActiveArray, NumsArray, maxfloors, GameRandom.Shared));
+        PlaceDealtTiles(WinnableDeal.DealFresh(ActiveArray, NumsArray, maxfloors, GameRandom.Shared, UISettings.winnableDeals));
     }
 
     /// <summary>

@@ -23,9 +23,10 @@ public static class DealNumbers
     /// <summary>
     /// Deals number <paramref name="number"/> at size class <paramref name="t"/>: seeds <paramref name="stream"/>
     /// with it, generates the layout and deals its faces, all from that stream. Everything that must be the same
-    /// for one number (a winnable builder too) draws from <paramref name="stream"/> inside this call.
+    /// for one number (a winnable builder too) draws from <paramref name="stream"/> inside this call. With
+    /// <paramref name="winnable"/> the faces are built backwards on the layout, so one number is one winnable board.
     /// </summary>
-    public static DealtBoard Deal(int number, int t, int maxfloors, RandomSource stream)
+    public static DealtBoard Deal(int number, int t, int maxfloors, RandomSource stream, bool winnable = false)
     {
         if (!IsDeal(number))
         {
@@ -33,7 +34,7 @@ public static class DealNumbers
         }
         stream.Seed(number);
         var layout = LayoutGenerator.Generate(t, maxfloors, stream);
-        var complete = TileDeal.DealFresh(layout.ActiveArray, layout.NumsArray, maxfloors, stream);
+        var complete = WinnableDeal.DealFresh(layout.ActiveArray, layout.NumsArray, maxfloors, stream, winnable);
         return new DealtBoard(number, layout, complete);
     }
 

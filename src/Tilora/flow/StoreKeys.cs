@@ -15,6 +15,7 @@ public static class StoreKeys
     public const string ShowInstructions = "ShowInstructions";
     public const string RelaxMode = "RelaxMode";
     public const string FasterRender = "FasterRender";
+    public const string WinnableDeals = "WinnableDeals";
     public const string Animate = "Animate";
     public const string Language = "Language";
     public const string LangVersions = "LangVersions";

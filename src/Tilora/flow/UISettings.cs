@@ -18,6 +18,9 @@ public class UISettings : Component
     public static bool relaxMode;
     public static bool initialAnimation;
     public static bool fasterRender;
+
+    /// <summary>Fresh deals are built so that they can be cleared; takes effect with the next new layout.</summary>
+    public static bool winnableDeals;
     public static float volumeFX;
     public static float volumeBG;
     public static int defaultLanguage;
@@ -89,6 +92,7 @@ public class UISettings : Component
         relaxMode = false;
         initialAnimation = false;
         fasterRender = false;
+        winnableDeals = false;
         volumeFX = 1.0f;
         volumeBG = 0.5f;
         defaultLanguage = 0;

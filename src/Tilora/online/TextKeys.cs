@@ -66,6 +66,15 @@ public static class TextKeys
     public const string Post = "Post";
     public const string Register = "Register";
 
+    // Winnable play
+    public const string WinnableDeals = "WinnableDeals";
+    public const string CanBeCleared = "CanBeCleared";
+    public const string CannotBeCleared = "CannotBeCleared";
+    public const string ClearingNotKnown = "ClearingNotKnown";
+    public const string Shuffle = "Shuffle";
+    public const string GuideLost = "GuideLost";
+    public const string GuideNotKnown = "GuideNotKnown";
+
     public static readonly IReadOnlyList<string> All =
     [
         NewGame, Game, Settings, Scores, About,
@@ -75,5 +84,6 @@ public static class TextKeys
         Version, AboutThankYou, AboutSendEmail, Email, AboutMoreGames, AboutMoreGamesSteam, Website, AboutSupport, Support,
         Global, Local, LoadingScores, ScoresInternetToGet, ScoresInternetToPost, ScoresRegister,
         Top10Scores, Top100Scores, YourScore, ScoresEnterName, Post, Register,
+        WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown,
     ];
 }

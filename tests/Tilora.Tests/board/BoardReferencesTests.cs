@@ -25,6 +25,7 @@ public partial class BoardReferencesTests
         "UISettings.startNewGame",
         "UISettings.tilesToScore",
         "UISettings.volumeFX",
+        "UISettings.winnableDeals",
     ];
 
     [Fact]

@@ -30,7 +30,7 @@ public class PersistedStateTests
             "ShowTable", "TileSet", "Time", "TotalSessions", "UndoMove", "Username", "VolumeBG", "VolumeFX", "xGame1", "xGame2",
         ];
         // Keys that earlier versions did not write; their loads fall back when a store lacks them.
-        string[] added = ["DealNumber"];
+        string[] added = ["DealNumber", "WinnableDeals"];
         Assert.Equal(earlier.Concat(added).Order(StringComparer.Ordinal), file.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
     }
 
@@ -68,6 +68,8 @@ public class PersistedStateTests
     [InlineData(StoreKeys.ShowInstructions, 0, false)]
     [InlineData(StoreKeys.RelaxMode, 1, true)]
     [InlineData(StoreKeys.FasterRender, 3, false)]
+    [InlineData(StoreKeys.WinnableDeals, 1, true)]
+    [InlineData(StoreKeys.WinnableDeals, 2, false)]
     public void A_flag_loads_true_only_for_a_stored_1(string key, int stored, bool expected)
     {
         using var host = Load(s => s.SetInt(key, stored));
@@ -78,6 +80,7 @@ public class PersistedStateTests
             StoreKeys.Animate => UISettings.initialAnimation,
             StoreKeys.ShowInstructions => UISettings.showInstructions,
             StoreKeys.RelaxMode => UISettings.relaxMode,
+            StoreKeys.WinnableDeals => UISettings.winnableDeals,
             _ => UISettings.fasterRender,
         };
         Assert.Equal(expected, flag);

@@ -75,6 +75,7 @@ public class SettingsScreenTests
     [InlineData("optionShowInstructions")]
     [InlineData("optionInitialAnimation")]
     [InlineData("optionFasterRender")]
+    [InlineData("optionWinnableDeals")]
     public void Changing_anything_but_difficulty_or_relax_mode_keeps_the_game_in_progress(string control)
     {
         using var host = Play.Open(seed: 8);
@@ -221,8 +222,8 @@ public class SettingsScreenTests
         return host;
     }
 
-    private static (float, float, int, bool, bool, bool, bool) Settings() =>
-        (UISettings.volumeFX, UISettings.volumeBG, UISettings.selectionSet, UISettings.showTable, UISettings.showInstructions, UISettings.initialAnimation, UISettings.fasterRender);
+    private static (float, float, int, bool, bool, bool, bool, bool) Settings() =>
+        (UISettings.volumeFX, UISettings.volumeBG, UISettings.selectionSet, UISettings.showTable, UISettings.showInstructions, UISettings.initialAnimation, UISettings.fasterRender, UISettings.winnableDeals);
 
     private static UIToggle[] Difficulties(UISettings screen) => [screen.buttonBeginner!, screen.buttonIntermediate!, screen.buttonAdvanced!];
 
