@@ -44,7 +44,7 @@ public sealed class EmbeddedServices : IDisposable
         {
             listeners = ServiceListeners.Bind(options);
         }
-        catch (Exception e) when (e is IOException or SocketException or ArgumentException)
+        catch (Exception e) when (e is IOException or SocketException or ArgumentException or UnauthorizedAccessException)
         {
             Log.Error(NotStarted(config, e));
             return null;
@@ -52,18 +52,19 @@ public sealed class EmbeddedServices : IDisposable
         return new EmbeddedServices(listeners, Task.Run(() => StartAsync(config, options, listeners)));
     }
 
-    // A start that fails closes the sockets, so the game's requests are refused at once instead of waiting for
-    // their timeout.
+    // Any start that fails closes the sockets, so the game's requests are refused at once instead of waiting for
+    // their timeout, and says so in one line; a database that is no database is kept aside for the next start.
     private static async Task<RunningServices?> StartAsync(DesktopConfig config, ServicesOptions options, ServiceListeners listeners)
     {
         try
         {
             return await TiloraServices.StartAsync(options, listeners, ToEngineLog, CancellationToken.None);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             listeners.Dispose();
-            Log.Error(NotStarted(config, e));
+            var aside = DamagedDatabase.MoveAside(Path.Combine(options.DataFolder, TiloraServices.DatabaseFileName), e);
+            Log.Error(NotStarted(config, e) + (aside is null ? "" : $" Their database could not be read and was kept as {aside}; the next start makes a new one."));
             return null;
         }
     }

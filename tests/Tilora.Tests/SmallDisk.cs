@@ -44,6 +44,15 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>From now on nothing on the disk can be written, as on a read-only mount.</summary>
+    public void MakeReadOnly()
+    {
+        if (Run("mount", "-o", "remount,ro", Path) is { } failure)
+        {
+            throw new InvalidOperationException($"The small disk could not be made read-only: {failure}");
+        }
+    }
+
     public void Dispose()
     {
         Run("umount", "-l", Path);

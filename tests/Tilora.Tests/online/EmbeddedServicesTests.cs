@@ -79,4 +79,69 @@ public sealed class EmbeddedServicesTests
             Directory.Delete(data, recursive: true);
         }
     }
+    public static TheoryData<string> DamagedDatabases => ["junk", "folder"];
+
+    [Theory]
+    [MemberData(nameof(DamagedDatabases))]
+    public async Task A_damaged_database_is_kept_aside_and_the_failed_start_closes_the_ports_at_once(string damage)
+    {
+        using var host = new HeadlessHost();
+        var data = Path.Combine(host.DataRoot, "Services");
+        var database = Path.Combine(data, TiloraServices.DatabaseFileName);
+        Directory.CreateDirectory(data);
+        if (damage == "folder")
+        {
+            Directory.CreateDirectory(database);
+        }
+        else
+        {
+            File.WriteAllText(database, new string('x', 4096));
+        }
+        host.ExpectError("did not start");
+
+        await FailedStartAsync(host, data);
+
+        Assert.True(Path.Exists(database + ".damaged"), "the damaged database was not kept");
+        Assert.Contains("was kept as " + database + ".damaged", Assert.Single(host.LogLines, l => l.Level == Engine.LogLevel.Error).Text, StringComparison.Ordinal);
+    }
+
+    [SmallDiskFact]
+    public async Task A_read_only_data_folder_fails_the_start_in_one_line_and_moves_nothing()
+    {
+        using var disk = SmallDisk.Mount();
+        using var host = new HeadlessHost();
+        host.ExpectError("did not start");
+        var data = Path.Combine(disk.Path, "Services");
+        // A run before made the folder, its certificate and its database; then the folder became read-only.
+        using (EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, data))
+        {
+        }
+        // The pooled connections hold the database open, and an open file keeps the disk from being remounted.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var before = Directory.GetFileSystemEntries(data).Order().ToList();
+        disk.MakeReadOnly();
+
+        await FailedStartAsync(host, data);
+
+        Assert.Single(host.LogLines, l => l.Level == Engine.LogLevel.Error);
+        Assert.Equal(before, Directory.GetFileSystemEntries(data).Order());
+    }
+
+    // The start ends, the ports refuse at once, and the services stop without an error of their own.
+    private static async Task FailedStartAsync(HeadlessHost host, string data)
+    {
+        var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, data);
+        if (services is null)
+        {
+            return;
+        }
+        using (services)
+        {
+            await services.Started.WaitAsync(TimeSpan.FromSeconds(20));
+            using var http = new HttpClient { BaseAddress = services.BaseAddress, Timeout = TimeSpan.FromSeconds(5) };
+            var refused = await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync("Tilora/Languages/version.txt"));
+            Assert.Contains("refused", refused.Message, StringComparison.OrdinalIgnoreCase);
+        }
+        Assert.DoesNotContain(host.LogLines, l => l.Level == Engine.LogLevel.Error && !l.Text.Contains("did not start", StringComparison.Ordinal));
+    }
 }
