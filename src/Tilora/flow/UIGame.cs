@@ -7,13 +7,16 @@ namespace Tilora.Flow;
 
 /// <summary>
 /// The in-game display of the game screen: it advances the game timer, shows the elapsed time and the tiles
-/// left (each with a shadow copy), and the instructions panel until the first key, mouse button or pad button.
+/// left (each with a shadow copy; in relax mode the tiles only), and the instructions panel until the first key, mouse button or pad button.
 /// </summary>
 public class UIGame : Component
 {
     /// <summary>The instructions panel is showing.</summary>
     public static bool showInst;
 
+    /// <summary>The row of figures under the bar; its children flow in order, so a new one needs no position.</summary>
+    public UIFlow? displayRow;
+    public UIPanel? panelTime;
     public UIText? textTime;
     public UIText? textTimeBlack;
     public UIText? textTiles;
@@ -42,12 +45,12 @@ public class UIGame : Component
         Show(panelGuiGame, false);
         Show(textGuideTitle, false);
         Show(textInstruction, false);
+        // Relax mode has no clock, but the tiles left still tell the player how far the game has come.
         if (UISettings.relaxMode)
         {
+            Show(panelTime, false);
             Show(textTime, false);
             Show(textTimeBlack, false);
-            Show(textTiles, false);
-            Show(textTilesBlack, false);
         }
         BuildInstructions();
     }
@@ -55,11 +58,14 @@ public class UIGame : Component
     protected override void Update()
     {
         ShowInstructions();
-        if (UISettings.relaxMode || UISettings.startNewGame)
+        if (UISettings.startNewGame)
         {
             return;
         }
-        UINavigation.timer += Time.DeltaTime;
+        if (!UISettings.relaxMode)
+        {
+            UINavigation.timer += Time.DeltaTime;
+        }
         ShowFigures();
     }
 

@@ -7,8 +7,8 @@ using Tilora.Online;
 namespace Tilora.Scenes;
 
 /// <summary>
-/// The "Settings" screen: a panel of every setting on the left, the turning preview of the chosen tile set and
-/// its table on the right, the bar along the top. Every label starts in English; the screen's component puts
+/// The "Settings" screen: a panel of every setting, and beside it (under it in a tall window) the turning preview
+/// of the chosen tile set and its table with the tile-set button; the bar along the top. Every label starts in English; the screen's component puts
 /// them into the loaded language.
 /// </summary>
 public static class SettingsScene
@@ -24,9 +24,11 @@ public static class SettingsScene
 
     private static readonly Color Light = new(0.93f, 0.94f, 0.96f);
 
-    private const float OptionsTop = -140;
-    private const float OptionRow = 44;
-    private const float OptionColumn = 354;
+    // The panel's width where the window has it; a narrower window narrows it, and its rows wrap.
+    private const float PanelWidth = 756f;
+
+    // The space beside the panel (or under it, in a tall window) for the turning preview and the two buttons.
+    private static readonly Vector2 PreviewSpace = new(440, 420);
 
     public static void Build()
     {
@@ -43,29 +45,58 @@ public static class SettingsScene
         settings.mainLight = light;
         settings.languageManager = SceneObject.Find(LanguageSurvivor.Name)?.GetComponent<LanguageManager>();
         var canvas = UIControls.Canvas("Canvas");
-        var panel = UIControls.Panel(canvas.SceneObject, "Settings Panel");
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = new Vector2(0, 1);
-        panel.OffsetMin = new Vector2(24, 24);
-        panel.OffsetMax = new Vector2(780, -NavigationBar.Height - 16);
-        BuildDifficulty(panel.SceneObject, settings);
-        var shift = BuildOptions(panel.SceneObject, settings);
-        BuildVolumes(panel.SceneObject, settings, shift);
-        BuildLanguages(panel.SceneObject, settings, shift);
-        BuildButtons(canvas.SceneObject, settings);
-        BuildPreview();
+        var body = UIControls.Flow(canvas.SceneObject, "Settings Body");
+        body.Centered = true;
+        body.Spacing = body.LineSpacing = 24;
+        body.AnchorMin = Vector2.Zero;
+        body.AnchorMax = Vector2.One;
+        body.OffsetMin = new Vector2(24, 24);
+        body.OffsetMax = new Vector2(-24, -NavigationBar.Height - 16);
+        var column = Rows(body.SceneObject);
+        BuildDifficulty(column, settings);
+        BuildOptions(column, settings);
+        BuildVolumes(column, settings);
+        BuildLanguages(column, settings);
+        var space = UIControls.Group(body.SceneObject, "Preview Space");
+        space.Place(Vector2.Zero, Vector2.Zero, PreviewSpace);
+        BuildButtons(space.SceneObject, settings);
+        BuildPreview(space.SceneObject);
         NavigationBar.Build(Name);
     }
 
-    private static void BuildDifficulty(SceneObject panel, UISettings settings)
+    /// <summary>The panel's column: every group of settings is one of its rows, as tall as its wrapped lines, and
+    /// the panel as tall as its rows, so a new setting is one more child and no new position.</summary>
+    private static SceneObject Rows(SceneObject body)
+    {
+        var column = UIControls.Stack(body, "Settings Rows");
+        column.Padding = 24;
+        column.Spacing = 12;
+        column.Place(Vector2.Zero, Vector2.Zero, new Vector2(PanelWidth, 0));
+        var panel = UIControls.Panel(column.SceneObject, "Settings Panel");
+        panel.IgnoreLayout = true;
+        panel.Stretch();
+        return column.SceneObject;
+    }
+
+    /// <summary>A wrapping row of the panel; with even columns its children share its width in columns of the
+    /// first one's width or more.</summary>
+    private static SceneObject Row(SceneObject column, string name, bool evenColumns = true)
+    {
+        var row = UIControls.Flow(column, name);
+        row.EvenColumns = evenColumns;
+        return row.SceneObject;
+    }
+
+    private static void BuildDifficulty(SceneObject column, UISettings settings)
     {
         var level = PlayerSettings.Row(StoreKeys.Level);
-        settings.textDifficulty = Heading(panel, "textDifficulty", level.LabelKey!, -36);
+        settings.textDifficulty = Heading(column, "textDifficulty", level.LabelKey!);
         settings.settingLabels.Add((level, settings.textDifficulty));
+        var row = Row(column, "Difficulty Row");
         var group = new SceneObject("Difficulty").AddComponent<UIToggleGroup>();
-        settings.buttonBeginner = Choice(panel, "buttonBeginner", TextKeys.Normal, group, new Vector2(32, -84), 220, Light);
-        settings.buttonIntermediate = Choice(panel, "buttonIntermediate", TextKeys.Hard, group, new Vector2(268, -84), 220, Light);
-        settings.buttonAdvanced = Choice(panel, "buttonAdvanced", TextKeys.Insane, group, new Vector2(504, -84), 220, Light);
+        settings.buttonBeginner = Choice(row, "buttonBeginner", TextKeys.Normal, group, 200, Light);
+        settings.buttonIntermediate = Choice(row, "buttonIntermediate", TextKeys.Hard, group, 200, Light);
+        settings.buttonAdvanced = Choice(row, "buttonAdvanced", TextKeys.Insane, group, 200, Light);
         // Off, a difficulty's label is white; the screen's start turns the chosen one's black.
         foreach (var choice in new[] { settings.buttonBeginner, settings.buttonIntermediate, settings.buttonAdvanced })
         {
@@ -76,25 +107,22 @@ public static class SettingsScene
         settings.buttonAdvanced.ValueChanged += settings.OnClickButtonAdvanced;
     }
 
-    // The table's switches, two to a row from the top; what follows them moves down by the rows past the third.
-    private static float BuildOptions(SceneObject panel, UISettings settings)
+    // The table's switches share one wrapping row: a new option is one more child of it.
+    private static void BuildOptions(SceneObject column, UISettings settings)
     {
-        var index = 0;
+        var row = Row(column, "Options Row");
         foreach (var setting in PlayerSettings.Options)
         {
-            var at = new Vector2(32 + (index % 2 * OptionColumn), OptionsTop - (index / 2 * OptionRow));
-            var toggle = Option(panel, OptionName(setting), setting.LabelKey!, at);
+            var toggle = Option(row, OptionName(setting), setting.LabelKey!);
             toggle.ValueChanged += isOn => setting.Value = isOn;
             settings.options.Add((setting, toggle));
             settings.settingLabels.Add((setting, toggle.Label!));
-            index++;
         }
         settings.optionShowInstructions = OptionOf(settings, StoreKeys.ShowInstructions);
         settings.optionRelaxMode = OptionOf(settings, StoreKeys.RelaxMode);
         settings.optionShowTable = OptionOf(settings, StoreKeys.ShowTable);
         settings.optionInitialAnimation = OptionOf(settings, StoreKeys.Animate);
         settings.optionFasterRender = OptionOf(settings, StoreKeys.FasterRender);
-        return Math.Max(0, ((index + 1) / 2) - 3) * OptionRow;
     }
 
     /// <summary>A switch is named for its label's key: "Show Table" is "optionShowTable".</summary>
@@ -102,14 +130,16 @@ public static class SettingsScene
 
     private static UIToggle OptionOf(UISettings settings, string key) => settings.options.Single(o => o.Setting.Key == key).Toggle;
 
-    private static void BuildVolumes(SceneObject panel, UISettings settings, float shift)
+    private static void BuildVolumes(SceneObject column, UISettings settings)
     {
         var sounds = (VolumeSetting)PlayerSettings.Row(StoreKeys.VolumeFX);
         var music = (VolumeSetting)PlayerSettings.Row(StoreKeys.VolumeBG);
-        settings.textSoundsVolume = Heading(panel, "textSoundsVolume", sounds.LabelKey!, -284 - shift, width: 300);
-        settings.slideSoundsVolume = Volume(panel, "slideSoundsVolume", -284 - shift);
-        settings.textMusicVolume = Heading(panel, "textMusicVolume", music.LabelKey!, -330 - shift, width: 300);
-        settings.SlideMusicVolume = Volume(panel, "SlideMusicVolume", -330 - shift);
+        var soundsRow = Row(column, "Sounds Row", evenColumns: false);
+        settings.textSoundsVolume = Heading(soundsRow, "textSoundsVolume", sounds.LabelKey!, width: 260);
+        settings.slideSoundsVolume = Volume(soundsRow, "slideSoundsVolume");
+        var musicRow = Row(column, "Music Row", evenColumns: false);
+        settings.textMusicVolume = Heading(musicRow, "textMusicVolume", music.LabelKey!, width: 260);
+        settings.SlideMusicVolume = Volume(musicRow, "SlideMusicVolume");
         settings.slideSoundsVolume.ValueChanged += value => sounds.Value = value;
         settings.SlideMusicVolume.ValueChanged += value => music.Value = value;
         settings.volumes.Add((sounds, settings.slideSoundsVolume));
@@ -118,16 +148,16 @@ public static class SettingsScene
         settings.settingLabels.Add((music, settings.textMusicVolume));
     }
 
-    private static void BuildLanguages(SceneObject panel, UISettings settings, float shift)
+    private static void BuildLanguages(SceneObject column, UISettings settings)
     {
+        var row = Row(column, "Languages Row");
         var group = new SceneObject("Languages").AddComponent<UIToggleGroup>();
         var toggles = new UIToggle[LanguageNames.Length];
         for (var i = 0; i < toggles.Length; i++)
         {
             var name = "button" + LanguageManager.langNames[i];
             var label = i == LanguageManager.Arabic ? ArabicText.Shape(LanguageNames[i]) : LanguageNames[i];
-            var at = new Vector2(32 + (i % 4 * 178), -388 - shift - (i / 4 * 52));
-            toggles[i] = Choice(panel, name, label, group, at, 170, UITheme.Default.Accent);
+            toggles[i] = Choice(row, name, label, group, 160, UITheme.Default.Accent);
         }
         (settings.buttonEnglish, settings.buttonFrench, settings.buttonGerman, settings.buttonItalian) = (toggles[0], toggles[1], toggles[2], toggles[3]);
         (settings.buttonPortuguese, settings.buttonSpanish, settings.buttonRussian, settings.buttonJapanese) = (toggles[4], toggles[5], toggles[6], toggles[7]);
@@ -144,24 +174,33 @@ public static class SettingsScene
         }
     }
 
-    private static void BuildButtons(SceneObject canvas, UISettings settings)
+    private static void BuildButtons(SceneObject space, UISettings settings)
     {
         var tileSet = PlayerSettings.Row(StoreKeys.TileSet);
-        var tiles = UIControls.Button(canvas, "buttonTiteTable", tileSet.LabelKey!, UIStyle.Accent);
-        tiles.Place(new Vector2(1, 0), new Vector2(-250, 60), new Vector2(320, 52));
+        var tiles = UIControls.Button(space, "buttonTiteTable", tileSet.LabelKey!, UIStyle.Accent);
+        tiles.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(320, 52));
         tiles.Clicked += settings.OnClickButtonTileTable;
         settings.buttonTiteTable = tiles;
         settings.settingLabels.Add((tileSet, tiles.Label!));
-        var download = UIControls.Button(canvas, "buttonDownload", TextKeys.DownloadNewVersion);
-        download.Place(new Vector2(1, 0), new Vector2(-250, 124), new Vector2(320, 52));
+        var download = UIControls.Button(space, "buttonDownload", TextKeys.DownloadNewVersion);
+        download.Place(new Vector2(0.5f, 0), new Vector2(0, 98), new Vector2(320, 52));
         download.Clicked += settings.OnClickButtonDownload;
         settings.buttonDownload = download;
     }
 
-    /// <summary>The turning preview: for each set three of its tiles on a slab of its table, the chosen one shown.</summary>
-    private static void BuildPreview()
+    /// <summary>The turning preview: for each set three of its tiles on a slab of its table, the chosen one shown,
+    /// standing in the space above the buttons wherever the layout puts that space.</summary>
+    private static void BuildPreview(SceneObject space)
     {
+        var picture = UIControls.Group(space, "Preview Picture");
+        picture.AnchorMin = Vector2.Zero;
+        picture.AnchorMax = Vector2.One;
+        picture.OffsetMin = new Vector2(0, 140);
+        picture.OffsetMax = Vector2.Zero;
+        picture.RaycastTarget = false;
         var pivot = new SceneObject("TileSetSelector") { Position = new Vector3(9f, 0.6f, 0) };
+        var anchor = pivot.AddComponent<UIWorldAnchor>();
+        (anchor.Element, anchor.Depth, anchor.FitSize, anchor.MaxScale) = (picture, 17f, new Vector2(8.5f, 4f), 1.4f);
         var selector = pivot.AddComponent<TileSetSelector>();
         selector.rotSpeed = 30;
         var tile = TileMesh.Build();
@@ -192,35 +231,38 @@ public static class SettingsScene
         }
     }
 
-    private static UIText Heading(SceneObject panel, string name, string key, float y, float width = 600)
+    private static UIText Heading(SceneObject parent, string name, string key, float width = 600)
     {
-        var text = UIControls.Text(panel, name, key, UITheme.Default.BodyFontSize + 2);
-        text.Place(new Vector2(0, 1), new Vector2(32, y), new Vector2(width, 36), new Vector2(0, 0.5f));
+        var text = UIControls.Text(parent, name, key, UITheme.Default.BodyFontSize + 2);
+        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 36));
+        text.BestFit = true;
         return text;
     }
 
-    private static UIToggle Option(SceneObject panel, string name, string key, Vector2 at)
+    /// <summary>An option's toggle: a row of options shares its width in columns of at least 300 units.</summary>
+    public static UIToggle Option(SceneObject row, string name, string key)
     {
-        var toggle = UIControls.Toggle(panel, name, key);
-        toggle.Place(new Vector2(0, 1), at, new Vector2(340, 36), new Vector2(0, 0.5f));
+        var toggle = UIControls.Toggle(row, name, key);
+        toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 36));
+        toggle.Label!.BestFit = true;
         return toggle;
     }
 
-    private static UISlider Volume(SceneObject panel, string name, float y)
+    private static UISlider Volume(SceneObject row, string name)
     {
-        var slider = UIControls.Slider(panel, name, 0, 1);
-        slider.Place(new Vector2(0, 1), new Vector2(340, y), new Vector2(380, 36), new Vector2(0, 0.5f));
+        var slider = UIControls.Slider(row, name, 0, 1);
+        slider.Place(Vector2.Zero, Vector2.Zero, new Vector2(356, 36));
         return slider;
     }
 
     /// <summary>A toggle drawn as a tab: its highlight, shown while on, lies behind the label.</summary>
-    private static UIToggle Choice(SceneObject panel, string name, string label, UIToggleGroup group, Vector2 at, float width, Color highlight)
+    private static UIToggle Choice(SceneObject row, string name, string label, UIToggleGroup group, float width, Color highlight)
     {
         var holder = new SceneObject(name);
-        holder.SetParent(panel);
+        holder.SetParent(row);
         var toggle = holder.AddComponent<UIToggle>();
         toggle.Style = UIStyle.Tab;
-        toggle.Place(new Vector2(0, 1), at, new Vector2(width, 44), new Vector2(0, 0.5f));
+        toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 44));
         var on = UIControls.Panel(holder, "On");
         on.Stretch();
         on.Color = highlight;

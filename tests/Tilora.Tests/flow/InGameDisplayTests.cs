@@ -38,14 +38,18 @@ public class InGameDisplayTests
     }
 
     [Fact]
-    public void In_relax_mode_the_figures_are_hidden_and_the_timer_stands_still()
+    public void In_relax_mode_the_clock_is_hidden_and_stands_still_and_the_tiles_left_still_show()
     {
         using var host = Open(store: s => s.SetInt(StoreKeys.RelaxMode, 1));
         UINavigation.timer = 33f;
         host.Advance(2f);
 
         Assert.Equal(33f, UINavigation.timer);
-        Assert.All(["textTime", "textTimeBlack", "textTiles", "textTilesBlack"], name => Assert.False(host.Find(name)!.Active));
+        Assert.All(["textTimePlate", "textTime", "textTimeBlack"], name => Assert.False(host.Find(name)!.Active));
+        Assert.All(["textTilesPlate", "textTiles", "textTilesBlack"], name => Assert.True(host.Find(name)!.Active));
+        var tiles = host.FindComponent<UIGame>()!.textTiles!;
+        Assert.Equal("Tiles: " + CreateTiles.tilecount, tiles.Text);
+        Assert.True(CreateTiles.tilecount > 0);
     }
 
     [Fact]
