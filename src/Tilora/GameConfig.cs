@@ -2,11 +2,16 @@ namespace Tilora;
 
 /// <summary>
 /// What the game itself reads of the configuration: the web services' base addresses, the score and statistics
-/// keys and a language chosen on the command line. The head project loads it and hands it over with the game
-/// (<see cref="TiloraGame"/>).
+/// keys and a language chosen on the command line. The head project loads it and hands it over with the game;
+/// game code reads it as <see cref="Current"/>.
 /// </summary>
 public sealed record GameConfig
 {
+    private static readonly GameConfig Defaults = new();
+
+    /// <summary>The configuration of the game that the running engine runs; the defaults where it runs none.</summary>
+    public static GameConfig Current => IGameSetup.Running?.Config ?? Defaults;
+
     public string GameBaseUrl { get; init; } = "";
     public string StatisticsBaseUrl { get; init; } = "";
     public string MusicBaseUrl { get; init; } = "";

@@ -5,18 +5,21 @@ using Tilora.Scenes;
 namespace Tilora;
 
 /// <summary>The game as the engine sees it: its screens, its process-wide state and how a run begins.</summary>
-public sealed class TiloraGame(GameConfig? config = null) : IGame
+public sealed class TiloraGame(GameConfig? config = null) : IGame, IGameSetup
 {
-    private static readonly GameConfig Defaults = new();
-
     /// <summary>
     /// The configuration of this run. The program may replace it until the start, on the main thread (the embedded
-    /// services' address arrives while the window opens); the game reads it through <see cref="Configuration"/>.
+    /// services' address arrives while the window opens); the game reads it as <see cref="GameConfig.Current"/>.
     /// </summary>
-    public GameConfig Config { get; set; } = config ?? Defaults;
+    public GameConfig Config { get; set; } = config ?? new GameConfig();
 
-    /// <summary>The configuration of the game that the running engine runs; the defaults where it runs none.</summary>
-    public static GameConfig Configuration => Runtime.CurrentOrNull?.Game is TiloraGame game ? game.Config : Defaults;
+    /// <summary>The language component first: the statistics component and the radio report in, and show, its texts.</summary>
+    public IReadOnlyList<CrossScreenObject> CrossScreenObjects { get; } =
+    [
+        new(LanguageSurvivor.Name, () => LanguageSurvivor.Create()),
+        new(AnalytiksSurvivor.Name, () => AnalytiksSurvivor.Create()),
+        new(RadioSurvivor.Name, () => RadioSurvivor.Create()),
+    ];
 
     /// <summary>The screen a run opens on.</summary>
     public string FirstScene => SplashScene.Name;

@@ -50,7 +50,7 @@ public class PlayIntroSound : Component
     public static void ResetProcessWideState()
     {
         mobile = false;
-        gameversion = TiloraGame.Version;
+        gameversion = Release.Version;
         mayorversion = null;
         publishedversion = null;
         publmayorversion = null;
@@ -78,7 +78,7 @@ public class PlayIntroSound : Component
     protected override void Start()
     {
         mobile = Platform.Facts.IsMobile;
-        gameversion = TiloraGame.Version;
+        gameversion = Release.Version;
         mayorversion = "21";
         allchecks = false;
         _intro = SceneObject.GetComponent<AudioSource>();
@@ -106,7 +106,7 @@ public class PlayIntroSound : Component
     {
         if (DownloadPath(Platform.Kind) is { } path)
         {
-            Platform.OpenUrl(TiloraGame.Configuration.GameBaseUrl + path);
+            Platform.OpenUrl(GameConfig.Current.GameBaseUrl + path);
         }
     }
 
@@ -128,7 +128,7 @@ public class PlayIntroSound : Component
             checkDownload = true;
             yield break;
         }
-        var downloads = TiloraGame.Configuration.GameBaseUrl + gameNameURL + "/downloads/";
+        var downloads = GameConfig.Current.GameBaseUrl + gameNameURL + "/downloads/";
         using (var version = WebRequest.Get(downloads + "version.txt").Send())
         {
             yield return version;

@@ -1,6 +1,5 @@
 using Tilora.Engine;
 using Tilora.Online;
-using Tilora.Scenes;
 
 namespace Tilora.Flow;
 
@@ -16,18 +15,13 @@ public static class StartUp
     public static void Run()
     {
         PersistedState.Load();
-        ChooseLanguageFromCommandLine(TiloraGame.Configuration.Language);
-        if (SceneObject.Find(LanguageSurvivor.Name) is null)
+        ChooseLanguageFromCommandLine(GameConfig.Current.Language);
+        foreach (var lasting in IGameSetup.Running?.CrossScreenObjects ?? [])
         {
-            LanguageSurvivor.Create();
-        }
-        if (SceneObject.Find(AnalytiksSurvivor.Name) is null)
-        {
-            AnalytiksSurvivor.Create();
-        }
-        if (SceneObject.Find(RadioSurvivor.Name) is null)
-        {
-            RadioSurvivor.Create();
+            if (SceneObject.Find(lasting.Name) is null)
+            {
+                lasting.Create();
+            }
         }
     }
 

@@ -93,9 +93,9 @@ public class UIAbout : Component
     /// <summary>Opens the mail program on a message to the support address, its subject the product and the platform.</summary>
     public void OnClickButtonEmail() => Platform.OpenUrl(MailLink(Config.SupportEmail, theplatform));
 
-    public void OnClickButtonWebsite() => Platform.OpenUrl(TiloraGame.Configuration.GameBaseUrl + "Games/");
+    public void OnClickButtonWebsite() => Platform.OpenUrl(GameConfig.Current.GameBaseUrl + "Games/");
 
-    public void OnClickButtonSupport() => Platform.OpenUrl(TiloraGame.Configuration.GameBaseUrl + "Support/index.html");
+    public void OnClickButtonSupport() => Platform.OpenUrl(GameConfig.Current.GameBaseUrl + "Support/index.html");
 
     /// <summary>The "mailto:" link: the address's two sides and the subject percent-encoded, so that no part of the
     /// setting can add a recipient or a header of its own; the "@" between the sides stays.</summary>
@@ -106,7 +106,7 @@ public class UIAbout : Component
         return "mailto:" + escaped + "?subject=" + Uri.EscapeDataString(gameNameURL + "-" + platform);
     }
 
-    private static GameConfig Config => TiloraGame.Configuration;
+    private static GameConfig Config => GameConfig.Current;
 
     private static void Sentence(UIText? text, string value)
     {

@@ -222,7 +222,7 @@ public class UISettings : Component
     {
         if (PlayIntroSound.DownloadPath(Platform.Kind) is { } path)
         {
-            Platform.OpenUrl(TiloraGame.Configuration.GameBaseUrl + path);
+            Platform.OpenUrl(GameConfig.Current.GameBaseUrl + path);
         }
     }
 

@@ -83,7 +83,7 @@ public class LanguageManager : Component
 
     protected override void Awake()
     {
-        langsURL = TiloraGame.Configuration.GameBaseUrl + gameName + "/Languages/";
+        langsURL = GameConfig.Current.GameBaseUrl + gameName + "/Languages/";
         getDone = false;
         allDone = false;
         separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";

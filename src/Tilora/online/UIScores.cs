@@ -71,7 +71,7 @@ public class UIScores : Component
 
     protected override void Awake()
     {
-        var config = TiloraGame.Configuration;
+        var config = GameConfig.Current;
         secretKey = config.ScoreKey;
         highscoreUrl = config.GameBaseUrl + "Tilora" + "/display.php";
         addScoreUrl = config.GameBaseUrl + "Tilora" + "/addscore.php?";

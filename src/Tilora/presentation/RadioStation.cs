@@ -61,7 +61,7 @@ public class RadioStation : Component
     {
         SceneObject.DontDestroyOnLoad();
         _source = SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        var service = TiloraGame.Configuration.MusicBaseUrl;
+        var service = GameConfig.Current.MusicBaseUrl;
         if (service.Length > 0 && !service.EndsWith('/'))
         {
             service += "/";

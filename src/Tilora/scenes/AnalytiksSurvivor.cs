@@ -18,8 +18,8 @@ public static class AnalytiksSurvivor
         // Wired while inactive, so the component wakes with its service address and key in place.
         holder.SetActive(false);
         var analytiks = holder.AddComponent<Analytiks>();
-        analytiks.statsURL = TiloraGame.Configuration.StatisticsBaseUrl;
-        analytiks.statsKey = TiloraGame.Configuration.StatisticsKey;
+        analytiks.statsURL = GameConfig.Current.StatisticsBaseUrl;
+        analytiks.statsKey = GameConfig.Current.StatisticsKey;
         holder.SetActive(true);
         return analytiks;
     }

@@ -60,7 +60,7 @@ public partial class BoardReferencesTests
     }
 
     // Comments and string literals name nothing.
-    private static string CodeOnly(string source) => Noise().Replace(source, m => m.Value.StartsWith('"') || m.Value.StartsWith('$') ? "\"\"" : " ");
+    internal static string CodeOnly(string source) => Noise().Replace(source, m => m.Value.StartsWith('"') || m.Value.StartsWith('$') ? "\"\"" : " ");
 
     [GeneratedRegex("""//[^\n]*|/\*.*?\*/|\$?@?"(?:[^"\\\n]|\\.)*"|'(?:[^'\\\n]|\\.)+'""", RegexOptions.Singleline)]
     private static partial Regex Noise();
