@@ -24,7 +24,7 @@ internal static class ForumEndpoints
         {
             return Results.Text("Send the user name as the form field forum_user.", MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
         }
-        var form = await request.ReadFormAsync(ct);
+        var form = await Forms.ReadSmallAsync(request, ct);
         if (form["forum_user"] is not [{ } name])
         {
             return Results.Text("Send exactly one form field forum_user.", MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
@@ -38,7 +38,7 @@ internal static class ForumEndpoints
         {
             return RegisterPage.Form("", "Please fill in the form below.", StatusCodes.Status400BadRequest);
         }
-        var form = await request.ReadFormAsync(ct);
+        var form = await Forms.ReadSmallAsync(request, ct);
         var name = form["username"] is [{ } n] ? n : "";
         var password = form["password"] is [{ } p] ? p : "";
         if (ForumName.Problem(name) is { } problem)

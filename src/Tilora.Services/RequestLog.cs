@@ -4,7 +4,8 @@ namespace Tilora.Services;
 
 /// <summary>
 /// One log line per request: method, path, status and duration, as named fields of a structured log. The
-/// query string never goes in: a score post carries the player's name and its digest there.
+/// query string never goes in: a score post carries the player's name and its digest there. A request that
+/// fails is answered here (<see cref="FailureAnswers"/>), so the line names the status the client got.
 /// </summary>
 public static class RequestLog
 {
@@ -12,13 +13,19 @@ public static class RequestLog
 
     public static void UseRequestLog(this IApplicationBuilder app)
     {
-        var log = app.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger(Category);
+        var logs = app.ApplicationServices.GetRequiredService<ILoggerFactory>();
+        var log = logs.CreateLogger(Category);
+        var failures = logs.CreateLogger("Tilora.Services");
         app.Use(async (context, next) =>
         {
             var started = Stopwatch.GetTimestamp();
             try
             {
                 await next(context);
+            }
+            catch (Exception e)
+            {
+                await FailureAnswers.AnswerAsync(context, e, failures);
             }
             finally
             {
