@@ -42,6 +42,8 @@ public sealed class RaylibInput : IInputDevice
         {
             return;
         }
+        state.HasFocus = RL.IsWindowFocused();
+        state.IsMinimised = RL.IsWindowMinimized();
         state.KeysHeld.Clear();
         foreach (var (key, name) in KeyNames.All)
         {

@@ -18,6 +18,9 @@ internal sealed class FakeInput : IDisposable
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
     private const int MotionNotify = 6;
+    private const int FocusIn = 9;
+    private const int FocusOut = 10;
+    private const long FocusChangeMask = 1L << 21;
     private const long KeyPressMask = 1L << 0;
     private const long KeyReleaseMask = 1L << 1;
     private const long ButtonPressMask = 1L << 2;
@@ -73,6 +76,28 @@ internal sealed class FakeInput : IDisposable
     /// <summary>Presses or releases the key of an X key symbol (0xff09 is Tab, 0xff0d Return).</summary>
     public void Key(ulong keySymbol, bool down) =>
         Send(down ? KeyPress : KeyRelease, down ? KeyPressMask : KeyReleaseMask, XKeysymToKeycode(_display, (nuint)keySymbol));
+
+    /// <summary>The window gains or loses the keyboard focus, as when the player clicks another window and comes
+    /// back (an ordinary, non-grab change, coming from another top-level window).</summary>
+    public void Focus(bool gained)
+    {
+        for (var i = 0; i < EventSize; i += 8)
+        {
+            Marshal.WriteInt64(_event, i, 0);
+        }
+        Marshal.WriteInt32(_event, 0, gained ? FocusIn : FocusOut);
+        Marshal.WriteInt32(_event, 16, 1);
+        Marshal.WriteIntPtr(_event, 24, _display);
+        Marshal.WriteIntPtr(_event, 32, _window);
+        // Mode NotifyNormal (0), detail NotifyNonlinear (3).
+        Marshal.WriteInt32(_event, 40, 0);
+        Marshal.WriteInt32(_event, 44, 3);
+        if (XSendEvent(_display, _window, 0, (nint)FocusChangeMask, _event) == 0)
+        {
+            throw new InvalidOperationException("The X server refused a focus event for the test window.");
+        }
+        XSync(_display, 0);
+    }
 
     public void Dispose()
     {

@@ -4,6 +4,7 @@ using SkiaSharp;
 using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
+using Tilora.Flow;
 using Tilora.Presentation;
 using Tilora.Scenes;
 
@@ -85,6 +86,55 @@ public sealed class GameScreenInputTests(WindowFixture window)
         var bar = tile.SceneObject.Position + new Vector3(0, (TileMesh.Size.Y / 2) + 0.05f, -(TileMesh.Size.Z - GameScene.OutlineBar) / 2);
         var seen = Sample(picture, view, bar, radius: 0);
         Assert.True(Distance(seen, new SKColor(255, 199, 41)) < 60, $"the outline's far bar shows {seen}");
+    }
+
+    [WindowFact]
+    public void Losing_the_focus_pauses_the_game_behind_its_panel_and_the_clock_stands_still_until_a_key()
+    {
+        using var runtime = StartGame("pause");
+        var run = new RunOptions();
+        using var input = PointerInWindow(runtime, run);
+        var started = UINavigation.timer;
+        Frames(runtime, run, 30);
+        Assert.False(GamePause.paused);
+        Assert.True(UINavigation.timer > started, "the clock did not run before the pause");
+
+        input.Focus(gained: false);
+        FramesUntil(runtime, run, s => !s.HasFocus, "the focus go");
+        var stopped = UINavigation.timer;
+        var real = runtime.Clock.RealSinceStart;
+        Frames(runtime, run, 60);
+        var shot = Shot(runtime, run, "paused.png");
+
+        Assert.True(GamePause.paused);
+        Assert.True(runtime.Clock.RealSinceStart - real > 0.2, "no real time passed in the paused frames");
+        Assert.Equal(stopped, UINavigation.timer);
+        using (var picture = Pictures.Read(shot))
+        {
+            // The middle of the board shows the panel's plain slate, not a tile.
+            var centre = picture.GetPixel(picture.Width / 2, (picture.Height / 2) + 60);
+            Assert.True(Distance(centre, new SKColor(28, 33, 43)) < 12, $"the board's middle shows {centre} while paused");
+        }
+
+        input.Focus(gained: true);
+        FramesUntil(runtime, run, s => s.HasFocus, "the focus come back");
+        Frames(runtime, run, 10);
+        Assert.True(GamePause.paused, "coming back alone played on");
+        input.Key(XkReturn, down: true);
+        FramesUntil(runtime, run, s => s.KeysHeld.Contains("return"), "return go down");
+        input.Key(XkReturn, down: false);
+        Frames(runtime, run, 30);
+        Assert.False(GamePause.paused);
+        Assert.True(UINavigation.timer > stopped, "the clock did not run again after the pause");
+        Assert.Equal((0, 0, 0), (CreateTiles.selectedx, CreateTiles.selectedy, CreateTiles.selectedz));
+    }
+
+    private void Frames(Runtime runtime, RunOptions run, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
     }
 
     private const ulong XkTab = 0xff09;

@@ -20,6 +20,12 @@ public static class Application
 
     public static bool IsQuitting => Runtime.Current.IsQuitting;
 
+    /// <summary>The window has the keyboard focus in this frame (the backend's report, read with the input).</summary>
+    public static bool IsFocused => Runtime.Current.InputSystem.Current.HasFocus;
+
+    /// <summary>The window is minimised in this frame.</summary>
+    public static bool IsMinimised => Runtime.Current.InputSystem.Current.IsMinimised;
+
     /// <summary>Frames per second wished for: -1 for the platform's default (60 in step with the display on the
     /// desktop), 0 for as many as the machine can draw.</summary>
     public static int TargetFrameRate

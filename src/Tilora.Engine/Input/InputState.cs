@@ -57,11 +57,20 @@ public sealed class InputState
     /// <summary>True when the window asked to close this frame.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>The window has the keyboard focus: false while the player works in another window. A device that
+    /// cannot tell reports true.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The window is minimised (iconified) and shows nothing.</summary>
+    public bool IsMinimised { get; set; }
+
     public void CopyTo(InputState other)
     {
         other.KeysHeld.Clear();
         other.KeysHeld.UnionWith(KeysHeld);
         MouseButtons.CopyTo(other.MouseButtons, 0);
+        other.HasFocus = HasFocus;
+        other.IsMinimised = IsMinimised;
         other.PadButtons.Clear();
         other.PadButtons.UnionWith(PadButtons);
         other.PadNames.Clear();

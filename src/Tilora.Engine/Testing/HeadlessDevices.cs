@@ -16,6 +16,8 @@ public sealed class HeadlessInput : IInputDevice
     private string? _press;
     private string _typed = "";
     private bool _quit;
+    private bool _focused = true;
+    private bool _minimised;
     private Vector2? _pointer;
     private Vector2 _pointerDelta;
     private float _wheel;
@@ -99,6 +101,12 @@ public sealed class HeadlessInput : IInputDevice
 
     internal void RequestQuit() => _quit = true;
 
+    /// <summary>The window has the focus (true) or another window took it (false), from the next frame on.</summary>
+    public void Focus(bool focused) => _focused = focused;
+
+    /// <summary>The window is minimised (true) or shown again (false), from the next frame on.</summary>
+    public void Minimise(bool minimised) => _minimised = minimised;
+
     public void Poll(InputState state)
     {
         state.KeysHeld.Clear();
@@ -126,6 +134,8 @@ public sealed class HeadlessInput : IInputDevice
         state.TypedText = _typed;
         _typed = "";
         state.QuitRequested = _quit;
+        state.HasFocus = _focused;
+        state.IsMinimised = _minimised;
         _pointerDelta = Vector2.Zero;
         _wheel = 0;
         _touches.Clear();

@@ -178,11 +178,13 @@ public partial class CreateTiles : Component
         {
             CheckBoard();
         }
-        if (Input.GetKeyDown("h"))
+        // A paused board takes no key; the clock and the swing stand still with game time.
+        var held = GamePause.HoldsTheBoard;
+        if (!held && Input.GetKeyDown("h"))
         {
             Hint(byKey: true);
         }
-        if (DoubleTapped())
+        if (!held && DoubleTapped())
         {
             Hint(byKey: false);
         }
@@ -195,7 +197,10 @@ public partial class CreateTiles : Component
             StartRoutine(DelayedMatchChange());
             matchchange = false;
         }
-        ReadUndoInputs();
+        if (!held)
+        {
+            ReadUndoInputs();
+        }
     }
 
     /// <summary>After every update of the frame: the picture of an ending, in the loaded language of this frame.</summary>

@@ -76,7 +76,7 @@ public class TileController : Component
     /// <summary>A press on the tile: select it, deselect it, or take it with the selected tile of the same face.</summary>
     public virtual IEnumerator PointerPressed()
     {
-        if (CreateTiles.match || !TileRules.IsFree(CreateTiles.ActiveArray, myx, myy, myz, CreateTiles.maxfloors))
+        if (CreateTiles.match || GamePause.HoldsTheBoard || !TileRules.IsFree(CreateTiles.ActiveArray, myx, myy, myz, CreateTiles.maxfloors))
         {
             yield break;
         }

@@ -58,7 +58,8 @@ public class UIGame : Component
     protected override void Update()
     {
         ShowInstructions();
-        if (UISettings.startNewGame)
+        // A pause is never play time.
+        if (UISettings.startNewGame || GamePause.paused)
         {
             return;
         }

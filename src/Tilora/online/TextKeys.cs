@@ -74,6 +74,9 @@ public static class TextKeys
     public const string Shuffle = "Shuffle";
     public const string GuideLost = "GuideLost";
     public const string GuideNotKnown = "GuideNotKnown";
+    // Pause
+    public const string Paused = "Paused";
+    public const string PausedPlayOn = "PausedPlayOn";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -85,5 +88,6 @@ public static class TextKeys
         Global, Local, LoadingScores, ScoresInternetToGet, ScoresInternetToPost, ScoresRegister,
         Top10Scores, Top100Scores, YourScore, ScoresEnterName, Post, Register,
         WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown,
+        Paused, PausedPlayOn,
     ];
 }

@@ -99,6 +99,11 @@ public class CameraControl : Component
 
     protected override void LateUpdate()
     {
+        // Behind the pause's panel the view stays as the player left it.
+        if (GamePause.HoldsTheBoard)
+        {
+            return;
+        }
         if (PlayIntroSound.mobile)
         {
             FollowFingers();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Board;
 using Tilora.Engine;
+using Tilora.Flow;
 
 namespace Tilora.Presentation;
 
@@ -42,6 +43,10 @@ public class PadPlay : Component
 
     protected override void Update()
     {
+        if (GamePause.HoldsTheBoard)
+        {
+            return;
+        }
         MoveHighlight();
         if (Input.GetButtonDown(ButtonA))
         {

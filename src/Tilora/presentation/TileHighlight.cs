@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilora.Board;
 using Tilora.Engine;
+using Tilora.Flow;
 
 namespace Tilora.Presentation;
 
@@ -39,7 +40,7 @@ public class TileHighlight : Component
     {
         // While a control (the bar, after F6) has the keyboard focus, Tab, Enter and Escape are its own.
         var controlHasFocus = UIFocus.Current is not null;
-        if (!controlHasFocus && !_controlHadFocus)
+        if (!controlHasFocus && !_controlHadFocus && !GamePause.HoldsTheBoard)
         {
             ReadKeys();
         }

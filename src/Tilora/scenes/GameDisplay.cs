@@ -23,6 +23,8 @@ public static class GameDisplay
     {
         var canvas = UIControls.Canvas("Game Canvas", sortOrder: 5);
         var display = canvas.SceneObject.AddComponent<UIGame>();
+        // First on the canvas, so the time and the tiles left still show over it.
+        BuildPausePanel(canvas);
         var row = UIControls.Flow(canvas.SceneObject, "displayRow");
         row.AnchorMin = new Vector2(0, 1);
         row.AnchorMax = new Vector2(1, 1);
@@ -34,6 +36,31 @@ public static class GameDisplay
         BuildInstructions(canvas, display);
         return display;
     }
+
+    /// <summary>The pause's plain panel over the whole window, under the bar (a canvas drawn later), with its title
+    /// and the line that says how to play on.</summary>
+    private static void BuildPausePanel(Canvas canvas)
+    {
+        var pause = canvas.SceneObject.AddComponent<GamePause>();
+        var panel = UIControls.Panel(canvas.SceneObject, "panelPaused");
+        panel.Stretch();
+        panel.CornerRadius = 0;
+        panel.Color = PausedBackdrop;
+        pause.panelPaused = panel;
+        var title = UIControls.Text(panel.SceneObject, "textPaused", TextKeys.Paused, canvas.Theme.TitleFontSize * 1.6f, TextAnchor.MiddleCenter);
+        title.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(760, 80));
+        title.Color = Color.White;
+        pause.textPaused = title;
+        var line = UIControls.Text(panel.SceneObject, "textPlayOn", TextKeys.PausedPlayOn, canvas.Theme.BodyFontSize, TextAnchor.MiddleCenter);
+        line.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(760, 60));
+        line.Wrap = true;
+        line.Color = Color.White;
+        pause.textPlayOn = line;
+        panel.SceneObject.SetActive(false);
+    }
+
+    // A deep slate: nothing of the board shows through, and white text on it reads at well over 7:1.
+    private static readonly Color PausedBackdrop = new(0.11f, 0.13f, 0.17f);
 
     /// <summary>A figure of the display's row: a white text over a black copy of it, set a little lower and to the
     /// right, on a dark plate. The plate is the row's child; hiding it closes its place.</summary>

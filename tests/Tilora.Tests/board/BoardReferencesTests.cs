@@ -11,6 +11,7 @@ public partial class BoardReferencesTests
     // other screens share with it, the screen names and the texts. A new entry is a decision, taken here.
     private static readonly string[] Allowed =
     [
+        "GamePause.HoldsTheBoard",
         "LanguageManager.loadedLang",
         "ScreenNames.Game",
         "ScreenNames.Scores",
