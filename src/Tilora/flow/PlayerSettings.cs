@@ -31,9 +31,9 @@ public static class PlayerSettings
         new FlagSetting(StoreKeys.WinnableDeals, false, () => UISettings.winnableDeals, v => UISettings.winnableDeals = v, TextKeys.WinnableDeals),
         // A first run starts in the device's language when the game has it, in English otherwise.
         new ChoiceSetting(StoreKeys.Language, LanguageManager.langNames.Length, DeviceLanguage, () => UISettings.defaultLanguage, v => UISettings.defaultLanguage = v),
-        // A list shorter than the shipped one, or past the download limit, can only be damage; held in memory it
-        // would be written back at every quit.
-        new TextSetting(StoreKeys.LangVersions, PersistedState.DefaultLangVersions, v => v.Length >= 50 && v.Length <= LanguageManager.MaxFileBytes, () => UISettings.langsVersions, v => UISettings.langsVersions = v),
+        // A list shorter than the shipped one, past the download limit or no versions list at all can only be
+        // damage; held in memory it would be written back at every quit.
+        new TextSetting(StoreKeys.LangVersions, PersistedState.DefaultLangVersions, v => v.Length >= 50 && v.Length <= LanguageManager.MaxFileBytes && LanguageManager.IsVersionsList(v), () => UISettings.langsVersions, v => UISettings.langsVersions = v),
         new TextSetting(StoreKeys.Username, "", _ => true, () => UISettings.username, v => UISettings.username = v),
     ];
 

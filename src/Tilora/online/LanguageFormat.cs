@@ -70,6 +70,19 @@ public static class LanguageFormat
         return outdated;
     }
 
+    /// <summary>
+    /// Whether a text is a versions list at all: at least one of its lines begins with a language of the game (the
+    /// other lines are passed over as <see cref="Outdated"/> passes over them). Whatever else a service or a
+    /// captive portal answers (an HTML page, an error text, nothing) is no list, and keeping it would hide every
+    /// later update.
+    /// </summary>
+    public static bool IsVersionsList(string text, Func<string, bool> isLanguage)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(isLanguage);
+        return text.Split('\n').Any(line => isLanguage(line.TrimEnd('\r').Split(',')[0]));
+    }
+
     private static int Version(string[] fields, int missing)
     {
         if (fields.Length < 2)

@@ -78,6 +78,9 @@ public class LanguageManager : Component
     /// <summary>True for exactly the names of the language list: the only names ever turned into a file path.</summary>
     public static bool IsLanguageName(string name) => Array.IndexOf(langNames, name) >= 0;
 
+    /// <summary>Whether a text is a versions list of the game's languages (<see cref="LanguageFormat.IsVersionsList"/>).</summary>
+    public static bool IsVersionsList(string text) => LanguageFormat.IsVersionsList(text, IsLanguageName);
+
     /// <summary>The path of a language's file in the language folder.</summary>
     public static string LanguageFile(string name) => langspath + separator + name + ".txt";
 
@@ -157,22 +160,46 @@ public class LanguageManager : Component
         allDone = true;
     }
 
-    /// <summary>Writes each shipped file that the language folder lacks; an existing file may be newer and stays.</summary>
+    /// <summary>Writes each shipped file that the language folder lacks or holds damaged; an existing file that
+    /// reads may be newer and stays.</summary>
     public void SaveLangs()
     {
         foreach (var file in langFiles)
         {
             var path = LanguageFile(file.Name);
-            if (!File.Exists(path))
+            if (Damage(path, file) is { } damage)
             {
+                if (damage.Length > 0)
+                {
+                    Log.Info($"The language file {path} {damage}; the shipped {file.Name} file replaces it.");
+                }
                 WriteWhole(path, file.Bytes);
             }
-            else if (new FileInfo(path).Length > MaxFileBytes)
+        }
+    }
+
+    // Null for a file that reads; "" for a missing one; else what is wrong with it. A file with fewer than half the
+    // shipped file's texts (empty, cut off, junk) would show raw keys on every start: a newer file from the
+    // service never has so few, as a download without a single text is never kept.
+    private static string? Damage(string path, TextAsset shipped)
+    {
+        try
+        {
+            switch (BoundedFile.TryRead(path, MaxFileBytes, out var bytes))
             {
-                // Such a file would be refused at every load and leave the language without texts for good.
-                Log.Info($"The language file {path} is larger than {MaxFileBytes} bytes; the shipped {file.Name} file replaces it.");
-                WriteWhole(path, file.Bytes);
+                case BoundedRead.Missing:
+                    return "";
+                case BoundedRead.TooLarge:
+                    // Such a file would be refused at every load and leave the language without texts for good.
+                    return $"is larger than {MaxFileBytes} bytes";
             }
+            var held = LanguageFormat.Parse(WebRequest.Decode(bytes)).Count;
+            var expected = LanguageFormat.Parse(WebRequest.Decode(shipped.Bytes)).Count;
+            return held * 2 < expected ? $"holds {held} of the {expected} texts of the shipped file" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be read ({e.Message})";
         }
     }
 
@@ -194,6 +221,12 @@ public class LanguageManager : Component
                 yield break;
             }
             service = versions.Text;
+        }
+        if (!IsVersionsList(service))
+        {
+            Log.Info($"The language versions list from the service is no list ({LogText.Quote(service)}); the stored list is kept.");
+            getDone = true;
+            yield break;
         }
         var local = UISettings.langsVersions;
         if (string.IsNullOrEmpty(local) || service == local)

@@ -160,9 +160,19 @@ public class PersistedStateTests
     [InlineData(0, false)]
     public void Stored_language_versions_shorter_than_50_characters_are_replaced_by_the_default(int length, bool kept)
     {
-        var stored = new string('x', length);
+        var stored = length == 0 ? "" : "English," + new string('1', length - "English,".Length);
         using var host = Load(s => s.SetString(StoreKeys.LangVersions, stored));
 
         Assert.Equal(kept ? stored : PersistedState.DefaultLangVersions, UISettings.langsVersions);
+    }
+
+    [Theory]
+    [InlineData("<html><body>Sign in to the network to go on browsing the web</body></html>")]
+    [InlineData("Service Unavailable. The server is temporarily unable to answer your request.")]
+    public void A_stored_text_that_is_no_versions_list_is_replaced_by_the_default(string stored)
+    {
+        using var host = Load(s => s.SetString(StoreKeys.LangVersions, stored));
+
+        Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
     }
 }

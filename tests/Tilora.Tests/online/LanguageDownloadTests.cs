@@ -40,7 +40,6 @@ public sealed class LanguageDownloadTests
     [InlineData("Arabic,1\nChinese,1", "Arabic,1")]
     [InlineData("Arabic,1\nChinese,1", "Arabic\nChinese")]
     [InlineData("Arabic,1\nChinese,1", "Arabic,\nChinese,none")]
-    [InlineData("Arabic,1\nChinese,1", "")]
     public void Lines_the_service_lacks_or_cannot_number_fetch_nothing_and_the_check_still_ends(string local, string serviceList)
     {
         using var service = LanguageService.Start();
@@ -52,6 +51,27 @@ public sealed class LanguageDownloadTests
 
         Assert.Empty(run.Downloaded());
         Assert.Equal(serviceList, UISettings.langsVersions);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("<!DOCTYPE html>\n<html><head><title>Sign in to the network</title></head>\n</html>")]
+    [InlineData("Service Unavailable")]
+    public void An_answer_that_is_no_versions_list_is_not_kept_and_the_next_real_update_still_comes(string answer)
+    {
+        using var service = LanguageService.Start();
+        using var run = LanguageRun.Start(service.BaseUrl);
+        service.Versions(answer);
+        service.PublishNew("Arabic");
+
+        run.CheckVersions(Default);
+
+        Assert.Empty(run.Downloaded());
+        Assert.Equal(Default, UISettings.langsVersions);
+        Assert.Contains(run.LogTexts(), t => t.StartsWith("The language versions list from the service is no list", StringComparison.Ordinal));
+        service.Versions(Default.Replace("Arabic,1", "Arabic,2", StringComparison.Ordinal));
+        run.CheckVersions(UISettings.langsVersions!);
+        Assert.Equal(["Arabic"], run.Downloaded());
     }
 
     [Fact]

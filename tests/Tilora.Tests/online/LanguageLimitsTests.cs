@@ -119,6 +119,29 @@ public sealed class LanguageLimitsTests
         Assert.Equal(GermanTiles, LanguageManager.GetText(TextKeys.Tiles));
     }
 
+    [Theory]
+    [InlineData("empty", true)]
+    [InlineData("cut off after a tenth", true)]
+    [InlineData("junk", true)]
+    [InlineData("one text short of the shipped file", false)]
+    public void A_language_file_with_far_fewer_texts_than_the_shipped_one_is_replaced_by_it(string damage, bool replaced)
+    {
+        var shipped = File.ReadAllText(ShippedLanguageFiles.PathOf("German"));
+        var lines = shipped.Split('\n');
+        var text = damage switch
+        {
+            "empty" => "",
+            "cut off after a tenth" => shipped[..(shipped.Length / 10)],
+            "junk" => "inst0inst01inst02\u0000\u00ff garbage = \n",
+            _ => string.Join('\n', lines.Where(l => !l.StartsWith(TextKeys.About + " ", StringComparison.Ordinal))),
+        };
+
+        using var run = LanguageRun.Start(beforeStart: r => r.WriteFile("German", text), language: German);
+
+        Assert.Equal(replaced ? shipped : text, run.FileText("German"));
+        Assert.Equal(GermanTiles, LanguageManager.GetText(TextKeys.Tiles));
+    }
+
     [Fact]
     public void A_stored_versions_list_over_the_limit_reads_as_the_built_in_list()
     {
