@@ -139,7 +139,7 @@ internal sealed class OcclusionPass : IDisposable
         }
         _workedOutFor = workedOutFor;
         stats.OcclusionDraws++;
-        var tan = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        var tan = MathF.Tan(camera.FieldOfViewFor(w / (float)h) * (MathF.PI / 360f));
         var vertical = Radius / (2f * tan);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -27,6 +27,7 @@ public sealed class Camera : Component
     public void CopyFrom(Camera other)
     {
         FieldOfView = other.FieldOfView;
+        NarrowestAspect = other.NarrowestAspect;
         NearClip = other.NearClip;
         FarClip = other.FarClip;
         Background = other.Background;
@@ -62,15 +63,33 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// In a picture narrower than this width-to-height ratio, the camera widens its vertical field of view so that
+    /// it sees as much across as at this ratio: a tall window shows the whole width of what a wide one frames,
+    /// with more above and below, instead of cutting its sides. Null keeps the vertical field of view at any shape.
+    /// </summary>
+    public float? NarrowestAspect { get; set; }
+
+    /// <summary>The vertical field of view, in degrees, in a picture of <paramref name="aspect"/> (width / height).</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (NarrowestAspect is not { } narrowest || aspect <= 0 || aspect >= narrowest)
+        {
+            return FieldOfView;
+        }
+        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f)) * narrowest / aspect;
+        return MathF.Atan(tan) * (360f / MathF.PI);
+    }
+
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * (MathF.PI / 180f), aspect, NearClip, FarClip);
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfViewFor(aspect) * (MathF.PI / 180f), aspect, NearClip, FarClip);
 
     /// <summary>The ray from the camera through a point of the picture (pixels, origin at the bottom left).</summary>
     public Ray ScreenPointToRay(Vector2 point, Vector2 screenSize)
     {
         var ndc = new Vector2((2f * point.X / screenSize.X) - 1f, (2f * point.Y / screenSize.Y) - 1f);
-        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
         var aspect = screenSize.X / screenSize.Y;
+        var tan = MathF.Tan(FieldOfViewFor(aspect) * (MathF.PI / 360f));
         var o = SceneObject;
         var dir = o.Forward + (o.Right * (ndc.X * tan * aspect)) + (o.Up * (ndc.Y * tan));
         return new Ray(o.Position, Vector3.Normalize(dir));

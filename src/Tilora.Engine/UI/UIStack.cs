@@ -25,8 +25,9 @@ public sealed class UIStack : UIElement, ILayoutBox
     /// <summary>Reference units between the stack's edges and its children.</summary>
     public float Padding { get; set; }
 
-    /// <summary>A column that is as tall as its children: it keeps its top edge and moves its bottom edge, so a
-    /// panel around a list of settings grows with a new row. Only for a column anchored at one height.</summary>
+    /// <summary>A column that is as tall as its children: it keeps its top edge and moves its bottom edge (or, anchored
+    /// to the bottom of its parent, keeps its bottom edge), so a panel around a list of settings grows with a new
+    /// row. Only for a column anchored at one height.</summary>
     public bool FitContent { get; set; }
 
     /// <summary>The length the children take along the stack, spacing and padding included, as last arranged.</summary>
@@ -44,7 +45,14 @@ public sealed class UIStack : UIElement, ILayoutBox
         ContentLength = Lay(width, place: true);
         if (FitContent && Vertical && AnchorMin.Y == AnchorMax.Y)
         {
-            OffsetMin = new Vector2(OffsetMin.X, OffsetMax.Y - ContentLength);
+            if (AnchorMin.Y == 0)
+            {
+                OffsetMax = new Vector2(OffsetMax.X, OffsetMin.Y + ContentLength);
+            }
+            else
+            {
+                OffsetMin = new Vector2(OffsetMin.X, OffsetMax.Y - ContentLength);
+            }
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class UIWorldAnchor : Component
         }
         SceneObject.Position = ray.Origin + (ray.Direction * (Depth / along));
         // World units per pixel on the plane at that depth: the vertical field of view spans the picture's height.
-        var perPixel = 2 * Depth * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)) / screen.Y;
+        var perPixel = 2 * Depth * MathF.Tan(camera.FieldOfViewFor(screen.X / screen.Y) * (MathF.PI / 360f)) / screen.Y;
         var fit = MathF.Min(rect.Width * perPixel / FitSize.X, rect.Height * perPixel / FitSize.Y);
         SceneObject.LocalScale = new Vector3(MathF.Min(MaxScale, fit));
     }

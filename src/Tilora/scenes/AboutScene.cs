@@ -20,43 +20,56 @@ public static class AboutScene
     {
         var camera = new SceneObject("Main Camera") { Position = new Vector3(0, 0, 12) };
         camera.LookAt(Vector3.Zero);
-        camera.AddComponent<Camera>().Background = SettingsScene.ScreenBackground;
+        var lens = camera.AddComponent<Camera>();
+        lens.Background = SettingsScene.ScreenBackground;
+        lens.NarrowestAspect = Framing.NarrowestAspect;
         var sun = new SceneObject("Directional Light");
         sun.LookAt(new Vector3(-0.3f, -0.6f, -1f));
         sun.AddComponent<Light>().Intensity = 1.1f;
-        BuildLetters();
+        var letters = BuildLetters();
 
         var about = new SceneObject("About").AddComponent<UIAbout>();
         var canvas = UIControls.Canvas("Canvas").SceneObject;
-        BuildLogo(canvas, about);
+        BuildLogo(canvas, about, letters);
         BuildSupport(canvas, about);
         NavigationBar.Build(Name);
     }
 
-    /// <summary>One object per letter of the name, each with its own copy of the material so that one glows alone.</summary>
-    private static void BuildLetters()
+    /// <summary>One object per letter of the name, each with its own copy of the material so that one glows alone,
+    /// under one object that the layout keeps in the space left for the name.</summary>
+    private static UIWorldAnchor BuildLetters()
     {
         var name = LanguageManager.gameName.ToUpperInvariant();
         var pitch = BlockLetters.Size.X + 0.45f;
+        var word = new SceneObject("Letters") { Position = new Vector3(0, 3.3f, 0) };
+        var anchor = word.AddComponent<UIWorldAnchor>();
+        (anchor.Depth, anchor.FitSize) = (12f, new Vector2((name.Length * pitch) + 0.4f, BlockLetters.Size.Y * 1.15f));
         for (var i = 0; i < name.Length; i++)
         {
-            var letter = new SceneObject($"Letter{i + 1} {name[i]}") { Position = new Vector3((i - ((name.Length - 1) / 2f)) * pitch, 3.3f, 0) };
+            var letter = new SceneObject($"Letter{i + 1} {name[i]}");
+            letter.SetParent(word);
+            letter.LocalPosition = new Vector3((i - ((name.Length - 1) / 2f)) * pitch, 0, 0);
             var renderer = letter.AddComponent<MeshRenderer>();
             renderer.Mesh = BlockLetters.Build(name[i]);
             renderer.Material = new Material("letter " + name[i]) { Color = LetterColor };
             letter.AddComponent<BoxCollider>().Size = BlockLetters.Size;
             letter.AddComponent<LetterAnimation>();
         }
+        return anchor;
     }
 
-    private static void BuildLogo(SceneObject canvas, UIAbout about)
+    private static void BuildLogo(SceneObject canvas, UIAbout about, UIWorldAnchor letters)
     {
         // The letters stand in this space, drawn by the 3-D scene; it lets the pointer through to them.
         var space = UIControls.Panel(canvas, "panelLogoSpace");
-        space.Place(new Vector2(0.5f, 1), new Vector2(0, -NavigationBar.Height - 100), new Vector2(1232, 180));
+        space.AnchorMin = new Vector2(0, 1);
+        space.AnchorMax = Vector2.One;
+        space.OffsetMin = new Vector2(24, -NavigationBar.Height - 200);
+        space.OffsetMax = new Vector2(-24, -NavigationBar.Height - 16);
         space.Color = Color.Clear;
         space.RaycastTarget = false;
         about.panelLogoSpace = space;
+        letters.Element = space;
         var logo = UIControls.Panel(canvas, "panelLogo");
         logo.Place(new Vector2(0.5f, 1), new Vector2(0, -NavigationBar.Height - 226), new Vector2(420, 36));
         logo.Color = Color.Clear;
@@ -66,40 +79,58 @@ public static class AboutScene
         about.textAppVersion.Color = new Color(0.80f, 0.84f, 0.86f);
     }
 
+    // A column along the bottom, as tall as its rows: each row a sentence and its button, which wraps under the
+    // sentence in a narrow window and stands on the sentence's left in a right-to-left language.
     private static void BuildSupport(SceneObject canvas, UIAbout about)
     {
-        var panel = UIControls.Panel(canvas, "panelSupport");
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = new Vector2(1, 0);
-        panel.OffsetMin = new Vector2(24, 24);
-        panel.OffsetMax = new Vector2(-24, 404);
+        var column = UIControls.Stack(canvas, "Support Rows");
+        column.Padding = 24;
+        column.Spacing = 16;
+        column.FitContent = true;
+        column.AnchorMin = Vector2.Zero;
+        column.AnchorMax = new Vector2(1, 0);
+        column.OffsetMin = new Vector2(24, 24);
+        column.OffsetMax = new Vector2(-24, 424);
+        var panel = UIControls.Panel(column.SceneObject, "panelSupport");
+        panel.IgnoreLayout = true;
+        panel.Stretch();
         about.panelSupport = panel;
-        var root = panel.SceneObject;
-        about.textAboutThankYou = Sentence(root, "textAboutThankYou", TextKeys.AboutThankYou, -56, 1170);
-        about.textAboutSupportEmail = Sentence(root, "textAboutSupportEmail", TextKeys.AboutSendEmail, -150, 920);
-        about.buttonEmail = Button(root, "buttonEmail", TextKeys.Email, -150);
-        about.textAboutSupportWebsite = Sentence(root, "textAboutSupportWebsite", TextKeys.AboutMoreGames, -240, 920);
-        about.buttonWebsite = Button(root, "buttonWebsite", TextKeys.Website, -240);
-        about.textAboutSupportSupport = Sentence(root, "textAboutSupportSupport", TextKeys.AboutSupport, -330, 920);
-        about.buttonSupport = Button(root, "buttonSupport", TextKeys.Support, -330);
+        var root = column.SceneObject;
+        about.textAboutThankYou = Sentence(Row(root, "Thanks Row"), "textAboutThankYou", TextKeys.AboutThankYou, 1180);
+        var email = Row(root, "Email Row");
+        about.textAboutSupportEmail = Sentence(email, "textAboutSupportEmail", TextKeys.AboutSendEmail, 940);
+        about.buttonEmail = Button(email, "buttonEmail", TextKeys.Email);
+        var website = Row(root, "Website Row");
+        about.textAboutSupportWebsite = Sentence(website, "textAboutSupportWebsite", TextKeys.AboutMoreGames, 940);
+        about.buttonWebsite = Button(website, "buttonWebsite", TextKeys.Website);
+        var support = Row(root, "Support Row");
+        about.textAboutSupportSupport = Sentence(support, "textAboutSupportSupport", TextKeys.AboutSupport, 940);
+        about.buttonSupport = Button(support, "buttonSupport", TextKeys.Support);
         about.buttonEmail.Clicked += about.OnClickButtonEmail;
         about.buttonWebsite.Clicked += about.OnClickButtonWebsite;
         about.buttonSupport.Clicked += about.OnClickButtonSupport;
     }
 
-    private static UIText Sentence(SceneObject panel, string name, string key, float y, float width)
+    private static SceneObject Row(SceneObject column, string name)
     {
-        var text = UIControls.Text(panel, name, key);
-        text.Place(new Vector2(0, 1), new Vector2(32, y), new Vector2(width, 76), new Vector2(0, 0.5f));
+        var row = UIControls.Flow(column, name);
+        row.Spacing = 24;
+        return row.SceneObject;
+    }
+
+    private static UIText Sentence(SceneObject row, string name, string key, float width)
+    {
+        var text = UIControls.Text(row, name, key);
+        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 76));
         text.Wrap = true;
         text.BestFit = true;
         return text;
     }
 
-    private static UIButton Button(SceneObject panel, string name, string key, float y)
+    private static UIButton Button(SceneObject row, string name, string key)
     {
-        var button = UIControls.Button(panel, name, key, UIStyle.Accent);
-        button.Place(new Vector2(1, 1), new Vector2(-32, y), new Vector2(200, 52), new Vector2(1, 0.5f));
+        var button = UIControls.Button(row, name, key, UIStyle.Accent);
+        button.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 52));
         return button;
     }
 }

@@ -57,7 +57,9 @@ public static class GameScene
             LocalPosition = TableGeometry.TableCentre + Vector3.Transform(new Vector3(0, 0, CameraControl.DefaultDistance(UISettings.selectionLevel)), turn),
         };
         camera.AddComponent<CameraControl>().target = target;
-        return camera.AddComponent<Camera>();
+        var lens = camera.AddComponent<Camera>();
+        lens.NarrowestAspect = Framing.NarrowestAspect;
+        return lens;
     }
 
     /// <summary>The tile highlight that keys and pads move, with its outline, and the pad's reader.</summary>

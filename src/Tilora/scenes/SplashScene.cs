@@ -23,6 +23,7 @@ public static class SplashScene
         var camera = new SceneObject("Main Camera") { LocalPosition = new Vector3(0, 1.48f, -1f) };
         camera.LookAt(MakerLogo.Centre);
         var lens = camera.AddComponent<Camera>();
+        lens.NarrowestAspect = Framing.NarrowestAspect;
         lens.NearClip = 0.05f;
         lens.FarClip = 100f;
         lens.Background = new Color(0.05f, 0.06f, 0.09f);
