@@ -1,14 +1,23 @@
+using Tilora.Services.Storage;
+
 namespace Tilora.Services;
 
 /// <summary>
 /// What a request that failed is answered, instead of the framework's 500 and a stack trace in the log: a
 /// request that cannot be read (a form without its boundary, too many fields, an over-long key, a body cut
-/// short or too large) gets 400 or 413; only a failure of our own code is a 500, logged once with its stack trace.
+/// short or too large) gets 400 or 413, a request that needs the database while it is down gets 503 and when to
+/// try again; only a failure of our own code is a 500, logged once with its stack trace.
 /// </summary>
 internal static class FailureAnswers
 {
+    /// <summary>Seconds a client is asked to wait before trying again while the database does not answer.</summary>
+    public const int RetryAfterSeconds = 5;
+
     // The number nginx logs for a request whose client went away: nothing reaches that client.
     private const int ClientClosed = 499;
+
+    public static void AskToRetry(HttpResponse response) =>
+        response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Answers <paramref name="context"/> for <paramref name="failure"/>, so that the request log names the
     /// status the client got.</summary>
@@ -30,6 +39,7 @@ internal static class FailureAnswers
         {
             BadHttpRequestException bad => (bad.StatusCode, "The request could not be read: " + bad.Message),
             InvalidDataException form => (StatusCodes.Status400BadRequest, "The form could not be read: " + form.Message),
+            _ when MonitoredStore.IsOutage(failure) => (StatusCodes.Status503ServiceUnavailable, "The database does not answer; please try again shortly."),
             _ => (StatusCodes.Status500InternalServerError, "The services failed to answer this request."),
         };
         if (status == StatusCodes.Status500InternalServerError)
@@ -38,6 +48,10 @@ internal static class FailureAnswers
         }
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (status == StatusCodes.Status503ServiceUnavailable)
+        {
+            AskToRetry(context.Response);
+        }
         context.Response.ContentType = MediaTypes.Text;
         await context.Response.WriteAsync(why, CancellationToken.None);
     }

@@ -2,21 +2,35 @@ using Tilora.Services.Storage;
 
 namespace Tilora.Services;
 
-/// <summary>"/health" for a load balancer: 200 while the store answers, 503 when it does not.</summary>
+/// <summary>"/health" for a load balancer: 200 while the store answers reads and takes writes, 503 when it does not.</summary>
 internal static class HealthEndpoint
 {
     public static void MapHealth(this IEndpointRouteBuilder app) =>
-        app.MapGet("/health", async (ITiloraStore store, ILoggerFactory logs, CancellationToken ct) =>
+        app.MapGet("/health", async (ITiloraStore store, HttpResponse response, CancellationToken ct) =>
         {
             try
             {
                 await store.SchemaVersionAsync(ct);
-                return Results.Text("OK", MediaTypes.Text);
             }
-            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+            catch (Exception e) when (MonitoredStore.IsOutage(e))
             {
-                logs.CreateLogger("Tilora.Services.Health").LogWarning("The store does not answer: {Problem}", e.Message);
-                return Results.Text("The store does not answer.", MediaTypes.Text, statusCode: StatusCodes.Status503ServiceUnavailable);
+                return Unavailable(response, "The store does not answer.");
             }
+            try
+            {
+                await store.CheckWritableAsync(ct);
+            }
+            catch (Exception e) when (MonitoredStore.IsOutage(e))
+            {
+                return Unavailable(response, "The store answers but takes no writes.");
+            }
+            return Results.Text("OK", MediaTypes.Text);
         });
+
+    // The monitored store has logged the change of state; a load balancer polls, so each poll logs nothing more.
+    private static IResult Unavailable(HttpResponse response, string why)
+    {
+        FailureAnswers.AskToRetry(response);
+        return Results.Text(why, MediaTypes.Text, statusCode: StatusCodes.Status503ServiceUnavailable);
+    }
 }

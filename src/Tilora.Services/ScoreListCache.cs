@@ -6,6 +6,7 @@ namespace Tilora.Services;
 /// <summary>
 /// The global list's text, kept for at most a second, so a burst of list requests costs one read of the store.
 /// A score stored through this instance drops it at once; another instance's post shows within the second.
+/// While the database does not answer, the last list read is served, however old.
 /// </summary>
 public sealed class ScoreListCache(ITiloraStore store, TimeProvider clock)
 {
@@ -27,7 +28,17 @@ public sealed class ScoreListCache(ITiloraStore store, TimeProvider clock)
         {
             return entry.Text;
         }
-        var text = Encoding.UTF8.GetBytes(ScoreEndpoints.ListText(await store.BestAsync(ScoreEndpoints.ListLength, ct)));
+        IReadOnlyList<ListedScore> best;
+        try
+        {
+            best = await store.BestAsync(ScoreEndpoints.ListLength, ct);
+        }
+        catch (Exception e) when (MonitoredStore.IsOutage(e) && _entry is { } last)
+        {
+            // The store has logged that it is down; a list a little old beats none on the game's score screen.
+            return last.Text;
+        }
+        var text = Encoding.UTF8.GetBytes(ScoreEndpoints.ListText(best));
         if (Interlocked.Read(ref _version) == version)
         {
             _entry = new Entry(text, now, version);

@@ -66,6 +66,10 @@ public sealed class ServicesOptions
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>How long a write to the SQLite file waits for another writer (another instance on the same file)
+    /// before it fails and its request is answered 503. A PostgreSQL connection string carries its own timeouts.</summary>
+    public int StoreTimeoutSeconds { get; set; } = 5;
+
     /// <summary>How long a stop waits for requests in flight to finish before it cuts them off.</summary>
     public int ShutdownSeconds { get; set; } = 30;
 

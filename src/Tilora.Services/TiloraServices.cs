@@ -85,10 +85,13 @@ public static class TiloraServices
         builder.Services.AddRoutingCore();
         // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
         var opened = await OpenStoreAsync(options, databaseFile, cancellationToken);
-        var store = wrapStore?.Invoke(opened) ?? opened;
-        builder.Services.AddSingleton(_ => store);
-        builder.Services.AddSingleton(services => new ScoreListCache(store, clock));
-        builder.Services.AddSingleton(services => new DailyListCache(store, clock));
+        builder.Services.AddSingleton(services =>
+        {
+            var monitored = new MonitoredStore(opened, services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services.Store"), clock);
+            return wrapStore?.Invoke(monitored) ?? monitored;
+        });
+        builder.Services.AddSingleton(services => new ScoreListCache(services.GetRequiredService<ITiloraStore>(), clock));
+        builder.Services.AddSingleton(services => new DailyListCache(services.GetRequiredService<ITiloraStore>(), clock));
         // A stop lets requests in flight finish, for at most this long.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddTiloraRateLimits(options);
@@ -108,6 +111,7 @@ public static class TiloraServices
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
 
         var app = builder.Build();
+        var store = app.Services.GetRequiredService<ITiloraStore>();
         app.UseRequestLog();
         if (forwarded is not null)
         {
@@ -184,7 +188,7 @@ public static class TiloraServices
     private static async Task<ITiloraStore> OpenStoreAsync(ServicesOptions options, string databaseFile, CancellationToken ct) =>
         options.PostgresConnectionString.Length > 0
             ? await PostgresStore.OpenAsync(options.PostgresConnectionString, ct)
-            : SqliteStore.Open(databaseFile);
+            : SqliteStore.Open(databaseFile, options.StoreTimeoutSeconds);
 
     private static bool IsScoreKey(string key) => key.Length == 7 && key.All(char.IsAsciiLetterLower);
 }

@@ -59,5 +59,7 @@ internal sealed class HeldListStore(ITiloraStore store) : ITiloraStore
 
     public Task<int> SchemaVersionAsync(CancellationToken ct) => store.SchemaVersionAsync(ct);
 
+    public Task CheckWritableAsync(CancellationToken ct) => store.CheckWritableAsync(ct);
+
     public void Dispose() => store.Dispose();
 }

@@ -42,4 +42,8 @@ public interface ITiloraStore : IDisposable
 
     /// <summary>The schema version that the store's migrations have reached.</summary>
     Task<int> SchemaVersionAsync(CancellationToken ct);
+
+    /// <summary>Begins a write that changes nothing: throws when the database takes no writes (locked by another
+    /// writer past the timeout, read-only, gone).</summary>
+    Task CheckWritableAsync(CancellationToken ct);
 }

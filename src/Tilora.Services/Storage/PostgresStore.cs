@@ -35,5 +35,7 @@ public sealed class PostgresStore : SqlStore
 
     protected override DbConnection NewConnection() => _source.CreateConnection();
 
+    public override void DropPooledConnections() => _source.Clear();
+
     public override void Dispose() => _source.Dispose();
 }

@@ -25,6 +25,11 @@ public abstract class SqlStore : ITiloraStore
 
     public abstract void Dispose();
 
+    /// <summary>Closes the idle pooled connections, so that none broken by an outage is handed out after it.</summary>
+    public virtual void DropPooledConnections()
+    {
+    }
+
     public async Task<IReadOnlyList<ListedScore>> BestAsync(int count, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
@@ -186,6 +191,14 @@ public abstract class SqlStore : ITiloraStore
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, "SELECT MAX(version) FROM schema_migrations");
         return Convert.ToInt32(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public async Task CheckWritableAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        // An update takes the database's write lock even when it matches no row.
+        await using var command = Command(connection, "UPDATE schema_migrations SET version = version WHERE version < 0");
+        await command.ExecuteNonQueryAsync(ct);
     }
 
     /// <summary>Runs the insert once per row, all in one transaction; the number of rows it stored.</summary>

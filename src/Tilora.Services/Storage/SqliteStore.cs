@@ -10,8 +10,9 @@ public sealed class SqliteStore : SqlStore
 
     private SqliteStore(string connectionString) => _connectionString = connectionString;
 
-    /// <summary>Opens the database file, creating it and its folder if missing, and brings its schema up to date.</summary>
-    public static SqliteStore Open(string databaseFile)
+    /// <summary>Opens the database file, creating it and its folder if missing, and brings its schema up to date.
+    /// A write waits at most <paramref name="timeoutSeconds"/> for another writer.</summary>
+    public static SqliteStore Open(string databaseFile, int timeoutSeconds = 30)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
         var store = new SqliteStore(new SqliteConnectionStringBuilder
@@ -19,6 +20,7 @@ public sealed class SqliteStore : SqlStore
             DataSource = databaseFile,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
+            DefaultTimeout = timeoutSeconds,
         }.ToString());
         using var connection = store.NewConnection();
         connection.Open();
