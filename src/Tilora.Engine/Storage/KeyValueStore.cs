@@ -53,18 +53,12 @@ public sealed class KeyValueStore
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Serialize(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            WholeFile.Write(Path, temp, Serialize, flushToDisk: true);
             _saveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             SaveFailed($"{e.Message}. Check that the folder is writable and the disk is not full.");
             return false;
         }
@@ -72,7 +66,6 @@ public sealed class KeyValueStore
         {
             // A value the file format cannot hold (a string too long to write) must not stop every later save
             // silently: say which failure it was; the old file is untouched because only the temporary file was written.
-            TryDelete(temp);
             SaveFailed($"{e.Message}. The previous settings file was kept.");
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Text;
 using Tilora.Engine;
 
 namespace Tilora.Online;
@@ -41,29 +42,13 @@ public static class EventsFile
                 File.Delete(path);
                 return true;
             }
-            File.WriteAllText(Beside(path), text);
-            File.Move(Beside(path), path, overwrite: true);
+            WholeFile.Write(path, path + ".new", Encoding.UTF8.GetBytes(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Remove(Beside(path));
             Log.Info($"The usage events cannot be queued in {path}: {e.Message}");
             return false;
-        }
-    }
-
-    private static string Beside(string path) => path + ".new";
-
-    private static void Remove(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"The unfinished copy {path} of the usage events cannot be removed: {e.Message}");
         }
     }
 

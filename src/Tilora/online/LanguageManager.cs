@@ -266,11 +266,9 @@ public class LanguageManager : Component
     // Written beside the target and moved over it, so an interrupted write never leaves half a language file.
     private static void WriteWhole(string path, byte[] bytes)
     {
-        var temporary = path + ".part";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            WholeFile.Write(path, path + ".part", bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

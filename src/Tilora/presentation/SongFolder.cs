@@ -59,11 +59,9 @@ public static class SongFolder
 
     public static bool Write(string path, byte[] bytes)
     {
-        var partial = path + ".part";
         try
         {
-            File.WriteAllBytes(partial, bytes);
-            File.Move(partial, path, overwrite: true);
+            WholeFile.Write(path, path + ".part", bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
