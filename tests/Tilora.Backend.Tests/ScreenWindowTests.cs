@@ -29,13 +29,13 @@ public sealed class ScreenWindowTests(WindowFixture window)
             using var picture = Pictures.Read(shot);
             Assert.DoesNotContain(log, l => l.Level == LogLevel.Error);
             Assert.Equal(LanguageManager.GetText(TextKeys.About), labels);
-            // The own tab's highlight, beside its label: the accent under New Game, light under the others.
+            // The own tab's highlight, beside its label: the accent under New Game, light under the others. The
+            // tabs run from the right in Arabic.
             var scale = picture.Width / 1280f;
-            var x = (int)((16 + (i * 208) + 12) * scale);
-            var highlight = picture.GetPixel(x, (int)(28 * scale));
+            var highlight = picture.GetPixel(TabLeft(i, language, scale), (int)(28 * scale));
             var expected = i == 0 ? new SKColor(56, 133, 235) : new SKColor(237, 240, 245);
             Assert.True(Distance(highlight, expected) < 40, $"{Screens[i]}: the own tab shows {highlight}");
-            var other = picture.GetPixel((int)((16 + (((i + 1) % 4) * 208) + 12) * scale), (int)(28 * scale));
+            var other = picture.GetPixel(TabLeft((i + 1) % 4, language, scale), (int)(28 * scale));
             Assert.True(Distance(other, expected) > 100, $"{Screens[i]}: another tab is highlighted too ({other})");
         }
     }
@@ -129,6 +129,13 @@ public sealed class ScreenWindowTests(WindowFixture window)
             window.Window.Step(runtime, run);
         }
         Assert.True(until(), $"the window did not see {what} within 600 frames");
+    }
+
+    // A point 12 units inside the left edge of a tab: the tabs are 200 wide, 8 apart, 16 from the bar's start.
+    private static int TabLeft(int tab, int language, float scale)
+    {
+        var start = 16 + (tab * 208);
+        return (int)((language == LanguageManager.Arabic ? 1280 - start - 200 + 12 : start + 12) * scale);
     }
 
     private static int Distance(SKColor a, SKColor b) =>

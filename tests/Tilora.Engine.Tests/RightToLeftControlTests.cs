@@ -24,6 +24,28 @@ public class RightToLeftControlTests
         Assert.Equal(leftToRight, (label.ScreenRect(), label.Alignment));
     }
 
+    [Theory]
+    [InlineData(false, false, 100)]
+    [InlineData(true, false, 100)]
+    [InlineData(false, true, 100)]
+    [InlineData(true, true, 1280 - 100 - 300)]
+    public void An_element_asked_to_mirror_stands_mirrored_in_its_parent_on_a_right_to_left_canvas_and_the_tree_agrees(bool mirror, bool rightToLeft, float left)
+    {
+        using var form = ControlForm.Open(more: root =>
+        {
+            var tab = UIControls.Button(root, "Tab", "Tab");
+            tab.Place(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(100, -20), new System.Numerics.Vector2(300, 40), pivot: new System.Numerics.Vector2(0, 1));
+            tab.MirrorInRightToLeft = mirror;
+        });
+        var button = form.Get<UIButton>("Tab");
+        button.Canvas!.RightToLeft = rightToLeft;
+        form.Host.Step();
+
+        Assert.Equal(left, button.ScreenRect().X, 2);
+        var node = form.Host.Runtime.World.Interface.Refresh(UIElement.ScreenSize).Single(n => n.Element == button);
+        Assert.Equal(button.ScreenRect(), node.Rect);
+    }
+
     [Fact]
     public void A_toggle_cloned_on_a_right_to_left_canvas_keeps_its_label_left_of_the_box()
     {

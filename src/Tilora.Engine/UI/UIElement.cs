@@ -66,6 +66,10 @@ public abstract class UIElement : Component
     /// the element was placed with, so a control placed once keeps its size however often it is rearranged.</summary>
     public Vector2 PreferredSize { get; set; }
 
+    /// <summary>On a right-to-left canvas the element stands mirrored in its parent: what sits at the left of a
+    /// bar in English sits at its right in Arabic. Stacks and flows mirror their children themselves.</summary>
+    public bool MirrorInRightToLeft { get; set; }
+
     /// <summary>Stacks and flows pass over this element: a background stretched behind the children it holds.</summary>
     public bool IgnoreLayout { get; set; }
 
@@ -139,9 +143,10 @@ public abstract class UIElement : Component
     /// <summary>The element's rectangle in picture pixels (origin bottom left).</summary>
     public Rect ScreenRect(Vector2 screen)
     {
-        var scale = Canvas?.ScaleFor(screen) ?? 1f;
+        var canvas = Canvas;
+        var scale = canvas?.ScaleFor(screen) ?? 1f;
         var parent = SceneObject.Parent?.GetComponent<UIElement>() is { } p ? p.ScreenRect(screen) : new Rect(0, 0, screen.X, screen.Y);
-        return RectWithin(parent, scale);
+        return RectWithin(parent, scale, canvas is { RightToLeft: true });
     }
 
     // Only a real change makes the interface walk again: stacks and scroll views set the same values every frame.
@@ -155,14 +160,15 @@ public abstract class UIElement : Component
     }
 
     /// <summary>The element's rectangle inside its parent's rectangle <paramref name="parent"/> (pixels) at
-    /// <paramref name="scale"/> pixels per reference unit: what <see cref="ScreenRect(Vector2)"/> gives, for a
-    /// walk down the tree that already knows both.</summary>
-    public Rect RectWithin(Rect parent, float scale)
+    /// <paramref name="scale"/> pixels per reference unit, mirrored when asked on a right-to-left canvas: what
+    /// <see cref="ScreenRect(Vector2)"/> gives, for a walk down the tree that already knows both.</summary>
+    public Rect RectWithin(Rect parent, float scale, bool rightToLeft = false)
     {
         var origin = new Vector2(parent.X, parent.Y);
         var size = new Vector2(parent.Width, parent.Height);
         var min = origin + (AnchorMin * size) + (OffsetMin * scale);
         var max = origin + (AnchorMax * size) + (OffsetMax * scale);
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var x = MirrorInRightToLeft && rightToLeft ? parent.X + parent.X + parent.Width - max.X : min.X;
+        return new Rect(x, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -77,7 +77,7 @@ public sealed class UITree
             {
                 continue;
             }
-            var rect = element.RectWithin(within, scale);
+            var rect = element.RectWithin(within, scale, canvas.RightToLeft);
             first ??= rect;
             if (element.Enabled)
             {

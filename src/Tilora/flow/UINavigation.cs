@@ -108,6 +108,8 @@ public class UINavigation : Component
             SetLabel(SecondLabel(buttonSetting), TextKeys.Settings);
             SetLabel(SecondLabel(buttonScores), TextKeys.Scores);
             SetLabel(SecondLabel(buttonAbout), TextKeys.About);
+            // The tabs run from the right in a right-to-left language, as the screens' rows do.
+            HelperUI.DirectionControl(buttonGame);
             changeLanguage = false;
         }
         // Only a finished load counts: until then the table is empty and every label would show its key.

@@ -246,6 +246,14 @@ public class UISettings : Component
         Label(buttonIntermediate?.Label, TextKeys.Hard);
         Label(buttonAdvanced?.Label, TextKeys.Insane);
         Label(buttonDownload?.Label, TextKeys.DownloadNewVersion);
+        // The headings stand at the right of their rows in a right-to-left language, as the options' boxes do.
+        foreach (var heading in new[] { textDifficulty, textSoundsVolume, textMusicVolume })
+        {
+            if (heading is not null)
+            {
+                HelperUI.TextControl(heading, heading.Text, TextAnchor.MiddleLeft, true);
+            }
+        }
     }
 
     // Only the maker's own edition offers downloads, and never on a phone or tablet, nor where the platform has none.

@@ -54,6 +54,7 @@ public static class NavigationBar
     {
         var tab = UIControls.Toggle(strip, name, label);
         tab.Style = UIStyle.Tab;
+        tab.MirrorInRightToLeft = true;
         var left = (16 + (index * (TabWidth + 8))) / ReferenceWidth;
         tab.AnchorMin = new Vector2(left, 0.5f);
         tab.AnchorMax = new Vector2(left + (TabWidth / ReferenceWidth), 0.5f);
