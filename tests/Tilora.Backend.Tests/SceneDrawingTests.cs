@@ -105,6 +105,7 @@ public sealed class SceneDrawingTests(WindowFixture window)
             TestScenes.CameraAbove(height: 20);
             var canvas = new SceneObject("canvas").AddComponent<Canvas>();
             canvas.ReferenceResolution = new Vector2(640, 360);
+            canvas.MinimumSize = Vector2.Zero;
             var obj = new SceneObject("picture");
             obj.SetParent(canvas.SceneObject);
             var picture = obj.AddComponent<UIPicture>();

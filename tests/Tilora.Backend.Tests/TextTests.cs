@@ -176,6 +176,7 @@ public sealed class TextTests(WindowFixture window)
         var root = new SceneObject("canvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(640, 360);
+        canvas.MinimumSize = Vector2.Zero;
         for (var i = 0; i < TextSamples.Languages.Length; i++)
         {
             var language = TextSamples.Languages[i];
