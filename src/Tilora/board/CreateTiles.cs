@@ -370,6 +370,22 @@ public partial class CreateTiles : Component
         SceneManager.LoadScene(ScreenNames.Game);
     }
 
+    /// <summary>
+    /// Starts the game on the table again from its first move, for a game saved before deals had numbers: every
+    /// removed pair comes back, the clock and the match count start from 0, and the game screen opens anew.
+    /// </summary>
+    public static void PutEveryPairBack()
+    {
+        for (var match = BoardCheck.LatestMatch(ActiveArray, maxfloors); match > 0; match = BoardCheck.LatestMatch(ActiveArray, maxfloors))
+        {
+            BoardCheck.Replace(ActiveArray, maxfloors, match, -1);
+        }
+        (undoMove, doUndo) = (0, 0);
+        Select(0, 0, 0);
+        UINavigation.timer = 0;
+        SceneManager.LoadScene(ScreenNames.Game);
+    }
+
     /// <summary>Moves the selection; (0, 0, 0) is no selection, a cell that never holds a tile.</summary>
     public static void Select(int x, int y, int z) => (selectedx, selectedy, selectedz) = (x, y, z);
 

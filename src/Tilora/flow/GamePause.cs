@@ -37,8 +37,12 @@ public class GamePause : Component
         resumedInFrame = -1;
     }
 
-    /// <summary>True while the board must take no press, key or pad button: paused, or the frame that ended a pause.</summary>
-    public static bool HoldsTheBoard => paused || resumedInFrame == Time.FrameCount;
+    /// <summary>True while the board must take no press, key or pad button: paused, a question of the display
+    /// open, or the frame in which either ended.</summary>
+    public static bool HoldsTheBoard => paused || UIDeal.dialogOpen || resumedInFrame == Time.FrameCount;
+
+    /// <summary>The key or click of this frame answered the display; the board must not act on it too.</summary>
+    public static void HoldThisFrame() => resumedInFrame = Time.FrameCount;
 
     protected override void Awake() => LanguageManager.LoadFinished += ShowTexts;
 

@@ -78,6 +78,17 @@ public static class TextKeys
     public const string Paused = "Paused";
     public const string PausedPlayOn = "PausedPlayOn";
 
+    // Deals
+    public const string DealNumber = "DealNumber";
+    public const string Restart = "Restart";
+    public const string RestartQuestion = "RestartQuestion";
+    public const string PlayDeal = "PlayDeal";
+    public const string PlayDealQuestion = "PlayDealQuestion";
+    public const string DealNumberPlaceholder = "DealNumberPlaceholder";
+    public const string DealNumberProblem = "DealNumberProblem";
+    public const string Play = "Play";
+    public const string Cancel = "Cancel";
+
     public static readonly IReadOnlyList<string> All =
     [
         NewGame, Game, Settings, Scores, About,
@@ -89,5 +100,6 @@ public static class TextKeys
         Top10Scores, Top100Scores, YourScore, ScoresEnterName, Post, Register,
         WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown,
         Paused, PausedPlayOn,
+        DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
     ];
 }

@@ -33,6 +33,7 @@ public static class GameDisplay
         display.displayRow = row;
         (display.panelTime, display.textTimeBlack, display.textTime) = Figure(row.SceneObject, "textTime");
         (_, display.textTilesBlack, display.textTiles) = Figure(row.SceneObject, "textTiles");
+        BuildDeal(canvas, row);
         BuildInstructions(canvas, display);
         return display;
     }
@@ -81,6 +82,86 @@ public static class GameDisplay
         text.Color = Color.White;
         text.BestFit = true;
         return (plate, shadow, text);
+    }
+
+    /// <summary>The deal's number, small, after the figures, its two buttons beside it, and its two questions in
+    /// the middle of the window.</summary>
+    private static void BuildDeal(Canvas canvas, UIFlow row)
+    {
+        var deal = canvas.SceneObject.AddComponent<UIDeal>();
+        var (_, shadow, text) = Figure(row.SceneObject, "textDeal", width: 180);
+        shadow.FontSize = text.FontSize = 19;
+        (deal.textDealBlack, deal.textDeal) = (shadow, text);
+        deal.buttonRestart = RowButton(row, "buttonRestart", TextKeys.Restart, 150);
+        deal.buttonPlayDeal = RowButton(row, "buttonPlayDeal", TextKeys.PlayDeal, 180);
+
+        var restart = Question(canvas, "panelRestart", new Vector2(560, 210));
+        deal.panelRestart = restart;
+        deal.textRestartQuestion = QuestionText(restart, "textRestartQuestion", TextKeys.RestartQuestion, top: 24, height: 96);
+        (deal.buttonRestartYes, deal.buttonRestartNo) = Answers(restart, "buttonRestartYes", TextKeys.Restart, "buttonRestartNo");
+
+        var play = Question(canvas, "panelPlayDeal", new Vector2(560, 270));
+        deal.panelPlayDeal = play;
+        deal.textPlayDealTitle = QuestionText(play, "textPlayDealTitle", TextKeys.PlayDealQuestion, top: 20, height: 56);
+        var field = UIControls.InputField(play.SceneObject, "inputDealNumber", TextKeys.DealNumberPlaceholder, characterLimit: 12);
+        field.AnchorMin = new Vector2(0, 1);
+        field.AnchorMax = Vector2.One;
+        field.OffsetMin = new Vector2(40, -140);
+        field.OffsetMax = new Vector2(-40, -88);
+        deal.inputDealNumber = field;
+        var problem = QuestionText(play, "textDealProblem", TextKeys.DealNumberProblem, top: 146, height: 40);
+        problem.FontSize = 19;
+        problem.Color = ProblemText;
+        deal.textDealProblem = problem;
+        (deal.buttonPlayDealYes, deal.buttonPlayDealNo) = Answers(play, "buttonPlayDealYes", TextKeys.Play, "buttonPlayDealNo");
+    }
+
+    // A light red that reads on the panel at over 4.5:1, so the problem is not told by colour alone but by its words.
+    private static readonly Color ProblemText = new(1f, 0.66f, 0.62f);
+
+    private static UIButton RowButton(UIFlow row, string name, string label, float width)
+    {
+        var button = UIControls.Button(row.SceneObject, name, label);
+        button.Place(Vector2.Zero, Vector2.Zero, FigureSize with { X = width });
+        return button;
+    }
+
+    /// <summary>A question's panel in the middle of the window, hidden until asked.</summary>
+    private static UIPanel Question(Canvas canvas, string name, Vector2 size)
+    {
+        var panel = UIControls.Panel(canvas.SceneObject, name);
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        panel.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static UIText QuestionText(UIPanel panel, string name, string key, float top, float height)
+    {
+        var text = UIControls.Text(panel.SceneObject, name, key, panel.Theme.BodyFontSize, TextAnchor.MiddleCenter);
+        text.AnchorMin = new Vector2(0, 1);
+        text.AnchorMax = Vector2.One;
+        text.OffsetMin = new Vector2(28, -top - height);
+        text.OffsetMax = new Vector2(-28, -top);
+        text.Wrap = true;
+        text.BestFit = true;
+        return text;
+    }
+
+    /// <summary>The yes and the cancel button along a question's foot, yes first in reading order.</summary>
+    private static (UIButton Yes, UIButton No) Answers(UIPanel panel, string yesName, string yesKey, string noName)
+    {
+        var foot = UIControls.Flow(panel.SceneObject, noName + "Row");
+        foot.Centered = true;
+        foot.Spacing = 16;
+        foot.AnchorMin = Vector2.Zero;
+        foot.AnchorMax = new Vector2(1, 0);
+        foot.OffsetMin = new Vector2(24, 20);
+        foot.OffsetMax = new Vector2(-24, 72);
+        var yes = UIControls.Button(foot.SceneObject, yesName, yesKey, UIStyle.Accent);
+        yes.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 52));
+        var no = UIControls.Button(foot.SceneObject, noName, TextKeys.Cancel);
+        no.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 52));
+        return (yes, no);
     }
 
     // The panel keeps its size where the window allows and narrows with a narrow one: the flow around it centres it.
