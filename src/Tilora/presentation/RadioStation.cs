@@ -114,7 +114,8 @@ public class RadioStation : Component
         }
         // The choice below reads and writes the same fields as the list fetch: it starts only once that has ended.
         yield return info;
-        offline = Platform.Facts.InternetReachability != Reachability.ViaLocalAreaNetwork && !SongList.IsOnThisMachine(audioURL);
+        // Songs from this machine cost no data, whichever service handed out their address.
+        offline = Platform.Facts.InternetReachability != Reachability.ViaLocalAreaNetwork && !SongList.IsOnThisMachine(theurl);
         StartRoutine(GetNewSong());
         while (status.Length == 0)
         {

@@ -122,6 +122,20 @@ public sealed class RadioTests
     }
 
     [Fact]
+    public void On_mobile_data_a_list_from_this_machine_with_songs_from_elsewhere_downloads_nothing()
+    {
+        using var service = MusicService.Start("Far Away,Tilora,1\n", new Dictionary<string, byte[]>(), songsBaseUrl: "http://music.invalid/audio/");
+        using var run = RadioRun.Start(service, reach: Reachability.ViaCarrierDataNetwork);
+
+        Assert.True(run.Host.AdvanceUntil(() => run.Radio.Status == "failed", 20), "the radio did not give up");
+        run.Host.Advance(seconds: 10);
+
+        Assert.True(run.Radio.Offline);
+        Assert.Empty(run.SongsPlayed());
+        Assert.DoesNotContain(run.Host.LogLines, l => l.Text.Contains("cannot be downloaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_music_service_on_this_machine_counts_as_reachable_on_mobile_data()
     {
         using var service = MusicService.WithSongs(("Fresh", 1));
