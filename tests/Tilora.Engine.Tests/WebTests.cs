@@ -214,6 +214,23 @@ public class WebTests
         Assert.Equal(WebResult.DataProcessingError, bigFile.Result);
         Assert.Equal("ok", small.Text);
     }
+
+    [Fact]
+    public void A_request_that_names_no_limit_takes_the_default_one_and_a_file_of_no_size_reads_empty()
+    {
+        var over = (int)WebRequest.DefaultMaxBytes + 1;
+        using var server = new LoopbackServer(new() { ["/huge.txt"] = (200, new string('x', over)) });
+        using var host = Host();
+        var endless = Path.Combine(host.DataRoot, "endless.txt");
+        File.CreateSymbolicLink(endless, "/dev/zero");
+
+        var huge = Await(host, WebRequest.Get(server.BaseUrl + "huge.txt"));
+        var device = Await(host, WebRequest.Get(WebRequest.FileAddress(endless)));
+
+        Assert.Equal(WebResult.DataProcessingError, huge.Result);
+        Assert.Contains($"larger than {WebRequest.DefaultMaxBytes} bytes", huge.Error, StringComparison.Ordinal);
+        Assert.Equal((WebResult.Success, 0), (device.Result, device.Bytes.Length));
+    }
 }
 
 internal static class Limits

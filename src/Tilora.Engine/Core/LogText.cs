@@ -12,6 +12,13 @@ public static class LogText
     /// <summary>The characters of a text that a log line quotes at most.</summary>
     public const int QuotedChars = 60;
 
+    /// <summary>A short, plain one-line text as it stands; any other as <see cref="Quote"/> gives it.</summary>
+    public static string Capped(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Length <= QuotedChars && !text.Any(char.IsControl) ? text : Quote(text);
+    }
+
     /// <summary>"it begins "..."", with how many characters and lines the text holds when it holds more.</summary>
     public static string Quote(string text)
     {

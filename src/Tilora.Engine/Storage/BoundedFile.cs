@@ -29,6 +29,11 @@ public static class BoundedFile
     {
         bytes = [];
         var info = new FileInfo(path);
+        // A link's own size is that of the name it holds: what counts is the size of what it leads to.
+        if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target)
+        {
+            info = target;
+        }
         if (!info.Exists)
         {
             return BoundedRead.Missing;

@@ -160,12 +160,11 @@ public sealed class WebClient : IDisposable
     private static (WebResult, int, byte[], string) TooLarge(WebRequest request, int code) =>
         (WebResult.DataProcessingError, code, [], $"The answer from {request.Url} is larger than {request.MaxBytes} bytes and was refused");
 
-    // A file read is bounded like an answer: without a limit of its own, a file (or a link to a device) is read up
-    // to the largest answer the client takes at all.
+    // A file read is bounded like an answer, so a link to an endless device ends at the limit.
     private static Task<(WebResult, int, byte[], string)> ReadFileAsync(WebRequest request, CancellationToken token)
     {
         var path = FileAddresses.ToPath(request.Url);
-        var limit = request.MaxBytes > 0 ? request.MaxBytes : MaxFileBytes;
+        var limit = request.MaxBytes > 0 ? request.MaxBytes : long.MaxValue;
         token.ThrowIfCancellationRequested();
         (WebResult, int, byte[], string) outcome = BoundedFile.TryRead(path, limit, out var bytes) switch
         {
@@ -175,9 +174,6 @@ public sealed class WebClient : IDisposable
         };
         return Task.FromResult(outcome);
     }
-
-    /// <summary>The most a "file://" read without a limit of its own takes.</summary>
-    public const long MaxFileBytes = 256L * 1024 * 1024;
 
     private static string ConnectionErrorText(HttpRequestException e) => e.InnerException switch
     {

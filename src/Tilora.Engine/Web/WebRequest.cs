@@ -42,9 +42,13 @@ public sealed class WebRequest : IWait, IDisposable
     /// </summary>
     public bool FinishesAfterQuit { get; set; }
 
+    /// <summary>What a request takes when it names no limit of its own: far more than any text answer or file of
+    /// the game, far less than would stall a frame or fill the memory.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+
     /// <summary>An answer or file longer than this many bytes is refused unread, as a data processing error;
-    /// 0 takes any length.</summary>
-    public long MaxBytes { get; set; }
+    /// <see cref="DefaultMaxBytes"/> unless set; 0 takes any length.</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
 
     /// <summary>Turns a successful answer's bytes into <see cref="Parsed"/> on the worker thread, before the
     /// request completes, so that decoding a large answer never stalls a frame. An exception it throws completes

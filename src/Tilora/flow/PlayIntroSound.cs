@@ -129,7 +129,7 @@ public class PlayIntroSound : Component
             yield break;
         }
         var downloads = GameConfig.Current.GameBaseUrl + gameNameURL + "/downloads/";
-        using (var version = WebRequest.Get(downloads + "version.txt").Send())
+        using (var version = VersionFile(downloads + "version.txt"))
         {
             yield return version;
             if (Answered(version))
@@ -137,7 +137,7 @@ public class PlayIntroSound : Component
                 publishedversion = version.Text;
             }
         }
-        using (var major = WebRequest.Get(downloads + "mayorversion.txt").Send())
+        using (var major = VersionFile(downloads + "mayorversion.txt"))
         {
             yield return major;
             if (Answered(major))
@@ -149,6 +149,17 @@ public class PlayIntroSound : Component
         allchecks = true;
         checkDownload = true;
     }
+
+    // A version is a few characters; whatever larger answers (a portal's page) is no version and is not read.
+    private static WebRequest VersionFile(string url)
+    {
+        var request = WebRequest.Get(url);
+        request.MaxBytes = MaxVersionBytes;
+        return request.Send();
+    }
+
+    /// <summary>The largest answer that the version files may give.</summary>
+    public const int MaxVersionBytes = 256;
 
     // Quitting during the start-up takes the quit path of the other screens: the quit is reported and what was
     // loaded is written back. Before the load there is nothing of the player's in memory, and writing would put

@@ -209,7 +209,7 @@ public class UIScores : Component
                 ShowPostFailure(TextKeys.ScoresInternetToPost);
                 yield break;
             }
-            Log.Info(post.Text);
+            Log.Info(LogText.Capped(post.Text));
             posted = true;
             Prefs.SetString(StoreKeys.Username, UISettings.username);
             Prefs.Flush();

@@ -31,6 +31,7 @@ public class RadioStation : Component
     private string separator = "/";
     private bool offline;
     private string songs = "";
+    private List<string> playable = [];
     private string theurl = "";
     private readonly string ext = SongList.Extension;
     private string audioURL = "";
@@ -149,7 +150,7 @@ public class RadioStation : Component
         tduration = 0;
         song = "";
         songfilename = "";
-        using (var address = Fetch(audioURL))
+        using (var address = Fetch(audioURL, SongList.MaxAddressBytes))
         {
             yield return address;
             if (address.Result != WebResult.Success)
@@ -163,7 +164,7 @@ public class RadioStation : Component
                 theurl = SongList.SongsBase(address.Text);
             }
         }
-        using (var list = Fetch(songsURL))
+        using (var list = Fetch(songsURL, SongList.MaxListBytes))
         {
             yield return list;
             if (list.Result != WebResult.Success)
@@ -190,9 +191,13 @@ public class RadioStation : Component
                 var cachedList = songspath + separator + ListFile;
                 if (File.Exists(cachedList))
                 {
-                    using var read = WebRequest.Get(FileUrl(cachedList)).Send();
-                    yield return read;
-                    songs = read.Result == WebResult.Success ? read.Text : songs;
+                    using var read = WebRequest.Get(FileUrl(cachedList));
+                    read.MaxBytes = SongList.MaxListBytes;
+                    yield return read.Send();
+                    if (read.Result == WebResult.Success)
+                    {
+                        TakeSongs(read.Text);
+                    }
                     if (SongFolder.CountFiles(songspath) < 3)
                     {
                         status = "failed";
@@ -218,8 +223,8 @@ public class RadioStation : Component
                     status = "failed";
                     yield break;
                 }
-                // Nothing cached that could play without the service: look again next frame, in case a song arrives.
-                yield return null;
+                // Nothing cached that could play without the service: look again in a moment, in case a song arrives.
+                yield return new WaitForSecondsRealtime(1f);
             }
             Choose(choices);
             AudioClip? clip = null;
@@ -238,14 +243,16 @@ public class RadioStation : Component
 
     // The lines that can be chosen: playable, and cached when off the local network or when the service gave no
     // address to download from (it could not be reached), so a start without the service plays at once.
-    private List<string> Choices()
+    private List<string> Choices() =>
+        offline || theurl.Length == 0
+            ? playable.FindAll(l => File.Exists(songspath + separator + SongList.FileName(SongList.Parse(l)!.Value.Title)))
+            : playable;
+
+    // The list is parsed once when it arrives, not at every choice.
+    private void TakeSongs(string text)
     {
-        var playable = SongList.Playable(songs);
-        if (offline || theurl.Length == 0)
-        {
-            playable.RemoveAll(l => !File.Exists(songspath + separator + SongList.FileName(SongList.Parse(l)!.Value.Title)));
-        }
-        return playable;
+        songs = text;
+        playable = SongList.Playable(text);
     }
 
     // A line not yet chosen in this cycle; the cycle ends once every line that can be chosen has been.
@@ -277,6 +284,7 @@ public class RadioStation : Component
         byte[] plain;
         using (var read = WebRequest.Get(FileUrl(CachedSong())))
         {
+            read.MaxBytes = MaxSongBytes;
             read.Parser = bytes => SongCache.Transform(bytes);
             yield return read.Send();
             plain = read.Parsed as byte[] ?? [];
@@ -290,6 +298,7 @@ public class RadioStation : Component
         AudioClip? clip;
         using (var audio = WebRequest.Get(FileUrl(temporary)))
         {
+            audio.MaxBytes = MaxSongBytes;
             audio.Parser = bytes => AudioClip.FromMpeg(title, bytes);
             yield return audio.Send();
             clip = audio.Parsed as AudioClip;
@@ -340,9 +349,10 @@ public class RadioStation : Component
     private void TakeList(WebRequest list)
     {
         var text = list.Text;
-        foreach (var line in SongList.Lines(text).Where(l => l.Length > 0 && SongList.Parse(l) is null))
+        var skipped = SongList.Lines(text).Where(l => l.Length > 0 && SongList.Parse(l) is null).ToList();
+        if (skipped.Count > 0)
         {
-            Log.Info($"The song list line \"{line}\" names no song the radio can play; it is skipped.");
+            Log.Info($"{skipped.Count} song list lines name no song the radio can play and are skipped; the first {LogText.Quote(skipped[0])}.");
         }
         // A list with nothing to play would only push out a good cached one.
         if (SongList.Playable(text).Count == 0)
@@ -350,14 +360,15 @@ public class RadioStation : Component
             Log.Info("The music service's song list holds no song; the cached list is used.");
             return;
         }
-        songs = text;
+        TakeSongs(text);
         SongFolder.Write(songspath + separator + ListFile, list.Bytes);
     }
 
-    private static WebRequest Fetch(string url)
+    private static WebRequest Fetch(string url, int maxBytes)
     {
         var request = WebRequest.Get(url);
         request.TimeoutSeconds = InfoTimeoutSeconds;
+        request.MaxBytes = maxBytes;
         return request.Send();
     }
 

@@ -24,9 +24,19 @@ public static class SongList
     /// <summary>The list's lines as the service sent them, split at each line feed (empty lines kept).</summary>
     public static string[] Lines(string songs) => songs.Split('\n');
 
-    /// <summary>The distinct lines worth choosing from, in the list's order: identical lines count once.</summary>
+    /// <summary>The largest song list the radio reads: some thousand songs.</summary>
+    public const int MaxListBytes = 256 * 1024;
+
+    /// <summary>The largest answer to the song address request: one address.</summary>
+    public const int MaxAddressBytes = 4 * 1024;
+
+    /// <summary>The most songs a list offers; the lines after them are passed over.</summary>
+    public const int MaxSongs = 2000;
+
+    /// <summary>The distinct lines worth choosing from, in the list's order, at most <see cref="MaxSongs"/>:
+    /// identical lines count once.</summary>
     public static List<string> Playable(string songs) =>
-        [.. Lines(songs).Where(l => Parse(l) is not null).Distinct(StringComparer.Ordinal)];
+        [.. Lines(songs).Where(l => Parse(l) is not null).Distinct(StringComparer.Ordinal).Take(MaxSongs)];
 
     /// <summary>A line's title and length, or null when the line cannot be played (see the class remarks).</summary>
     public static (string Title, int Seconds)? Parse(string line)

@@ -45,6 +45,17 @@ public class SplashTests
     }
 
     [Fact]
+    public void A_version_answer_past_its_limit_is_refused_unread_and_shows_no_button()
+    {
+        using var service = new VersionService("22" + new string(' ', 2 * 1024 * 1024));
+        using var host = SplashRun.Open(service.BaseUrl);
+
+        Assert.False(host.DecidedButton().Active);
+        Assert.Equal(PlayIntroSound.mayorversion, PlayIntroSound.publmayorversion);
+        Assert.Contains(host.LogLines, l => l.Text.Contains($"larger than {PlayIntroSound.MaxVersionBytes} bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Another_edition_asks_the_service_nothing_and_shows_no_button()
     {
         using var service = new VersionService("22");

@@ -136,6 +136,31 @@ public sealed class RadioTests
     }
 
     [Fact]
+    public void A_song_list_of_many_unplayable_lines_costs_one_short_log_line_and_the_good_song_plays()
+    {
+        var junk = string.Concat(Enumerable.Range(0, 5000).Select(i => $"junk line {i} without a length\n"));
+        using var service = MusicService.Start(junk + "Fresh,Tilora,1\n", new Dictionary<string, byte[]> { ["Fresh.mp3"] = TestSongs.Silence(2f) });
+        using var run = RadioRun.Start(service);
+
+        Assert.Equal("Fresh", run.UntilPlaying().Clip);
+        var line = Assert.Single(run.Host.LogLines, l => l.Text.Contains("name no song", StringComparison.Ordinal)).Text;
+        Assert.StartsWith("5000 song list lines", line, StringComparison.Ordinal);
+        Assert.InRange(line.Length, 1, 300);
+    }
+
+    [Fact]
+    public void A_song_list_past_the_size_limit_is_refused_unread()
+    {
+        var huge = string.Concat(Enumerable.Range(0, SongList.MaxListBytes / 10).Select(i => $"Song{i},Tilora,1\n"));
+        using var service = MusicService.Start(huge, new Dictionary<string, byte[]>());
+        using var run = RadioRun.Start(service);
+
+        Assert.True(run.Host.AdvanceUntil(() => run.Radio.Status == "failed", 20), "the radio did not give up");
+        Assert.Contains(run.Host.LogLines, l => l.Text.StartsWith("The music service's song list cannot be read", StringComparison.Ordinal) && l.Text.Contains("larger than", StringComparison.Ordinal));
+        Assert.Empty(run.CacheFiles());
+    }
+
+    [Fact]
     public void A_music_service_on_this_machine_counts_as_reachable_on_mobile_data()
     {
         using var service = MusicService.WithSongs(("Fresh", 1));
