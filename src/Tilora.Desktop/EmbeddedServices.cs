@@ -11,6 +11,9 @@ namespace Tilora.Desktop;
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
+    // The names by which the game and the player's browser reach the embedded services.
+    private static readonly string[] LoopbackHosts = ["127.0.0.1", "localhost", "[::1]"];
+
     private readonly ServiceListeners _listeners;
     private readonly Task<RunningServices?> _starting;
 
@@ -95,6 +98,10 @@ public sealed class EmbeddedServices : IDisposable
         DataFolder = dataFolder,
         ScoreKey = config.Game.ScoreKey,
         StatisticsKey = config.Game.StatisticsKey,
+        // Only the game and pages of these services themselves may use them: a page elsewhere that points its own
+        // name at this machine is refused by name, and its posts by their origin.
+        AllowedHosts = LoopbackHosts,
+        SameOriginPostsOnly = true,
     };
 
     /// <summary>Waits for a start still under way, then stops the services and releases their ports.</summary>

@@ -37,7 +37,7 @@ catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections
     Console.Error.WriteLine("Tilora services: " + PortTaken.Message(options, e));
     return 2;
 }
-catch (Exception e) when (e is System.Data.Common.DbException or ArgumentException or TimeoutException)
+catch (Exception e) when (e is System.Data.Common.DbException or ArgumentException or TimeoutException or IOException or UnauthorizedAccessException)
 {
     // A database that is down or refuses the role, a malformed connection string, a setting out of range: one
     // line that says what to fix, not a stack trace.

@@ -4,7 +4,8 @@ namespace Tilora.Services;
 
 /// <summary>
 /// One log line per request: method, path, status and duration, as named fields of a structured log. The
-/// query string never goes in: a score post carries the player's name and its digest there. A request that
+/// query string never goes in: a score post carries the player's name and its digest there. The path is escaped
+/// (a "%0A" in it is written "\n"), so no request can add a line of its own to the log. A request that
 /// fails is answered here (<see cref="FailureAnswers"/>), so the line names the status the client got.
 /// </summary>
 public static class RequestLog
@@ -30,7 +31,7 @@ public static class RequestLog
             finally
             {
                 log.LogInformation("{Method} {Path} answered {Status} in {DurationMs:0.000} ms",
-                    context.Request.Method, context.Request.Path.Value, context.Response.StatusCode,
+                    LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value), context.Response.StatusCode,
                     Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         });

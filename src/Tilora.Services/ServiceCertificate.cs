@@ -35,13 +35,9 @@ internal static class ServiceCertificate
             }
         }
         var pfx = Create();
-        Directory.CreateDirectory(dataFolder);
+        PrivateFiles.CreateFolder(dataFolder);
         var partial = path + ".part";
-        File.WriteAllBytes(partial, pfx);
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(partial, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+        PrivateFiles.Write(partial, pfx);
         File.Move(partial, path, overwrite: true);
         return X509CertificateLoader.LoadPkcs12(pfx, password: null);
     }

@@ -70,6 +70,22 @@ public sealed class ServicesOptions
     /// before it fails and its request is answered 503. A PostgreSQL connection string carries its own timeouts.</summary>
     public int StoreTimeoutSeconds { get; set; } = 5;
 
+    /// <summary>
+    /// The host names that requests may carry in their Host header ("localhost", "127.0.0.1", "[::1]",
+    /// "games.example.com"; "*.example.com" for its sub-domains). Empty: any, as a deployment behind a load balancer
+    /// needs. The game's embedded services allow loopback names only, so a web page that points its own name at
+    /// this machine (DNS rebinding) cannot read them.
+    /// </summary>
+    public string[] AllowedHosts { get; set; } = [];
+
+    /// <summary>
+    /// When true, a post that a browser sends from a page of another site (its Origin header names another scheme,
+    /// host or port than the request's own) is refused with 403. The game sends no Origin and is never refused. Off
+    /// by default, as a proxy in front may change the host name that the services see; the embedded services turn
+    /// it on.
+    /// </summary>
+    public bool SameOriginPostsOnly { get; set; }
+
     /// <summary>How long a stop waits for requests in flight to finish before it cuts them off.</summary>
     public int ShutdownSeconds { get; set; } = 30;
 

@@ -83,6 +83,11 @@ public static class TiloraServices
             }
         });
         builder.Services.AddRoutingCore();
+        if (options.AllowedHosts.Length > 0)
+        {
+            // Any other Host is answered 400 before it reaches an endpoint.
+            builder.Services.AddHostFiltering(hosts => hosts.AllowedHosts = [.. options.AllowedHosts]);
+        }
         // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
         var opened = await OpenStoreAsync(options, databaseFile, cancellationToken);
         builder.Services.AddSingleton(services =>
@@ -116,6 +121,14 @@ public static class TiloraServices
         if (forwarded is not null)
         {
             app.UseForwardedHeaders(forwarded);
+        }
+        if (options.AllowedHosts.Length > 0)
+        {
+            app.UseHostFiltering();
+        }
+        if (options.SameOriginPostsOnly)
+        {
+            app.UseSameOriginPosts();
         }
         // Known once the listeners are bound: the song files' home on the HTTPS listener (or the plain one without it).
         // Sockets bound beforehand may hold requests that are answered the moment the host starts, so their home is

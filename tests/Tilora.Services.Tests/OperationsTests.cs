@@ -50,6 +50,21 @@ public sealed class OperationsTests
     }
 
     [Theory]
+    [InlineData("/a%0Aforged%0D%0Aline", "/a\\nforged\\r\\nline")]
+    [InlineData("/%1B%5B2Jclear", "/\\u001b[2Jclear")]
+    [InlineData("/back%5Cslash%5Cn", "/back\\\\slash\\\\n")]
+    public async Task A_path_with_control_characters_is_logged_on_one_line_with_them_escaped(string sent, string logged)
+    {
+        await using var services = await ServicesFixture.StartAsync();
+
+        using var answer = await services.GetRawAsync(sent);
+
+        var line = Assert.Single(services.Log.Lines, l => l.Category == RequestLog.Category).Text;
+        Assert.StartsWith($"GET {logged} answered 404 in ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Theory]
     [InlineData(true, HttpStatusCode.OK)]
     [InlineData(false, HttpStatusCode.TooManyRequests)]
     public async Task The_rate_limit_counts_the_forwarded_client_only_behind_a_trusted_proxy(bool trusted, HttpStatusCode second)

@@ -14,7 +14,12 @@ public sealed class SqliteStore : SqlStore
     /// A write waits at most <paramref name="timeoutSeconds"/> for another writer.</summary>
     public static SqliteStore Open(string databaseFile, int timeoutSeconds = 30)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
+        // The file holds the forum's password hashes: its owner alone may read it, and a folder made for it is
+        // closed to others too.
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
+        PrivateFiles.CreateOrRestrict(databaseFile);
+        PrivateFiles.CreateOrRestrict(databaseFile + "-wal", createMissing: false);
+        PrivateFiles.CreateOrRestrict(databaseFile + "-shm", createMissing: false);
         var store = new SqliteStore(new SqliteConnectionStringBuilder
         {
             DataSource = databaseFile,

@@ -32,6 +32,27 @@ public sealed class EmbeddedServicesTests
     }
 
     [Fact]
+    public async Task Embedded_services_answer_only_their_loopback_names_and_posts_from_their_own_pages()
+    {
+        using var host = new HeadlessHost();
+        using var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, Path.Combine(host.DataRoot, "Services"))!;
+        await services.Started;
+        using var http = new HttpClient { BaseAddress = services.BaseAddress };
+
+        using var rebound = new HttpRequestMessage(HttpMethod.Get, "Tilora/display.php");
+        rebound.Headers.Host = "tiles.evil.example:" + services.BaseAddress.Port;
+        using var crossSite = new HttpRequestMessage(HttpMethod.Post, "Forums/register.html")
+        {
+            Content = new FormUrlEncodedContent([new("username", "Mallory"), new("password", "tiles-and-more")]),
+        };
+        crossSite.Headers.Add("Origin", "http://tiles.evil.example");
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(rebound)).StatusCode);
+        Assert.Equal(HttpStatusCode.Forbidden, (await http.SendAsync(crossSite)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("Tilora/display.php")).StatusCode);
+    }
+
+    [Fact]
     public async Task The_start_up_waits_for_services_that_answer_only_after_its_first_frames()
     {
         var data = Directory.CreateTempSubdirectory("tilora-late-services-").FullName;
