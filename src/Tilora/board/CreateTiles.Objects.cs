@@ -23,6 +23,7 @@ public partial class CreateTiles
         var layout = dealt.Layout;
         (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);
         reshuffle = false;
+        GameStatistics.Started(UISettings.selectionLevel, UISettings.relaxMode);
         PlaceDealtTiles(dealt.Complete);
         if (intro is not null)
         {

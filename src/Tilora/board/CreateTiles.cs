@@ -409,6 +409,10 @@ public partial class CreateTiles : Component
         {
             case BoardState.Cleared:
                 PlayBoardSound(ending);
+                if (!gameCleared)
+                {
+                    GameStatistics.Cleared(UISettings.selectionLevel, UISettings.relaxMode, UISettings.relaxMode ? 0 : UINavigation.timer);
+                }
                 gameCleared = true;
                 calculateScore();
                 UISettings.startNewGame = true;
@@ -418,6 +422,10 @@ public partial class CreateTiles : Component
                 PlayBoardSound(ending);
                 gameBlocked = UISettings.relaxMode;
                 gameRestart = !UISettings.relaxMode;
+                if (gameRestart)
+                {
+                    GameStatistics.Lost();
+                }
                 StartRoutine(ReShuffleTiles());
                 break;
         }

@@ -35,6 +35,8 @@ public static class PlayerSettings
         // damage; held in memory it would be written back at every quit.
         new TextSetting(StoreKeys.LangVersions, PersistedState.DefaultLangVersions, v => v.Length >= 50 && v.Length <= LanguageManager.MaxFileBytes && LanguageManager.IsVersionsList(v), () => UISettings.langsVersions, v => UISettings.langsVersions = v),
         new TextSetting(StoreKeys.Username, "", _ => true, () => UISettings.username, v => UISettings.username = v),
+        // Any text loads: a damaged line loses only the figures that do not read (SizeStatistics.Parse).
+        .. GameStatistics.Rows,
     ];
 
     /// <summary>The settings screen's switches: every labelled on/off setting, in the table's order.</summary>

@@ -40,4 +40,10 @@ public static class StoreKeys
     // Deal numbers.
     /// <summary>The saved game's deal number; absent in games saved before deals had numbers, which still load.</summary>
     public const string DealNumber = "DealNumber";
+
+    // Statistics per size: one line of figures per layout size, these prefixes and the size 0 to 2, relax-mode
+    // games apart; and the size and mode the game on the table counts for (0: none).
+    public const string Statistics = "Statistics";
+    public const string StatisticsRelax = "StatisticsRelax";
+    public const string StatisticsOpenGame = "StatisticsOpenGame";
 }

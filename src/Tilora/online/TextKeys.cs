@@ -88,6 +88,15 @@ public static class TextKeys
     public const string DealNumberProblem = "DealNumberProblem";
     public const string Play = "Play";
     public const string Cancel = "Cancel";
+    // Statistics per size
+    public const string Statistics = "Statistics";
+    public const string StatsStarted = "StatsStarted";
+    public const string StatsCleared = "StatsCleared";
+    public const string StatsGivenUp = "StatsGivenUp";
+    public const string StatsBestTime = "StatsBestTime";
+    public const string StatsAverageTime = "StatsAverageTime";
+    public const string StatsStreak = "StatsStreak";
+    public const string StatsBestStreak = "StatsBestStreak";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -101,5 +110,6 @@ public static class TextKeys
         WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown,
         Paused, PausedPlayOn,
         DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
+        Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,
     ];
 }

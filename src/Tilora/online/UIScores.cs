@@ -35,6 +35,11 @@ public class UIScores : Component
     public SceneObject buttonPost = null!;
     public SceneObject buttonRegister = null!;
 
+    /// <summary>The statistics tab and its panel (<see cref="StatisticsList"/>).</summary>
+    public SceneObject? buttonStatistics;
+    public SceneObject? panelStatistics;
+    public UIStatistics? statistics;
+
     public string secretKey = "";
     public string addScoreUrl = "";
     public string highscoreUrl = "";
@@ -54,6 +59,9 @@ public class UIScores : Component
     public string scoreListLocal = "";
     public float sizeScroll = 0.3f;
     public bool updateScore;
+
+    /// <summary>The value of <see cref="selectionList"/> while the statistics are shown.</summary>
+    public const int StatisticsList = 3;
 
     private string registerUrl = "";
 
@@ -88,6 +96,7 @@ public class UIScores : Component
         panelListScoreGlobal.SetActive(false);
         panelListScoreLocal.SetActive(false);
         panelRegisterScore.SetActive(false);
+        panelStatistics?.SetActive(false);
         toggleMenu.SetActive(true);
         Toggle(buttonGlobal).IsOn = true;
         LabelTabs();
@@ -143,6 +152,22 @@ public class UIScores : Component
         selectionList = 1;
         Label(buttonLocal).Color = Color.Black;
         errormsgLocal = "";
+        DrawScreen();
+    }
+
+    public void onClickButtonStatistics(bool isOn)
+    {
+        if (buttonStatistics is null)
+        {
+            return;
+        }
+        if (!isOn)
+        {
+            Label(buttonStatistics).Color = Color.White;
+            return;
+        }
+        selectionList = StatisticsList;
+        Label(buttonStatistics).Color = Color.Black;
         DrawScreen();
     }
 
@@ -240,6 +265,10 @@ public class UIScores : Component
         HelperUI.DirectionControl(inputRegisterName);
         HelperUI.ButtonControl(buttonGlobal, LanguageManager.GetText(TextKeys.Global), TextAnchor.MiddleCenter, false);
         HelperUI.ButtonControl(buttonLocal, LanguageManager.GetText(TextKeys.Local), TextAnchor.MiddleCenter, false);
+        if (buttonStatistics is not null)
+        {
+            HelperUI.ButtonControl(buttonStatistics, LanguageManager.GetText(TextKeys.Statistics), TextAnchor.MiddleCenter, false);
+        }
     }
 
     private void BuildLocalList()
@@ -273,7 +302,12 @@ public class UIScores : Component
     private void DrawScreen()
     {
         var mayPost = !posted && finalScore > 0 && lastscore > 0 && finalScore > lastscore;
-        if (selectionList == 1)
+        if (selectionList == StatisticsList)
+        {
+            HelperUI.TextControl(textScoreTitle, LanguageManager.GetText(TextKeys.Statistics), TextAnchor.MiddleCenter, false);
+            statistics?.Refresh();
+        }
+        else if (selectionList == 1)
         {
             HelperUI.TextControl(textScoreTitle, LanguageManager.GetText(TextKeys.Top10Scores), TextAnchor.MiddleCenter, false);
             HelperUI.TextControl(textListOrderLocal, numberListLocal, TextAnchor.MiddleLeft, true);
@@ -297,6 +331,7 @@ public class UIScores : Component
         {
             panelListScoreGlobal.SetActive(false);
             panelListScoreLocal.SetActive(false);
+            panelStatistics?.SetActive(false);
             panelRegisterScore.SetActive(true);
             HelperUI.TextControl(textScoreEnterName, LanguageManager.GetText(TextKeys.ScoresEnterName), TextAnchor.MiddleCenter, false);
             HelperUI.ButtonControl(buttonPost, LanguageManager.GetText(TextKeys.Post), TextAnchor.MiddleCenter, false);
@@ -305,6 +340,7 @@ public class UIScores : Component
         }
         panelListScoreGlobal.SetActive(selectionList == 0);
         panelListScoreLocal.SetActive(selectionList == 1);
+        panelStatistics?.SetActive(selectionList == StatisticsList);
         panelRegisterScore.SetActive(false);
     }
 

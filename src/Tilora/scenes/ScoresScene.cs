@@ -7,10 +7,10 @@ namespace Tilora.Scenes;
 
 /// <summary>
 /// The "Scores" screen: a title, the two tabs, the global list (rank, name and score columns) and the local list
-/// (rank and score), each scrolled with a bar of its own, and the posting panel with the name field and its two
+/// (rank and score), each scrolled with a bar of its own, the statistics per size, and the posting panel with the name field and its two
 /// buttons. The layout sets every reference of <see cref="UIScores"/> and binds the controls to its handlers.
 /// </summary>
-public static class ScoresScene
+public static partial class ScoresScene
 {
     public const string Name = ScreenNames.Scores;
 
@@ -43,25 +43,36 @@ public static class ScoresScene
         BuildTabs(canvas, scores);
         BuildGlobalList(canvas, scores);
         BuildLocalList(canvas, scores);
+        BuildStatistics(canvas, scores);
         BuildPostingPanel(canvas, scores);
         NavigationBar.Build(Name);
     }
 
+    private const float TabWidth = 184f;
+    private const float TabGap = 8f;
+    private const float TabPadding = 16f;
+
     private static void BuildTabs(SceneObject canvas, UIScores scores)
     {
+        (string Name, Action<bool> Changed)[] tabs =
+            [("Global", scores.onClickButtonGlobal), ("Local", scores.onClickButtonLocal), ("Statistics", scores.onClickButtonStatistics)];
         var plate = UIControls.Panel(canvas, "Tabs");
         plate.Color = TabPlate;
-        plate.Place(new Vector2(0.5f, 1), new Vector2(0, -TabsTop), new Vector2(416, TabsHeight), new Vector2(0.5f, 1));
+        var width = (2 * TabPadding) + (tabs.Length * TabWidth) + ((tabs.Length - 1) * TabGap);
+        plate.Place(new Vector2(0.5f, 1), new Vector2(0, -TabsTop), new Vector2(width, TabsHeight), new Vector2(0.5f, 1));
         var group = plate.SceneObject.AddComponent<UIToggleGroup>();
-        var global = UIControls.Toggle(plate.SceneObject, "Global", "Global", group);
-        global.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(184, 40), pivot: new Vector2(0, 0.5f));
-        var local = UIControls.Toggle(plate.SceneObject, "Local", "Local", group);
-        local.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(184, 40), pivot: new Vector2(1, 0.5f));
-        global.ValueChanged += scores.onClickButtonGlobal;
-        local.ValueChanged += scores.onClickButtonLocal;
+        var made = new List<SceneObject>(tabs.Length);
+        foreach (var (name, changed) in tabs)
+        {
+            var tab = UIControls.Toggle(plate.SceneObject, name, name, group);
+            tab.Place(new Vector2(0, 0.5f), new Vector2(TabPadding + (made.Count * (TabWidth + TabGap)), 0), new Vector2(TabWidth, 40), pivot: new Vector2(0, 0.5f));
+            tab.ValueChanged += changed;
+            made.Add(tab.SceneObject);
+        }
         scores.toggleMenu = plate.SceneObject;
-        scores.buttonGlobal = global.SceneObject;
-        scores.buttonLocal = local.SceneObject;
+        scores.buttonGlobal = made[0];
+        scores.buttonLocal = made[1];
+        scores.buttonStatistics = made[2];
     }
 
     private static void BuildGlobalList(SceneObject canvas, UIScores scores)

@@ -12,6 +12,9 @@ public partial class BoardReferencesTests
     private static readonly string[] Allowed =
     [
         "GamePause.HoldsTheBoard",
+        "GameStatistics.Cleared",
+        "GameStatistics.Lost",
+        "GameStatistics.Started",
         "LanguageManager.loadedLang",
         "ScreenNames.Game",
         "ScreenNames.Scores",

@@ -1,0 +1,28 @@
+using Tilora.Engine;
+using Tilora.Online;
+
+namespace Tilora.Scenes;
+
+public static partial class ScoresScene
+{
+    /// <summary>The statistics panel: the figures' names and one column per layout size, scrolled like the lists.</summary>
+    private static void BuildStatistics(SceneObject canvas, UIScores scores)
+    {
+        var panel = ListPanel(canvas, "StatisticsPanel");
+        // The view keeps its own bar: the figures are only taller than the panel in a short window.
+        var view = UIControls.ScrollView(panel, "StatisticsScroll", contentHeight: 0);
+        view.Stretch(16);
+        var content = view.Content!.SceneObject;
+        var statistics = panel.AddComponent<UIStatistics>();
+        statistics.view = view;
+        statistics.textLabels = Column(content, "StatisticsLabels", 0.02f, 0.46f);
+        statistics.textSizes =
+        [
+            Column(content, "StatisticsNormal", 0.46f, 0.64f),
+            Column(content, "StatisticsHard", 0.64f, 0.82f),
+            Column(content, "StatisticsInsane", 0.82f, 1.0f),
+        ];
+        scores.panelStatistics = panel;
+        scores.statistics = statistics;
+    }
+}
