@@ -88,6 +88,7 @@ public static class TextKeys
     public const string DealNumberProblem = "DealNumberProblem";
     public const string Play = "Play";
     public const string Cancel = "Cancel";
+
     // Statistics per size
     public const string Statistics = "Statistics";
     public const string StatsStarted = "StatsStarted";
