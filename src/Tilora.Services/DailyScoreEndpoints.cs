@@ -14,7 +14,7 @@ internal static class DailyScoreEndpoints
         group.MapGet("/dailydisplay.php", async (HttpRequest request, DailyListCache lists, CancellationToken ct) =>
             DailyDay.Open(ScoreEndpoints.One(request.Query, "day"), clock.GetUtcNow(), out var problem) is { } day
                 ? Results.Bytes(await lists.TextAsync(day, ct), MediaTypes.Text)
-                : ScoreEndpoints.Refused(problem!));
+                : Refusal.BadRequest(problem!));
         group.MapGet("/dailyaddscore.php", async (HttpRequest request, ITiloraStore store, DailyListCache lists, ILoggerFactory logs, CancellationToken ct) =>
                 await AddScoreAsync(request.Query, store, lists, options.ScoreKey, clock, logs.CreateLogger("Tilora.Services.Scores"), ct))
             .RequireRateLimiting(RateLimits.ScoreRequests);
@@ -26,29 +26,29 @@ internal static class DailyScoreEndpoints
         if (ScoreEndpoints.One(query, "day") is not { } dayText || ScoreEndpoints.One(query, "name") is not { } name
             || ScoreEndpoints.One(query, "score") is not { } scoreText || ScoreEndpoints.One(query, "hash") is not { } hash)
         {
-            return ScoreEndpoints.Refused("A daily score post needs exactly one day, name, score and hash.");
+            return Refusal.BadRequest("A daily score post needs exactly one day, name, score and hash.");
         }
         if (DailyDay.Open(dayText, clock.GetUtcNow(), out var dayProblem) is not { } day)
         {
-            return ScoreEndpoints.Refused(dayProblem!);
+            return Refusal.BadRequest(dayProblem!);
         }
         if (ForumName.Problem(name) is { } problem)
         {
-            return ScoreEndpoints.Refused(problem);
+            return Refusal.BadRequest(problem);
         }
         if (ScoreEndpoints.ParseScore(scoreText) is not { } score)
         {
-            return ScoreEndpoints.Refused($"The score must be a whole number from 1 to {ScoreEndpoints.MaxScore}.");
+            return Refusal.BadRequest($"The score must be a whole number from 1 to {ScoreEndpoints.MaxScore}.");
         }
         // The day is in the digest, so a post cannot be carried over to another day's list.
         if (!PostDigest.Matches(name + scoreText + dayText + key, hash))
         {
             log.LogInformation("Refused a daily score post: the digest does not match");
-            return ScoreEndpoints.Refused("The score's digest does not match.");
+            return Refusal.BadRequest("The score's digest does not match.");
         }
         if (!await store.HasForumUserAsync(name, ct))
         {
-            return ScoreEndpoints.Refused("No forum user has that name; sign up on the forum first.");
+            return Refusal.BadRequest("No forum user has that name; sign up on the forum first.");
         }
         bool best;
         try

@@ -22,12 +22,12 @@ internal static class ForumEndpoints
     {
         if (!request.HasFormContentType)
         {
-            return Results.Text("Send the user name as the form field forum_user.", MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
+            return Refusal.BadRequest("Send the user name as the form field forum_user.");
         }
         var form = await Forms.ReadSmallAsync(request, ct);
         if (form["forum_user"] is not [{ } name])
         {
-            return Results.Text("Send exactly one form field forum_user.", MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
+            return Refusal.BadRequest("Send exactly one form field forum_user.");
         }
         return Results.Text(await store.HasForumUserAsync(name, ct) ? "EXISTS" : "CLEAR", MediaTypes.Text);
     }

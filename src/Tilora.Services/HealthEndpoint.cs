@@ -31,6 +31,6 @@ internal static class HealthEndpoint
     private static IResult Unavailable(HttpResponse response, string why)
     {
         FailureAnswers.AskToRetry(response);
-        return Results.Text(why, MediaTypes.Text, statusCode: StatusCodes.Status503ServiceUnavailable);
+        return Refusal.Unavailable(why);
     }
 }

@@ -21,7 +21,7 @@ internal static class LanguageEndpoints
         {
             var known = Array.Find(LanguageNames, n => string.Equals(n, name, StringComparison.Ordinal));
             return known is null
-                ? Task.FromResult(Results.NotFound())
+                ? Task.FromResult(Refusal.NotFound("The game has no language of that name."))
                 : ServeAsync(Path.Combine(folder, known + ".txt"), ct);
         });
     }
@@ -31,7 +31,7 @@ internal static class LanguageEndpoints
     {
         if (!File.Exists(path))
         {
-            return Results.NotFound();
+            return Refusal.NotFound($"{Path.GetFileName(path)} is not published here.");
         }
         var bytes = await File.ReadAllBytesAsync(path, ct);
         return Results.Bytes(bytes, MediaTypes.Text);

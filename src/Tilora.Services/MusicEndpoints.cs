@@ -18,14 +18,14 @@ internal static class MusicEndpoints
         group.MapGet("/" + ListFile, async (CancellationToken ct) =>
         {
             var path = Path.Combine(folder, ListFile);
-            return File.Exists(path) ? Results.Bytes(await File.ReadAllBytesAsync(path, ct), MediaTypes.Text) : Results.NotFound();
+            return File.Exists(path) ? Results.Bytes(await File.ReadAllBytesAsync(path, ct), MediaTypes.Text) : Refusal.NotFound("No song list is published here.");
         });
 
         group.MapGet("/{name}", async (string name, CancellationToken ct) =>
         {
             // Only a file the list names is served: whatever a client asks for is just a lookup key.
             var known = await SongFilesAsync(folder, ct);
-            return known.Contains(name) ? Results.File(Path.Combine(folder, name), "audio/mpeg") : Results.NotFound();
+            return known.Contains(name) ? Results.File(Path.Combine(folder, name), "audio/mpeg") : Refusal.NotFound("The song list names no such song.");
         });
     }
 

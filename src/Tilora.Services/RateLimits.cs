@@ -12,6 +12,11 @@ internal static class RateLimits
         services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (rejected, ct) =>
+            {
+                rejected.HttpContext.Response.ContentType = MediaTypes.Text;
+                return new ValueTask(rejected.HttpContext.Response.WriteAsync("Too many requests from this address; please try again later.", ct));
+            };
             limiter.AddPolicy(ScoreRequests, context => PerAddress(context, options.ScoreRequestsPerMinute, TimeSpan.FromMinutes(1)));
             limiter.AddPolicy(SignUps, context => PerAddress(context, options.SignUpsPerHour, TimeSpan.FromHours(1)));
         });

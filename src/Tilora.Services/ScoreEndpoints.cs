@@ -36,26 +36,26 @@ internal static class ScoreEndpoints
     {
         if (One(query, "name") is not { } name || One(query, "score") is not { } scoreText || One(query, "hash") is not { } hash)
         {
-            return Refused("A score post needs exactly one name, score and hash.");
+            return Refusal.BadRequest("A score post needs exactly one name, score and hash.");
         }
         if (ForumName.Problem(name) is { } problem)
         {
-            return Refused(problem);
+            return Refusal.BadRequest(problem);
         }
         if (ParseScore(scoreText) is not { } score)
         {
-            return Refused($"The score must be a whole number from 1 to {MaxScore}.");
+            return Refusal.BadRequest($"The score must be a whole number from 1 to {MaxScore}.");
         }
         // The query is decoded ("+" and "%20" both become a blank) before the digest is checked, as the game
         // computes it over the name as typed.
         if (!PostDigest.Matches(name + scoreText + key, hash))
         {
             log.LogInformation("Refused a score post: the digest does not match");
-            return Refused("The score's digest does not match.");
+            return Refusal.BadRequest("The score's digest does not match.");
         }
         if (!await store.HasForumUserAsync(name, ct))
         {
-            return Refused("No forum user has that name; sign up on the forum first.");
+            return Refusal.BadRequest("No forum user has that name; sign up on the forum first.");
         }
         try
         {
@@ -79,6 +79,4 @@ internal static class ScoreEndpoints
         && int.Parse(text, CultureInfo.InvariantCulture) is var score && score <= MaxScore
             ? score
             : null;
-
-    internal static IResult Refused(string why) => Results.Text(why, MediaTypes.Text, statusCode: StatusCodes.Status400BadRequest);
 }

@@ -32,7 +32,7 @@ public static class StatisticsEndpoints
             var device = StatisticsForms.ReadDevice(name => Field(form, name), out var problem);
             if (device is null)
             {
-                return Results.BadRequest(problem);
+                return Refusal.BadRequest($"The device report was refused: {problem}.");
             }
             if (!StatisticsForms.DigestMatches(device.UniqueId, key, Field(form, "hash")))
             {
@@ -47,7 +47,7 @@ public static class StatisticsEndpoints
             var usage = StatisticsForms.ReadEvent(name => Field(form, name), out var problem);
             if (usage is null)
             {
-                return Results.BadRequest(problem);
+                return Refusal.BadRequest($"The event was refused: {problem}.");
             }
             if (!StatisticsForms.DigestMatches(usage.UniqueId, key, Field(form, "hash")))
             {
@@ -62,11 +62,11 @@ public static class StatisticsEndpoints
         {
             if (Field(form, "id") is not { Length: > 0 and <= StatisticsForms.MaxTextLength } id || Field(form, "eventstext") is not { } text)
             {
-                return Results.BadRequest("the fields 'id' and 'eventstext' are needed");
+                return Refusal.BadRequest("A batch needs the fields 'id' and 'eventstext'.");
             }
             if (Encoding.UTF8.GetByteCount(text) > MaxBatchBytes || StatisticsForms.LineCount(text) > MaxBatchLines)
             {
-                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+                return BatchTooLarge();
             }
             if (!StatisticsForms.DigestMatches(id, key, Field(form, "hash")))
             {
@@ -83,7 +83,13 @@ public static class StatisticsEndpoints
         }));
     }
 
-    private static IResult Forbidden() => Results.Text("the digest does not match", statusCode: StatusCodes.Status403Forbidden);
+    private static IResult Forbidden() => Refusal.Forbidden("The digest does not match.");
+
+    private static IResult BatchTooLarge() =>
+        Refusal.TooLarge(FormattableString.Invariant($"A batch holds at most {MaxBatchLines} records and {MaxBatchBytes / 1024} KiB; send the rest in another."));
+
+    private static IResult TooLarge(long maxBody) =>
+        Refusal.TooLarge(FormattableString.Invariant($"The request is larger than the {maxBody / 1024} KiB this address takes."));
 
     private static string? Field(IFormCollection form, string name) =>
         form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
@@ -93,15 +99,15 @@ public static class StatisticsEndpoints
     {
         if (key.Length == 0)
         {
-            return Results.Text("the statistics key is not configured", statusCode: StatusCodes.Status503ServiceUnavailable);
+            return Refusal.Unavailable("The statistics key is not configured (Services:StatisticsKey); no report is taken.");
         }
         if (!http.Request.HasFormContentType)
         {
-            return Results.BadRequest("a form post is expected");
+            return Refusal.BadRequest("A form post is expected.");
         }
         if (http.Request.ContentLength > maxBody)
         {
-            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            return TooLarge(maxBody);
         }
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
         {
@@ -114,15 +120,15 @@ public static class StatisticsEndpoints
         }
         catch (BadHttpRequestException e)
         {
-            return Results.StatusCode(e.StatusCode);
+            return e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge(maxBody) : Refusal.Of(e.StatusCode, "The request could not be read: " + e.Message);
         }
         catch (InvalidDataException e)
         {
-            return Results.BadRequest(e.Message);
+            return Refusal.BadRequest("The form could not be read: " + e.Message);
         }
         if (Field(form, "hash") is null)
         {
-            return Results.BadRequest("the field 'hash' is missing");
+            return Refusal.BadRequest("The field 'hash' is missing.");
         }
         return await handle(form, http.RequestAborted);
     }

@@ -23,7 +23,7 @@ internal static class VersionEndpoints
         foreach (var (path, type) in Downloads)
         {
             var file = Path.Combine(folder, path);
-            group.MapGet("/" + path, () => File.Exists(file) ? Results.File(file, type, Path.GetFileName(file)) : Results.NotFound());
+            group.MapGet("/" + path, () => File.Exists(file) ? Results.File(file, type, Path.GetFileName(file)) : Refusal.NotFound($"{path} is not published here."));
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed class RateLimitTests
 
         Assert.Equal(HttpStatusCode.OK, allowed.StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, refusedPost.StatusCode);
-        Assert.Equal("429 ", await services.ValidUserAsync("Ann"));
+        Assert.Equal("429 Too many requests from this address; please try again later.", await services.ValidUserAsync("Ann"));
         Assert.Equal(listed, await services.ListAsync());
     }
 
