@@ -176,7 +176,8 @@ internal sealed class UIEventSystem(Runtime runtime)
         if (Input.GetKeyDown("f6"))
         {
             FocusOrder();
-            SetFocus(_order.FirstOrDefault(), visible: true);
+            // F6 enters where a canvas asked for it (the bar), even when controls of another canvas come first.
+            SetFocus(_order.FirstOrDefault(c => c.Canvas is { FocusEntersWithF6: true }) ?? _order.FirstOrDefault(), visible: true);
             return;
         }
         if (Focused is null)
