@@ -4,14 +4,14 @@ namespace Tilora.Bench;
 
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
-/// 0 to 2, that the screen opens at), --faster-render 0|1, --orbit 0|1 (the screen's camera turns a little every
+/// 0 to 2, that the screen opens at), --faster-render 0|1, --size WxH (the window, 1280x720 unless told), --orbit 0|1 (the screen's camera turns a little every
 /// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal, --deal-faults, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
-/// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory.</summary>
-internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false)
+/// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory; --compare A.png B.png prints how far two pictures differ.</summary>
+internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false, int Width = 1280, int Height = 720)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list or --services-load";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --screenshots, --deal, --deal-faults, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load or --compare A.png B.png";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -44,6 +44,10 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
     public static BenchOptions Parse(string[] args)
     {
         var options = new BenchOptions(Tiles: 450, Frames: 600, Block: 100, WarmUp: 60, Scene: null, Level: null, Screenshots: null, Headless: null);
+        if (args is ["--compare", var first, var second])
+        {
+            return options with { Headless = () => PictureCompare.Run(first, second) };
+        }
         for (var i = 0; i < args.Length; i++)
         {
             if (HeadlessBenches.TryGetValue(args[i], out var bench))
@@ -68,6 +72,7 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
                 "--screenshots" => options with { Screenshots = value },
                 "--faster-render" => options with { Faster = Switch(args[i], value) },
                 "--orbit" => options with { Orbit = Switch(args[i], value) },
+                "--size" => WithSize(options, value),
                 _ => throw new ArgumentException($"unknown option {args[i]}; use {Known}"),
             };
             i++;
@@ -85,6 +90,15 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
             throw new ArgumentException("--orbit needs --scene Game (the one screen with a camera to turn)");
         }
         return options;
+    }
+
+    /// <summary>The window's size as WIDTHxHEIGHT; the X screen must be at least that large.</summary>
+    private static BenchOptions WithSize(BenchOptions options, string value)
+    {
+        var parts = value.Split('x');
+        return parts.Length == 2
+            ? options with { Width = Positive("--size", parts[0]), Height = Positive("--size", parts[1]) }
+            : throw new ArgumentException($"--size needs WIDTHxHEIGHT, such as 1920x1080, not '{value}'");
     }
 
     private static int Positive(string name, string value) =>

@@ -12,7 +12,12 @@ namespace Tilora.Bench;
 /// </summary>
 public static class BoardCheckBench
 {
-    /// <summary>Median and 95th percentile of one board check over fresh deals of the largest layout, in µs.</summary>
+    /// <summary>How long the check runs before it is measured: the runtime first compiles a method quickly and
+    /// compiles it again optimised once it has been called often, in the background, a fraction of a second later.</summary>
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    /// <summary>Median and 95th percentile of one board check over fresh deals of the largest layout, in µs, once
+    /// the check has run long enough to be optimised.</summary>
     public static void Run(int deals = 50, int checksPerDeal = 200)
     {
         using var host = new HeadlessHost(game: new TiloraGame(), seed: 1);
@@ -20,21 +25,36 @@ public static class BoardCheckBench
         var faces = new List<int>();
         var times = new List<double>(deals * checksPerDeal);
         var clock = new Stopwatch();
+        var warming = Stopwatch.StartNew();
+        var warmUpChecks = 0;
+        while (warming.Elapsed < WarmUp)
+        {
+            Measure(random, faces, checksPerDeal, times, clock);
+            warmUpChecks += checksPerDeal;
+        }
+        times.Clear();
         for (var d = 0; d < deals; d++)
         {
-            var layout = LayoutGenerator.Generate(5, BoardGrid.Floors, random);
-            var counts = TileDeal.CountTiles(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, out var total);
-            TileDeal.DealFloors(layout.ActiveArray, layout.NumsArray, counts, total, random);
-            for (var i = 0; i < checksPerDeal; i++)
-            {
-                clock.Restart();
-                var tiles = BoardCheck.Count(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, faces);
-                _ = BoardCheck.Judge(tiles, faces);
-                times.Add(clock.Elapsed.TotalMicroseconds);
-            }
+            Measure(random, faces, checksPerDeal, times, clock);
         }
+        BenchFigures.Print("board_check_warmup_checks", warmUpChecks, "count");
         BenchFigures.Print("board_check_median", BenchFigures.Percentile(times, 0.5), "us");
         BenchFigures.Print("board_check_p95", BenchFigures.Percentile(times, 0.95), "us");
+    }
+
+    /// <summary>Deals a fresh board of the largest layout and times <paramref name="checks"/> checks of it.</summary>
+    private static void Measure(RandomSource random, List<int> faces, int checks, List<double> times, Stopwatch clock)
+    {
+        var layout = LayoutGenerator.Generate(5, BoardGrid.Floors, random);
+        var counts = TileDeal.CountTiles(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, out var total);
+        TileDeal.DealFloors(layout.ActiveArray, layout.NumsArray, counts, total, random);
+        for (var i = 0; i < checks; i++)
+        {
+            clock.Restart();
+            var tiles = BoardCheck.Count(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, faces);
+            _ = BoardCheck.Judge(tiles, faces);
+            times.Add(clock.Elapsed.TotalMicroseconds);
+        }
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ if (options.Headless is { } headless)
 // The game's screens draw their texts with the game's fonts, as the desktop program names them.
 TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Tilora.TiloraGame.FontFiles);
 var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
-var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
+var backend = new RaylibBackend(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Tilora bench", Msaa = false });
 var runtime = new Runtime(
     new RuntimeOptions
     {

@@ -1,0 +1,69 @@
+using Raylib_cs;
+using Tilora.Engine.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilora.Bench;
+
+/// <summary>
+/// Two pictures of the same size compared channel by channel: the mean difference over every channel of every
+/// pixel (in levels of 255), the largest, and the share of pixels with a channel more than 24 levels apart. A
+/// change to the look that a player would not see stays within a few levels on average.
+/// </summary>
+internal static class PictureCompare
+{
+    public static void Run(string first, string second)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var a = Load(first);
+        var b = Load(second);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height)
+            {
+                throw new ArgumentException($"{first} is {a.Width}x{a.Height} and {second} {b.Width}x{b.Height}; compare pictures of one size");
+            }
+            var (mean, max, over) = Difference(a, b);
+            BenchFigures.Print("picture_mean_difference", mean, "levels");
+            BenchFigures.Print("picture_max_difference", max, "levels");
+            BenchFigures.Print("picture_share_over_24", over * 100, "%");
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
+        }
+    }
+
+    private static Image Load(string path)
+    {
+        var image = RL.LoadImage(path);
+        if (image.Width == 0)
+        {
+            throw new ArgumentException($"{path} could not be read as a picture");
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private static unsafe (double Mean, int Max, double Over) Difference(Image a, Image b)
+    {
+        var pixels = a.Width * a.Height;
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        long sum = 0;
+        var (max, over) = (0, 0);
+        for (var i = 0; i < pixels; i++)
+        {
+            var largest = 0;
+            for (var c = 0; c < 3; c++)
+            {
+                var d = Math.Abs(pa[(i * 4) + c] - pb[(i * 4) + c]);
+                sum += d;
+                largest = Math.Max(largest, d);
+            }
+            max = Math.Max(max, largest);
+            over += largest > 24 ? 1 : 0;
+        }
+        return (sum / (3.0 * pixels), max, over / (double)pixels);
+    }
+}
