@@ -92,33 +92,31 @@ internal sealed class LitShader : IDisposable
         #ifdef SHADOWS
         in vec3 direct;
         in vec3 inShadowMap;
-        uniform sampler2D shadowMap;
         uniform vec2 shadowTexel;
         uniform float shadowBias;
-        uniform int softShadows;
+        uniform sampler2D shadowMap;
+        float seen(vec2 at, float depth)
+        {
+            return texture(shadowMap, at).r < depth ? 0.0 : 1.0;
+        }
         // 1 where the light reaches the point, 0 in full shadow. Outside the map nothing casts; a point beyond
-        // its far side (the table under the tiles) is compared as if on it.
+        // its far side (the table under the tiles) is compared as if on it. The software rasteriser runs both
+        // sides of every branch, so the filter is chosen when the shader is compiled, not by a uniform.
         float lightReaching()
         {
-            if (inShadowMap.x < 0.0 || inShadowMap.x > 1.0 || inShadowMap.y < 0.0 || inShadowMap.y > 1.0)
-            {
-                return 1.0;
-            }
+            vec2 inside = step(vec2(0.0), inShadowMap.xy) * step(inShadowMap.xy, vec2(1.0));
             float depth = min(inShadowMap.z, 1.0) - shadowBias;
-            if (softShadows == 0)
-            {
-                return texture(shadowMap, inShadowMap.xy).r < depth ? 0.0 : 1.0;
-            }
-            // Percentage-closer filtering over 3 x 3 texels: the share of neighbours that see the light.
-            float lit = 0.0;
-            for (int y = -1; y <= 1; y++)
-            {
-                for (int x = -1; x <= 1; x++)
-                {
-                    lit += texture(shadowMap, inShadowMap.xy + vec2(x, y) * shadowTexel).r < depth ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            #ifdef SOFT_SHADOWS
+            // Percentage-closer filtering: the share of four points on a rotated grid over the 3 x 3 texels
+            // around the point that see the light. Each lookup costs the rasteriser as much as the rest of the
+            // shadowed shading, and nine gave no softer edge a player could see.
+            vec2 t = shadowTexel;
+            float lit = 0.25 * (seen(inShadowMap.xy + vec2(-1.0, -0.5) * t, depth) + seen(inShadowMap.xy + vec2(0.5, -1.0) * t, depth)
+                              + seen(inShadowMap.xy + vec2(1.0, 0.5) * t, depth) + seen(inShadowMap.xy + vec2(-0.5, 1.0) * t, depth));
+            #else
+            float lit = seen(inShadowMap.xy, depth);
+            #endif
+            return mix(1.0, lit, inside.x * inside.y);
         }
         #endif
         void main()
@@ -161,14 +159,16 @@ internal sealed class LitShader : IDisposable
     private readonly int _shadowMap;
     private readonly int _shadowTexel;
     private readonly int _shadowBias;
-    private readonly int _softShadows;
 
-    /// <param name="shadows">Looks each fragment up in the main light's shadow map.</param>
+    /// <param name="shadows">Looks each fragment up in the main light's shadow map: hard or soft, or none.</param>
     /// <param name="screenPicture">Shows the picture where the fragment lands on the target, mirrored.</param>
-    public LitShader(bool shadows, bool screenPicture)
+    public LitShader(LightShadows shadows, bool screenPicture)
     {
-        Shadows = shadows;
-        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (screenPicture ? "#define SCREEN_PICTURE\n" : "");
+        Shadows = shadows != LightShadows.None;
+        var defines = "#version 330\n"
+            + (Shadows ? "#define SHADOWS\n" : "")
+            + (shadows == LightShadows.Soft ? "#define SOFT_SHADOWS\n" : "")
+            + (screenPicture ? "#define SCREEN_PICTURE\n" : "");
         _shader = RL.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -188,7 +188,6 @@ internal sealed class LitShader : IDisposable
         _shadowMap = RL.GetShaderLocation(_shader, "shadowMap");
         _shadowTexel = RL.GetShaderLocation(_shader, "shadowTexel");
         _shadowBias = RL.GetShaderLocation(_shader, "shadowBias");
-        _softShadows = RL.GetShaderLocation(_shader, "softShadows");
     }
 
     public bool Shadows { get; }
@@ -216,7 +215,6 @@ internal sealed class LitShader : IDisposable
             Rlgl.SetUniformMatrix(_lightViewProjection, Matrix4x4.Transpose(shadow.LightViewProjection));
             Set(_shadowTexel, new Vector2(1f / shadow.Size), ShaderUniformDataType.Vec2);
             Set(_shadowBias, shadow.Bias, ShaderUniformDataType.Float);
-            Set(_softShadows, shadow.Soft ? 1 : 0, ShaderUniformDataType.Int);
             Set(_shadowMap, ShadowUnit, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(ShadowUnit);
             Rlgl.EnableTexture(shadow.DepthTexture);

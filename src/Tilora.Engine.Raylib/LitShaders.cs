@@ -1,18 +1,18 @@
 namespace Tilora.Engine.Raylib;
 
 /// <summary>
-/// The scene shader's variants (with or without the shadow lookup, with the picture taken from the material or
-/// from where the fragment lands on the target), each compiled when first needed. The frame's camera and light go
+/// The scene shader's variants (without the shadow lookup or with its hard or soft filter, with the picture taken
+/// from the material or from where the fragment lands on the target), each compiled when first needed. The frame's camera and light go
 /// to whichever variant a batch asks for, once per camera's drawing.
 /// </summary>
 internal sealed class LitShaders : IDisposable
 {
-    private readonly LitShader?[] _variants = new LitShader?[4];
+    private readonly LitShader?[] _variants = new LitShader?[6];
     private LitFrame _frame;
     private LitShader? _bound;
 
     /// <summary>Compiles the plain variant, which every scene uses, so a driver that cannot run it fails at start.</summary>
-    public LitShaders() => _variants[0] = new LitShader(shadows: false, screenPicture: false);
+    public LitShaders() => _variants[0] = new LitShader(LightShadows.None, screenPicture: false);
 
     public void Begin(in LitFrame frame)
     {
@@ -23,8 +23,8 @@ internal sealed class LitShaders : IDisposable
     /// <summary>Binds the variant for a batch and hands it this camera's frame if it has not had it yet.</summary>
     public LitShader Use(bool screenPicture)
     {
-        var shadows = _frame.Shadow is not null;
-        var index = (shadows ? 1 : 0) + (screenPicture ? 2 : 0);
+        var shadows = _frame.Shadow is { } shadow ? shadow.Soft ? LightShadows.Soft : LightShadows.Hard : LightShadows.None;
+        var index = ((int)shadows * 2) + (screenPicture ? 1 : 0);
         var shader = _variants[index] ??= new LitShader(shadows, screenPicture);
         if (shader != _bound)
         {
