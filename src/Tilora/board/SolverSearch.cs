@@ -1,0 +1,320 @@
+namespace Tilora.Board;
+
+/// <summary>
+/// The depth-first search behind <see cref="BoardSolver"/>. The position is a bit set of the tiles still on the
+/// table. Two things keep it small without giving up exactness: a face whose every remaining tile is free is taken
+/// away at once (taking tiles away never blocks another tile, and no other face needs them, so a clearing order
+/// still exists after it if one existed before), and a face whose last two tiles stand one on the other ends the
+/// branch (the lower one can only go after the upper one, which has no other partner).
+/// </summary>
+internal sealed class SolverSearch
+{
+    private readonly List<Cell> _tiles;
+    private readonly int[] _face;
+    private readonly int[] _above;
+    private readonly int[] _below;
+    private readonly int[] _left;
+    private readonly int[] _right;
+    private readonly ulong[] _present;
+    private readonly int[] _remainingOfFace = new int[TileDeal.Faces + 1];
+    private readonly HashSet<Position> _dead = [];
+    private readonly List<(int A, int B)> _line = [];
+    private readonly int _budget;
+    private readonly CancellationToken _cancel;
+    private const int FirstAttempt = 3_000;
+    private int _remaining;
+    private bool _gaveUp;
+    private int _attempt;
+    private int _attemptBudget;
+
+    public SolverSearch(int[][][] active, int[][][] nums, int maxfloors, int budget, CancellationToken cancel)
+    {
+        (_budget, _cancel) = (budget, cancel);
+        _tiles = WinnableDeal.TilesOnTable(active, maxfloors);
+        var n = _tiles.Count;
+        (_face, _above, _below, _left, _right) = (new int[n], new int[n], new int[n], new int[n], new int[n]);
+        _present = new ulong[(n + 63) / 64];
+        var index = new Dictionary<Cell, int>(n);
+        for (var i = 0; i < n; i++)
+        {
+            index[_tiles[i]] = i;
+        }
+        int At(int x, int y, int z) => index.TryGetValue(new Cell(x, y, z), out var i) ? i : -1;
+        for (var i = 0; i < n; i++)
+        {
+            var (x, y, z) = _tiles[i];
+            _face[i] = Math.Clamp(nums[x][y][z], 0, TileDeal.Faces);
+            (_above[i], _below[i], _left[i], _right[i]) = (At(x, y, z + 1), At(x, y, z - 1), At(x - 1, y, z), At(x + 1, y, z));
+            _present[i >> 6] |= 1UL << i;
+            _remainingOfFace[_face[i]]++;
+        }
+        _remaining = n;
+    }
+
+    public int Nodes { get; private set; }
+
+    /// <summary>The clearing line found, first pair first.</summary>
+    public List<(Cell A, Cell B)> Line => [.. _line.Select(m => (_tiles[m.A], _tiles[m.B]))];
+
+    public Clearing Run()
+    {
+        // Pairs take two tiles of one face: an odd count of any face can never all go.
+        if (_remainingOfFace.Any(c => c % 2 != 0) || _remainingOfFace[0] > 0)
+        {
+            return Clearing.Lost;
+        }
+        if (_cancel.IsCancellationRequested)
+        {
+            return Clearing.NotKnown;
+        }
+        // Restarts with a little noise in the order of moves, each with twice the budget of the last: a search that
+        // went wrong near the root costs one attempt, not the whole budget. Dead positions stay dead across attempts.
+        var spent = 0;
+        var share = FirstAttempt;
+        for (var attempt = 0; spent < _budget; attempt++, share = share * 13 / 10)
+        {
+            (_attempt, _attemptBudget, _gaveUp) = (attempt, Math.Min(share, _budget - spent), false);
+            Nodes = 0;
+            var found = Search();
+            spent += Nodes;
+            Nodes = spent;
+            if (found || !_gaveUp || _cancel.IsCancellationRequested)
+            {
+                return found ? Clearing.Winnable : _gaveUp ? Clearing.NotKnown : Clearing.Lost;
+            }
+        }
+        return Clearing.NotKnown;
+    }
+
+    private bool Search()
+    {
+        var mark = _line.Count;
+        TakeSafeFaces();
+        if (_remaining == 0)
+        {
+            return true;
+        }
+        if (++Nodes > _attemptBudget || ((Nodes & 1023) == 0 && _cancel.IsCancellationRequested))
+        {
+            _gaveUp = true;
+            PutBack(mark);
+            return false;
+        }
+        var position = new Position(_present);
+        if (_dead.Contains(position) || LastTwoStacked())
+        {
+            PutBack(mark);
+            return false;
+        }
+        foreach (var (a, b) in Moves())
+        {
+            Take(a, b);
+            if (Search())
+            {
+                return true;
+            }
+            PutBack(_line.Count - 1);
+            if (_gaveUp)
+            {
+                break;
+            }
+        }
+        if (!_gaveUp)
+        {
+            _dead.Add(position.Keep());
+        }
+        PutBack(mark);
+        return false;
+    }
+
+    /// <summary>Takes away, pair by pair, every face whose remaining tiles are all free, until none is left.</summary>
+    private void TakeSafeFaces()
+    {
+        Span<int> freeOfFace = stackalloc int[TileDeal.Faces + 1];
+        var changed = true;
+        while (changed && _remaining > 0)
+        {
+            changed = false;
+            freeOfFace.Clear();
+            for (var i = 0; i < _tiles.Count; i++)
+            {
+                if (IsFree(i))
+                {
+                    freeOfFace[_face[i]]++;
+                }
+            }
+            for (var f = 1; f <= TileDeal.Faces; f++)
+            {
+                if (_remainingOfFace[f] > 0 && freeOfFace[f] == _remainingOfFace[f])
+                {
+                    TakeFace(f);
+                    changed = true;
+                }
+            }
+        }
+    }
+
+    private void TakeFace(int face)
+    {
+        var first = -1;
+        for (var i = 0; i < _tiles.Count && _remainingOfFace[face] > 0; i++)
+        {
+            if (_face[i] != face || !Present(i))
+            {
+                continue;
+            }
+            if (first < 0)
+            {
+                first = i;
+            }
+            else
+            {
+                Take(first, i);
+                first = -1;
+            }
+        }
+    }
+
+    /// <summary>A face with two tiles left, one somewhere on the stack right above the other: neither can ever go.</summary>
+    private bool LastTwoStacked()
+    {
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            if (!Present(i) || _remainingOfFace[_face[i]] != 2 || (_below[i] >= 0 && Present(_below[i])))
+            {
+                continue;
+            }
+            // i is the bottom of its stack: walk up it looking for the other tile of i's face, then of each face met.
+            for (var low = i; low >= 0 && Present(low); low = _above[low])
+            {
+                if (_remainingOfFace[_face[low]] != 2)
+                {
+                    continue;
+                }
+                for (var up = _above[low]; up >= 0 && Present(up); up = _above[up])
+                {
+                    if (_face[up] == _face[low])
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Every pair of free tiles of one face, those that free the most tiles first, then the higher ones.</summary>
+    private List<(int A, int B)> Moves()
+    {
+        var free = new List<int>();
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            if (IsFree(i))
+            {
+                free.Add(i);
+            }
+        }
+        var moves = new List<(int A, int B, int Score)>();
+        for (var p = 0; p < free.Count; p++)
+        {
+            for (var q = p + 1; q < free.Count; q++)
+            {
+                var (a, b) = (free[p], free[q]);
+                if (_face[a] == _face[b])
+                {
+                    moves.Add((a, b, Score(a, b)));
+                }
+            }
+        }
+        moves.Sort((m, n) => n.Score.CompareTo(m.Score));
+        return [.. moves.Select(m => (m.A, m.B))];
+    }
+
+    private int Score(int a, int b)
+    {
+        Span<int> near = [_below[a], _left[a], _right[a], _below[b], _left[b], _right[b]];
+        Span<bool> before = stackalloc bool[near.Length];
+        for (var k = 0; k < near.Length; k++)
+        {
+            before[k] = near[k] >= 0 && IsFree(near[k]);
+        }
+        Clear(a);
+        Clear(b);
+        var freed = 0;
+        for (var k = 0; k < near.Length; k++)
+        {
+            if (near[k] >= 0 && near[k] != a && near[k] != b && !before[k] && IsFree(near[k]))
+            {
+                freed++;
+            }
+        }
+        Set(a);
+        Set(b);
+        var noise = _attempt == 0 ? 0 : (int)((uint)HashCode.Combine(a, b, _attempt) % 24);
+        return (freed * 16) + _tiles[a].Z + _tiles[b].Z + noise;
+    }
+
+    private void Take(int a, int b)
+    {
+        Clear(a);
+        Clear(b);
+        _remainingOfFace[_face[a]] -= 2;
+        _remaining -= 2;
+        _line.Add((a, b));
+    }
+
+    /// <summary>Puts back the pairs taken since the line was <paramref name="mark"/> long.</summary>
+    private void PutBack(int mark)
+    {
+        while (_line.Count > mark)
+        {
+            var (a, b) = _line[^1];
+            _line.RemoveAt(_line.Count - 1);
+            Set(a);
+            Set(b);
+            _remainingOfFace[_face[a]] += 2;
+            _remaining += 2;
+        }
+    }
+
+    /// <summary>The game's free rule on the tiles of the position: nothing right above, and a side of the row open.</summary>
+    private bool IsFree(int i) =>
+        Present(i)
+        && !(_above[i] >= 0 && Present(_above[i]))
+        && (_left[i] < 0 || !Present(_left[i]) || _right[i] < 0 || !Present(_right[i]));
+
+    private bool Present(int i) => (_present[i >> 6] & (1UL << i)) != 0;
+
+    private void Clear(int i) => _present[i >> 6] &= ~(1UL << i);
+
+    private void Set(int i) => _present[i >> 6] |= 1UL << i;
+
+    /// <summary>A position as a key: the bit set itself, so two positions are the same only when every tile is.</summary>
+    private readonly struct Position : IEquatable<Position>
+    {
+        private readonly ulong[] _bits;
+        private readonly int _hash;
+
+        public Position(ulong[] bits)
+        {
+            _bits = bits;
+            var hash = new HashCode();
+            foreach (var word in bits)
+            {
+                hash.Add(word);
+            }
+            _hash = hash.ToHashCode();
+        }
+
+        private Position(ulong[] bits, int hash) => (_bits, _hash) = (bits, hash);
+
+        /// <summary>A copy that owns its bits, to be remembered while the search changes the live set.</summary>
+        public Position Keep() => new((ulong[])_bits.Clone(), _hash);
+
+        public bool Equals(Position other) => _hash == other._hash && _bits.AsSpan().SequenceEqual(other._bits);
+
+        public override bool Equals(object? obj) => obj is Position other && Equals(other);
+
+        public override int GetHashCode() => _hash;
+    }
+}
