@@ -32,9 +32,11 @@ public sealed class TextLookupTests
     [Fact]
     public void A_file_already_in_the_folder_is_kept_and_loaded_in_place_of_the_shipped_one()
     {
-        using var run = LanguageRun.Start(beforeStart: r => r.WriteFile("English", "Tiles = Tiles, newer\n"));
+        // A whole file, as an update writes it: one far shorter than the shipped one counts as damaged.
+        var newer = File.ReadAllText(ShippedLanguageFiles.PathOf("English")).Replace("Tiles = Tiles\n", "Tiles = Tiles, newer\n", StringComparison.Ordinal);
+        using var run = LanguageRun.Start(beforeStart: r => r.WriteFile("English", newer));
 
-        Assert.Equal("Tiles = Tiles, newer\n", run.FileText("English"));
+        Assert.Equal(newer, run.FileText("English"));
         Assert.Equal("Tiles, newer", LanguageManager.GetText(TextKeys.Tiles));
         Assert.Equal(File.ReadAllText(ShippedLanguageFiles.PathOf("French")), run.FileText("French"));
     }
