@@ -111,20 +111,21 @@ public sealed class EmbeddedServices : IDisposable
         _listeners.Dispose();
     }
 
-    // The services' lines join the game's log; the framework's own chatter only when it warns.
+    // The services' lines join the game's log, each after its category ("Tilora.Services.Scores: ..."), so the game's
+    // log says which part of the services wrote it; the framework's own chatter only when it warns.
     private static void ToEngineLog(ILoggingBuilder logging) =>
         logging.AddFilter("Microsoft", Microsoft.Extensions.Logging.LogLevel.Warning).AddProvider(new EngineLogProvider());
 
     private sealed class EngineLogProvider : ILoggerProvider
     {
-        public ILogger CreateLogger(string categoryName) => new EngineLogger();
+        public ILogger CreateLogger(string categoryName) => new EngineLogger(categoryName);
 
         public void Dispose()
         {
         }
     }
 
-    private sealed class EngineLogger : ILogger
+    private sealed class EngineLogger(string category) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;
@@ -133,7 +134,7 @@ public sealed class EmbeddedServices : IDisposable
 
         public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
-            var text = formatter(state, exception) + (exception is null ? "" : " " + exception.Message);
+            var text = category + ": " + formatter(state, exception) + (exception is null ? "" : " " + exception.Message);
             // Inside the game the services' information (the address they listen on) is for the log file, not the
             // player's terminal; their warnings and errors are shown as the game's own.
             var level = logLevel switch

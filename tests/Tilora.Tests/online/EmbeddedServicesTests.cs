@@ -24,7 +24,8 @@ public sealed class EmbeddedServicesTests
             using var http = new HttpClient { BaseAddress = address };
             Assert.Equal(PersistedState.DefaultLangVersions, await http.GetStringAsync("Tilora/Languages/version.txt"));
             await services.Started;
-            Assert.Contains(host.LogLines, l => l.Text.Contains("listening on " + address, StringComparison.Ordinal));
+            // The line keeps the category of the services' logger that wrote it.
+            Assert.Contains(host.LogLines, l => l.Text.StartsWith("Tilora.Services", StringComparison.Ordinal) && l.Text.Contains(": Tilora services listening on " + address, StringComparison.Ordinal));
         }
 
         using var after = new HttpClient { BaseAddress = address };
