@@ -89,7 +89,7 @@ public static class TiloraServices
             builder.Services.AddHostFiltering(hosts => hosts.AllowedHosts = [.. options.AllowedHosts]);
         }
         // Opened now, so a database that cannot be reached or created stops the start instead of the first request.
-        var opened = await OpenStoreAsync(options, databaseFile, cancellationToken);
+        var opened = await OpenStoreAsync(options, databaseFile, clock, cancellationToken);
         builder.Services.AddSingleton(services =>
         {
             var monitored = new MonitoredStore(opened, services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services.Store"), clock);
@@ -198,10 +198,10 @@ public static class TiloraServices
         return forwarded;
     }
 
-    private static async Task<ITiloraStore> OpenStoreAsync(ServicesOptions options, string databaseFile, CancellationToken ct) =>
+    private static async Task<ITiloraStore> OpenStoreAsync(ServicesOptions options, string databaseFile, TimeProvider clock, CancellationToken ct) =>
         options.PostgresConnectionString.Length > 0
-            ? await PostgresStore.OpenAsync(options.PostgresConnectionString, ct)
-            : SqliteStore.Open(databaseFile, options.StoreTimeoutSeconds);
+            ? await PostgresStore.OpenAsync(options.PostgresConnectionString, clock, ct)
+            : SqliteStore.Open(databaseFile, options.StoreTimeoutSeconds, clock);
 
     private static bool IsScoreKey(string key) => key.Length == 7 && key.All(char.IsAsciiLetterLower);
 }

@@ -7,6 +7,19 @@ namespace Tilora.Services.Tests;
 public sealed class ScoreServiceTests
 {
     [Fact]
+    public async Task A_sign_up_and_a_score_are_dated_by_the_services_clock_not_the_machines()
+    {
+        var clock = StoppedClock.At("2026-12-24T09:15:00Z");
+        await using var services = await ServicesFixture.StartAsync(clock: clock);
+        using var signedUp = await services.SignUpAsync("Tom");
+        using var posted = await services.PostScoreAsync("Tom", 3000);
+
+        var at = clock.Now.ToUnixTimeSeconds();
+        Assert.Equal([at], (await services.QueryAsync("SELECT created_at FROM forum_users WHERE name = 'Tom'")).Select(r => Convert.ToInt64(r[0], CultureInfo.InvariantCulture)));
+        Assert.Equal([at], (await services.QueryAsync("SELECT posted_at FROM scores WHERE name = 'Tom'")).Select(r => Convert.ToInt64(r[0], CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
     public async Task A_fresh_database_lists_a_few_low_house_scores_as_plain_text_ending_in_a_line_break()
     {
         await using var services = await ServicesFixture.StartAsync();

@@ -26,7 +26,7 @@ public static class Migrations
 
     /// <summary>Applies the missing scripts. <paramref name="lockSql"/>, when given, runs first in the
     /// transaction and holds every other instance's migration until this one commits.</summary>
-    internal static async Task ApplyAsync(DbConnection connection, string kind, string? lockSql, CancellationToken ct)
+    internal static async Task ApplyAsync(DbConnection connection, string kind, string? lockSql, TimeProvider clock, CancellationToken ct)
     {
         await using var transaction = await connection.BeginTransactionAsync(ct);
         if (lockSql is not null)
@@ -43,7 +43,7 @@ public static class Migrations
             record.Transaction = transaction;
             record.CommandText = "INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @at)";
             AddParameter(record, "@version", version);
-            AddParameter(record, "@at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            AddParameter(record, "@at", clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
             await record.ExecuteNonQueryAsync(ct);
         }
         await transaction.CommitAsync(ct);

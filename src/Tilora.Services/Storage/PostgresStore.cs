@@ -14,16 +14,21 @@ public sealed class PostgresStore : SqlStore
 
     private readonly NpgsqlDataSource _source;
 
-    private PostgresStore(NpgsqlDataSource source) => _source = source;
+    private PostgresStore(NpgsqlDataSource source, TimeProvider clock)
+        : base(clock) => _source = source;
 
-    /// <summary>Connects with <paramref name="connectionString"/> and brings the schema up to date.</summary>
-    public static async Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct)
+    /// <summary>Connects with <paramref name="connectionString"/> and brings the schema up to date, on the system's clock.</summary>
+    public static Task<PostgresStore> OpenAsync(string connectionString, CancellationToken ct) => OpenAsync(connectionString, TimeProvider.System, ct);
+
+    /// <summary>Connects with <paramref name="connectionString"/> and brings the schema up to date; <paramref name="clock"/>
+    /// dates what is stored.</summary>
+    public static async Task<PostgresStore> OpenAsync(string connectionString, TimeProvider clock, CancellationToken ct)
     {
-        var store = new PostgresStore(NpgsqlDataSource.Create(connectionString));
+        var store = new PostgresStore(NpgsqlDataSource.Create(connectionString), clock);
         try
         {
             await using var connection = await store.OpenAsync(ct);
-            await Migrations.ApplyAsync(connection, "Postgres", MigrationLock, ct);
+            await Migrations.ApplyAsync(connection, "Postgres", MigrationLock, clock, ct);
             return store;
         }
         catch

@@ -7,7 +7,7 @@ namespace Tilora.Services.Storage;
 /// The store's statements, written once for both databases: both take "@name" parameters, "LIMIT" and
 /// "ON CONFLICT ... DO UPDATE". Every value reaches the database as a parameter, never as text of a statement.
 /// </summary>
-public abstract class SqlStore : ITiloraStore
+public abstract class SqlStore(TimeProvider clock) : ITiloraStore
 {
     private const string EventColumns = """
         game, platform, version, event_date, event_time, time_zone, scene, event, run, session, total_sessions,
@@ -19,6 +19,9 @@ public abstract class SqlStore : ITiloraStore
         max_texture_size, processor_count, processor_type, accelerometer, gyroscope, location_service, image_effects,
         shadows, time_zone
         """;
+
+    /// <summary>The clock the services run on, in the seconds since 1970 that the tables keep.</summary>
+    private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>A new, closed connection to the database.</summary>
     protected abstract DbConnection NewConnection();
@@ -45,7 +48,7 @@ public abstract class SqlStore : ITiloraStore
 
     public async Task AddScoresAsync(IReadOnlyList<ListedScore> scores, CancellationToken ct)
     {
-        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var now = Now;
         await InsertAllAsync("INSERT INTO scores (name, score, posted_at) VALUES (@name, @score, @now)",
             scores.Select(s => new (string, object?)[] { ("@name", s.Name), ("@score", s.Score), ("@now", now) }), ct);
     }
@@ -68,7 +71,7 @@ public abstract class SqlStore : ITiloraStore
     public async Task<bool> AddDailyScoreAsync(DateOnly day, ListedScore score, CancellationToken ct)
     {
         (string, object?)[] values =
-            [("@day", DayText(day)), ("@name", score.Name), ("@score", score.Score), ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())];
+            [("@day", DayText(day)), ("@name", score.Name), ("@score", score.Score), ("@now", Now)];
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         // A better score takes a new row, so among equal scores it ranks by when it was reached. The update below
@@ -102,7 +105,7 @@ public abstract class SqlStore : ITiloraStore
         await using var command = Command(connection, """
             INSERT INTO forum_users (name, password_hash, created_at) VALUES (@name, @hash, @now)
             ON CONFLICT (name) DO NOTHING
-            """, ("@name", name), ("@hash", passwordHash), ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+            """, ("@name", name), ("@hash", passwordHash), ("@now", Now));
         return await command.ExecuteNonQueryAsync(ct) == 1;
     }
 

@@ -8,11 +8,13 @@ public sealed class SqliteStore : SqlStore
 {
     private readonly string _connectionString;
 
-    private SqliteStore(string connectionString) => _connectionString = connectionString;
+    private SqliteStore(string connectionString, TimeProvider clock)
+        : base(clock) => _connectionString = connectionString;
 
     /// <summary>Opens the database file, creating it and its folder if missing, and brings its schema up to date.
-    /// A write waits at most <paramref name="timeoutSeconds"/> for another writer.</summary>
-    public static SqliteStore Open(string databaseFile, int timeoutSeconds = 30)
+    /// A write waits at most <paramref name="timeoutSeconds"/> for another writer; <paramref name="clock"/> (the
+    /// system's by default) dates what is stored.</summary>
+    public static SqliteStore Open(string databaseFile, int timeoutSeconds = 30, TimeProvider? clock = null)
     {
         // The file holds the forum's password hashes: its owner alone may read it, and a folder made for it is
         // closed to others too.
@@ -20,13 +22,14 @@ public sealed class SqliteStore : SqlStore
         PrivateFiles.CreateOrRestrict(databaseFile);
         PrivateFiles.CreateOrRestrict(databaseFile + "-wal", createMissing: false);
         PrivateFiles.CreateOrRestrict(databaseFile + "-shm", createMissing: false);
+        clock ??= TimeProvider.System;
         var store = new SqliteStore(new SqliteConnectionStringBuilder
         {
             DataSource = databaseFile,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = timeoutSeconds,
-        }.ToString());
+        }.ToString(), clock);
         using var connection = store.NewConnection();
         connection.Open();
         using (var wal = connection.CreateCommand())
@@ -36,7 +39,7 @@ public sealed class SqliteStore : SqlStore
             wal.ExecuteNonQuery();
         }
         // The write transaction that a migration opens holds every other process's migration until it commits.
-        Migrations.ApplyAsync(connection, "Sqlite", lockSql: null, CancellationToken.None).GetAwaiter().GetResult();
+        Migrations.ApplyAsync(connection, "Sqlite", lockSql: null, clock, CancellationToken.None).GetAwaiter().GetResult();
         return store;
     }
 
