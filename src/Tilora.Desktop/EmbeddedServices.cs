@@ -102,6 +102,8 @@ public sealed class EmbeddedServices : IDisposable
         // name at this machine is refused by name, and its posts by their origin.
         AllowedHosts = LoopbackHosts,
         SameOriginPostsOnly = true,
+        // The game and the player's browser open a few at a time; the rest of the descriptors are the game's.
+        MaxConnections = 64,
     };
 
     /// <summary>Waits for a start still under way, then stops the services and releases their ports.</summary>

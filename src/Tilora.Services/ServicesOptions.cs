@@ -66,6 +66,13 @@ public sealed class ServicesOptions
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>
+    /// The most connections held open at once; more are closed as they come. 0 (the default): as many as the
+    /// process's descriptor limit leaves room for, a quarter of it (64 to 1,024) kept for the database and files.
+    /// A smaller number is used as it stands, a larger one is lowered to that room.
+    /// </summary>
+    public int MaxConnections { get; set; }
+
     /// <summary>How long a write to the SQLite file waits for another writer (another instance on the same file)
     /// before it fails and its request is answered 503. A PostgreSQL connection string carries its own timeouts.</summary>
     public int StoreTimeoutSeconds { get; set; } = 5;

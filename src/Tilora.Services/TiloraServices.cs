@@ -76,6 +76,7 @@ public static class TiloraServices
         }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
+            ConnectionLimits.Apply(kestrel.Limits, options);
             kestrel.Listen(listeners?.PlainEndPoint ?? new IPEndPoint(address, options.Port));
             if (certificate is not null)
             {
@@ -114,6 +115,8 @@ public static class TiloraServices
         // The framework's own request lines carry whole addresses, query strings (a score post's name and digest)
         // included; ours carry the path only.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        // A flood of connections over the limit would write a warning per connection turned away.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
 
         var app = builder.Build();
         var store = app.Services.GetRequiredService<ITiloraStore>();

@@ -38,11 +38,17 @@ internal sealed class ServiceProcess : IDisposable
     }
 
     /// <summary>Starts the services' program with these settings (as "--Services:Name value") and waits until
-    /// its /health answers.</summary>
-    public static async Task<ServiceProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
+    /// its /health answers; with <paramref name="descriptorLimit"/>, under that limit on open descriptors.</summary>
+    public static async Task<ServiceProcess> StartAsync(IReadOnlyDictionary<string, string> settings, int? descriptorLimit = null)
     {
         var port = FreePort();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(descriptorLimit is null ? "dotnet" : "/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (descriptorLimit is { } limit)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"ulimit -n {limit} && exec dotnet \"$@\"");
+            start.ArgumentList.Add("sh");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tilora.Services.dll"));
         foreach (var (name, value) in settings.Append(new("Port", port.ToString(System.Globalization.CultureInfo.InvariantCulture))))
         {
@@ -85,6 +91,9 @@ internal sealed class ServiceProcess : IDisposable
         }
         return (process.ExitCode, await errors);
     }
+
+    /// <summary>Whether the process is still running.</summary>
+    public bool IsRunning => !_process.HasExited;
 
     /// <summary>Asks the process to stop as a service manager would (SIGTERM); its exit code once it has.</summary>
     public async Task<int> StopAsync()
