@@ -22,6 +22,14 @@ if (args is ["icon"])
     return;
 }
 
+// "sounds" writes only the sound effects.
+if (args is ["sounds"])
+{
+    SoundBank.WriteAll(paths.Resources("Sounds"));
+    Console.WriteLine("sounds written");
+    return;
+}
+
 var sets = TileSetCatalog.All;
 
 for (var i = 0; i < sets.Count; i++)

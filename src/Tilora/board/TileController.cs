@@ -16,6 +16,9 @@ public class TileController : Component
     public AudioClip? select;
     public AudioClip? match;
 
+    /// <summary>The soft knock of a press on the tile while it cannot move.</summary>
+    public AudioClip? blocked;
+
     /// <summary>The colour that marks the selected tile.</summary>
     public Color gris;
 
@@ -27,6 +30,13 @@ public class TileController : Component
 
     /// <summary>Number of the match that removed this tile; 0 once put back.</summary>
     public int undoMoveDisappeared = -10;
+
+    /// <summary>How long the shake of a blocked tile lasts, and how far across the table it goes at most.</summary>
+    public const float ShakeTime = 0.18f;
+    public const float ShakeReach = 0.08f;
+
+    // Where a shake began: the tile goes back exactly there.
+    private System.Numerics.Vector3? _shakeHome;
 
     private Color _colour;
 
@@ -76,8 +86,14 @@ public class TileController : Component
     /// <summary>A press on the tile: select it, deselect it, or take it with the selected tile of the same face.</summary>
     public virtual IEnumerator PointerPressed()
     {
-        if (CreateTiles.match || GamePause.HoldsTheBoard || !TileRules.IsFree(CreateTiles.ActiveArray, myx, myy, myz, CreateTiles.maxfloors))
+        if (CreateTiles.match || GamePause.HoldsTheBoard)
         {
+            yield break;
+        }
+        if (!TileRules.IsFree(CreateTiles.ActiveArray, myx, myy, myz, CreateTiles.maxfloors))
+        {
+            // A tile that cannot move says so, so a new player tells it from a missed click; nothing else changes.
+            Shake();
             yield break;
         }
         PlaySound(select);
@@ -130,6 +146,34 @@ public class TileController : Component
             PutBack();
         }
     }
+
+    /// <summary>A short shake across the table and the soft knock; a press during a shake knocks again and lets the
+    /// running shake finish.</summary>
+    private void Shake()
+    {
+        PlaySound(blocked);
+        if (_shakeHome is null)
+        {
+            StartRoutine(Shaking());
+        }
+    }
+
+    private IEnumerator Shaking()
+    {
+        var home = SceneObject.Position;
+        _shakeHome = home;
+        for (var t = 0f; t < ShakeTime; t += Time.UnscaledDeltaTime)
+        {
+            SceneObject.Position = home with { X = home.X + ShakeOffset(t / ShakeTime) };
+            yield return null;
+        }
+        SceneObject.Position = home;
+        _shakeHome = null;
+    }
+
+    /// <summary>The shake's offset at a share of its time: three swings that die away, 0 at both ends.</summary>
+    public static float ShakeOffset(float share) =>
+        share is <= 0 or >= 1 ? 0 : ShakeReach * MathF.Sin(share * 6 * MathF.PI) * (1 - share);
 
     /// <summary>The tile leaves the table in a puff of smoke, numbered with the latest match.</summary>
     public virtual void Disappear()

@@ -138,6 +138,7 @@ public static class GameScene
         var controller = tile.AddComponent<TileController>();
         controller.select = Sound("select");
         controller.match = Sound("match");
+        controller.blocked = Sound("blocked");
         controller.gris = sets.Gris[UISettings.selectionSet];
         controller.smokeColor = sets.Smoke;
         // The vanish puff rises from the tile's top face.

@@ -17,14 +17,14 @@ public class SelectionTests
     [Theory]
     [InlineData(6, 3, 0)]
     [InlineData(12, 6, 0)]
-    public void A_tile_between_two_neighbours_or_under_another_ignores_presses_silently(int x, int y, int z)
+    public void A_tile_between_two_neighbours_or_under_another_is_not_taken_and_only_knocks(int x, int y, int z)
     {
         using var host = Boards.Open(Table());
         var sounds = host.PlayedSounds.Count;
 
         host.Press(x, y, z);
 
-        Assert.Empty(host.SoundsSince(sounds));
+        Assert.Equal(["blocked"], host.SoundsSince(sounds));
         Assert.Equal((0, 0, 0), Boards.Selection);
         Assert.False(host.ShowsSelected(x, y, z));
     }

@@ -1,6 +1,6 @@
 namespace Tilora.AssetGen.Sounds;
 
-/// <summary>The game's six effects, each with its own timbre so they are never confused mid-game.</summary>
+/// <summary>The game's seven effects, each with its own timbre so they are never confused mid-game.</summary>
 internal static class SoundBank
 {
     private static readonly (float, float)[] Chime = [(1f, 1f), (2f, 0.35f), (3f, 0.15f), (4.2f, 0.06f)];
@@ -13,6 +13,19 @@ internal static class SoundBank
         WavFile.Write(Path.Combine(folder, "ending.wav"), Ending());
         WavFile.Write(Path.Combine(folder, "undo.wav"), Undo());
         WavFile.Write(Path.Combine(folder, "nothingToUndo.wav"), NothingToUndo());
+        // Heard at every press on a tile that cannot move, so it sits well under the others.
+        WavFile.Write(Path.Combine(folder, "blocked.wav"), Blocked(), peakDecibels: -12f);
+    }
+
+    /// <summary>A tile that will not move: two muffled knocks of felt on wood, the second lower, with no ring.</summary>
+    private static float[] Blocked()
+    {
+        var synth = new Synth(0.16f);
+        synth.Bell(0, 310f, 0.6f, 0.018f, (1f, 1f), (1.7f, 0.25f));
+        synth.NoiseSweep(0, 0.015f, 900f, 500f, 0.2f, x => 1f - x);
+        synth.Bell(0.07f, 245f, 0.5f, 0.022f, (1f, 1f), (1.7f, 0.2f));
+        synth.NoiseSweep(0.07f, 0.015f, 800f, 450f, 0.16f, x => 1f - x);
+        return synth.FadeOut(0.02f);
     }
 
     /// <summary>A rising pentatonic arpeggio of soft chimes that settles on a held major chord.</summary>

@@ -7,13 +7,12 @@ internal static class WavFile
 {
     public const int SampleRate = 44100;
 
-    /// <summary>Peak level of −3 dBFS: loud enough, with headroom for the mixer.</summary>
-    private static readonly float PeakLevel = MathF.Pow(10f, -3f / 20f);
-
-    public static void Write(string path, float[] signal)
+    /// <summary>Writes the signal normalised to a peak of <paramref name="peakDecibels"/> dBFS: −3 by default,
+    /// loud enough, with headroom for the mixer; a softer effect asks for less.</summary>
+    public static void Write(string path, float[] signal, float peakDecibels = -3f)
     {
         var peak = signal.Max(MathF.Abs);
-        var gain = peak > 0 ? PeakLevel / peak : 0f;
+        var gain = peak > 0 ? MathF.Pow(10f, peakDecibels / 20f) / peak : 0f;
         using var writer = new BinaryWriter(File.Create(path));
         var dataBytes = signal.Length * 2;
         writer.Write(Encoding.ASCII.GetBytes("RIFF"));
