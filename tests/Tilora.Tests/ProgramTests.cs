@@ -20,13 +20,9 @@ public class ProgramTests
         Assert.Contains(message, line, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_desktop_display_the_game_ends_with_one_line_and_status_2_before_any_frame()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("tilora-nodisplay-");
         try
         {
@@ -68,13 +64,9 @@ public class ProgramTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Frames_and_screenshot_leave_through_the_quit_path_with_status_0()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("tilora-run-");
         try
         {
@@ -91,13 +83,9 @@ public class ProgramTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_console_shows_a_player_no_information_lines_while_the_log_file_keeps_every_level()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("tilora-console-");
         try
         {
@@ -119,17 +107,13 @@ public class ProgramTests
         }
     }
 
-    [Theory]
+    [WindowTheory(PosixSignals = true)]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
     [InlineData(PosixSignal.SIGHUP)]
     [InlineData(PosixSignal.SIGQUIT)]
     public void A_termination_signal_takes_the_quit_path_and_ends_with_status_0(PosixSignal signal)
     {
-        if (!GameProcess.HasDisplay || OperatingSystem.IsWindows())
-        {
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("tilora-signal-");
         try
         {

@@ -33,8 +33,22 @@ internal static class ReleaseArchives
     }
 }
 
-/// <summary>A test of the published archives; skipped with the reason where they were not made.</summary>
+/// <summary>A test of the published archives; skipped with the reason where they were not made, or, for a test that
+/// runs the build in a window (<see cref="NeedsWindow"/>), where there is no display.</summary>
 public sealed class ReleaseFactAttribute : FactAttribute
 {
     public ReleaseFactAttribute() => Skip = ReleaseArchives.Missing();
+
+    public bool NeedsWindow
+    {
+        get => field;
+        set
+        {
+            field = value;
+            if (value && !GameProcess.HasDisplay)
+            {
+                Skip ??= WindowFactAttribute.NoDisplay;
+            }
+        }
+    }
 }

@@ -26,13 +26,9 @@ public sealed class ReleaseTests : IDisposable
         Assert.DoesNotContain(names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
     }
 
-    [ReleaseFact]
+    [ReleaseFact(NeedsWindow = true)]
     public void The_Linux_build_runs_120_frames_without_dotnet_and_leaves_a_screenshot_and_a_clean_log()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
         var folder = Unpack();
         Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(folder, "Tilora.Desktop.runtimeconfig.json")), StringComparison.Ordinal);
         var data = _temp.CreateSubdirectory("data").FullName;

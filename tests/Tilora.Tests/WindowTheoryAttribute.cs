@@ -7,7 +7,21 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     {
         if (!GameProcess.HasDisplay)
         {
-            Skip = "No DISPLAY is set: run the tests under Xvfb (xvfb-run -a dotnet test) to open the game's window.";
+            Skip = WindowFactAttribute.NoDisplay;
+        }
+    }
+
+    /// <summary>The cases send POSIX signals, which Windows has not.</summary>
+    public bool PosixSignals
+    {
+        get => field;
+        set
+        {
+            field = value;
+            if (value && OperatingSystem.IsWindows())
+            {
+                Skip ??= "Windows has no POSIX termination signals to send.";
+            }
         }
     }
 }
