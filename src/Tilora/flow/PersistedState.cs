@@ -44,6 +44,8 @@ public static class PersistedState
     {
         Analytiks.runs = Prefs.GetInt(StoreKeys.Runs, 0) + 1;
         Prefs.SetInt(StoreKeys.Runs, Analytiks.runs);
+        // Made durable at once, so a run that is killed still counts.
+        Prefs.Flush();
         Analytiks.totalsessions = Prefs.GetInt(StoreKeys.TotalSessions, 0);
     }
 

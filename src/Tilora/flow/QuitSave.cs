@@ -29,6 +29,7 @@ public static class QuitSave
     public static void Save(bool quitting)
     {
         PersistedState.Write();
+        Analytiks.StoreSequence();
         Prefs.Flush();
         if (quitting)
         {

@@ -31,6 +31,9 @@ public static class StoreKeys
     /// <summary>1 once the statistics service has taken this device's report.</summary>
     public const string AnalytiksDeviceReported = "AnalytiksDeviceReported";
 
+    /// <summary>The next number a usage record gets on this device (kept as text: it outgrows an int).</summary>
+    public const string AnalytiksSequence = "AnalytiksSequence";
+
     // The saved game: the faces and the presence of every cell, the undo depth and the clock.
     public const string xGame1 = "xGame1";
     public const string xGame2 = "xGame2";

@@ -16,8 +16,14 @@ public class Analytiks : Component
     public const string gameName = "Tilora";
     public const string EventsFileName = "EventAnalytics.txt";
 
-    /// <summary>The largest events text the statistics service takes in one batch.</summary>
-    public const int MaxBatchBytes = 5 * 1024 * 1024;
+    /// <summary>The largest events text the game sends in one batch, below what the service takes.</summary>
+    public const int MaxBatchBytes = 200 * 1024;
+
+    /// <summary>The most records the game sends in one batch.</summary>
+    public const int MaxBatchLines = 200;
+
+    // Record numbers reserved in the store at a time.
+    private const int SequenceBlock = 1000;
 
     /// <summary>Game-screen openings in this run.</summary>
     public static int session;
@@ -37,6 +43,11 @@ public class Analytiks : Component
     // carried a record removes it from the file once the service has taken it.
     private static readonly List<string> OnTheirWay = [];
     private static Analytiks? _stepper;
+    private static string _queued = "";
+    private static bool _queueFolderMade;
+    private static bool _overflowSaid;
+    private static long _nextSequence;
+    private static long _reservedUpTo;
 
     /// <summary>The statistics service's address, ending in "/"; set by the layout.</summary>
     public string statsURL = "";
@@ -59,6 +70,11 @@ public class Analytiks : Component
         separator = "/";
         OnTheirWay.Clear();
         _stepper = null;
+        _queued = "";
+        _queueFolderMade = false;
+        _overflowSaid = false;
+        _nextSequence = 0;
+        _reservedUpTo = 0;
     }
 
     /// <summary>The events file: the logs folder, the separator, "EventAnalytics.txt".</summary>
@@ -83,6 +99,7 @@ public class Analytiks : Component
         try
         {
             Directory.CreateDirectory(logspath);
+            _queueFolderMade = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,6 +107,9 @@ public class Analytiks : Component
             Log.Error($"The logs folder {logspath} cannot be made ({e.Message}); usage events that cannot be sent are not kept.");
         }
         runs = Prefs.GetInt(StoreKeys.Runs, 0);
+        _nextSequence = StoredSequence();
+        _reservedUpTo = 0;
+        LoadQueue();
         _stepper = this;
     }
 
@@ -165,46 +185,38 @@ public class Analytiks : Component
     private IEnumerator SendEvent(string ev)
     {
         var scene = SceneManager.ActiveScene;
-        var path = EventsPath;
         var platform = PlatformName(Platform.Kind);
         var hash = Digest();
         logDate = EventRecord.LogDate(Platform.Facts.LocalNow());
         timeZone = EventRecord.TimeZoneText(Platform.Facts.UtcOffset());
         var fields = EventFields(ev, scene, platform);
-        var record = EventRecord.Compose(fields);
-        var queued = EventsFile.Read(path);
-        return queued is null ? SendSingle(fields, record, hash, path) : SendBatch(queued, record, hash, path);
-    }
-
-    private IEnumerator SendSingle(string[] fields, string record, string hash, string path)
-    {
-        var form = EventPostNames.Zip(fields, (name, value) => new KeyValuePair<string, string>(name, EventRecord.Clean(value))).ToList();
-        form.Add(new("hash", hash));
-        using var post = Sent(WebRequest.Post(statsURL + "analytics/addevent.php", form));
-        yield return post;
-        if (post.Result != WebResult.Success)
+        var sequence = NextSequence();
+        var record = EventRecord.Compose(fields, sequence);
+        // Queued before it leaves: a failed post, a kill or a quit before the answer leaves it in the file, and
+        // the service takes a record that comes again (its device and number) only once.
+        Enqueue(record);
+        var unsent = EventsFile.Unsent(_queued, OnTheirWay);
+        if (unsent.Count == 1 && unsent[0] == record)
         {
-            // Read again: another routine may have queued an event meanwhile.
-            EventsFile.Write(path, EventsFile.Append(EventsFile.Read(path), record));
-        }
-    }
-
-    private IEnumerator SendBatch(string queued, string record, string hash, string path)
-    {
-        var text = EventsFile.Append(queued, record);
-        if (!EventsFile.Write(path, text))
-        {
-            yield break;
+            var form = EventPostNames.Zip(fields, (name, value) => new KeyValuePair<string, string>(name, EventRecord.Clean(value))).ToList();
+            form.Add(new("hash", hash));
+            form.Add(new("seq", sequence.ToString(CultureInfo.InvariantCulture)));
+            return Deliver(WebRequest.Post(statsURL + "analytics/addevent.php", form), unsent);
         }
         // The oldest first: a queue that has outgrown one batch drains over the next events.
-        var carried = EventsFile.UpTo(EventsFile.Unsent(text, OnTheirWay), MaxBatchBytes);
-        OnTheirWay.AddRange(carried);
-        using var post = Sent(WebRequest.Post(statsURL + "analytics/addbatch.php",
+        var carried = EventsFile.UpTo(unsent.Take(MaxBatchLines).ToList(), MaxBatchBytes);
+        return Deliver(WebRequest.Post(statsURL + "analytics/addbatch.php",
         [
             new("id", Platform.Facts.DeviceUniqueIdentifier),
             new("eventstext", string.Join("\n", carried)),
             new("hash", hash),
-        ]));
+        ]), carried);
+    }
+
+    private IEnumerator Deliver(WebRequest request, List<string> carried)
+    {
+        OnTheirWay.AddRange(carried);
+        using var post = Sent(request);
         yield return post;
         foreach (var line in carried)
         {
@@ -212,9 +224,77 @@ public class Analytiks : Component
         }
         if (post.Result == WebResult.Success)
         {
-            EventsFile.Write(path, EventsFile.Without(EventsFile.Read(path), carried));
+            Dequeue(carried);
+        }
+        else if (post.ResponseCode is 400 or 413)
+        {
+            // The service will never take these as they stand; kept, they would ride along with every later batch.
+            Log.Info($"The statistics service refused {carried.Count} usage records ({post.Error}; {LogText.Quote(post.Text)}); they are dropped.");
+            Dequeue(carried);
         }
     }
+
+    /// <summary>The queued records as read once at the start; the file mirrors it.</summary>
+    private static void LoadQueue()
+    {
+        var read = EventsFile.Read(EventsPath);
+        _queued = EventsFile.Sendable(read, Platform.Facts.DeviceUniqueIdentifier, out var dropped, out var first);
+        if (dropped > 0)
+        {
+            Log.Info($"{dropped} queued usage records cannot be sent from this device and are dropped; the first {LogText.Quote(first)}.");
+            SaveQueue();
+        }
+    }
+
+    private static void Enqueue(string record)
+    {
+        _queued = EventsFile.Capped(EventsFile.Append(_queued, record), out var dropped);
+        if (dropped > 0 && !_overflowSaid)
+        {
+            _overflowSaid = true;
+            Log.Info($"The queue of unsent usage events is full ({EventsFile.MaxRecords} records); the oldest give way to new ones.");
+        }
+        SaveQueue();
+    }
+
+    private static void Dequeue(List<string> delivered)
+    {
+        _queued = EventsFile.Without(_queued, delivered);
+        SaveQueue();
+    }
+
+    private static void SaveQueue()
+    {
+        if (_queueFolderMade)
+        {
+            EventsFile.Write(EventsPath, _queued);
+        }
+    }
+
+    // Numbers are handed out from a block kept in the store ahead of use, so a killed run never hands out a number
+    // twice; the quit save writes back the exact next number.
+    private static long NextSequence()
+    {
+        if (_nextSequence >= _reservedUpTo)
+        {
+            _reservedUpTo = _nextSequence + SequenceBlock;
+            Prefs.SetString(StoreKeys.AnalytiksSequence, _reservedUpTo.ToString(CultureInfo.InvariantCulture));
+            Prefs.Flush();
+        }
+        return _nextSequence++;
+    }
+
+    /// <summary>Puts the next record number into the store, for the quit save's flush.</summary>
+    public static void StoreSequence()
+    {
+        if (_reservedUpTo > 0)
+        {
+            Prefs.SetString(StoreKeys.AnalytiksSequence, _nextSequence.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static long StoredSequence() =>
+        long.TryParse(Prefs.GetString(StoreKeys.AnalytiksSequence, "1"), NumberStyles.None, CultureInfo.InvariantCulture, out var next) && next > 0 ? next : 1;
 
     // The field "tinmezone" is spelled so by the statistics service.
     private static readonly string[] EventPostNames =

@@ -52,6 +52,42 @@ public static class EventsFile
         }
     }
 
+    /// <summary>The most records the queue holds; past it the oldest give way, so an endless offline spell costs a
+    /// bounded file and a bounded write per event.</summary>
+    public const int MaxRecords = 2000;
+
+    /// <summary>The queue's last <see cref="MaxRecords"/> lines, and how many older ones gave way.</summary>
+    public static string Capped(string text, out int dropped)
+    {
+        var lines = Lines(text);
+        dropped = Math.Max(0, lines.Count - MaxRecords);
+        return dropped == 0 ? text : string.Join("\n", lines.Skip(dropped));
+    }
+
+    /// <summary>
+    /// The queued lines that the statistics service can take from this device (see
+    /// <see cref="EventRecord.IsSendable"/>), a CR before a line feed removed; the others are counted in
+    /// <paramref name="dropped"/> and the first of them is given, for the log.
+    /// </summary>
+    public static string Sendable(string? text, string deviceId, out int dropped, out string firstDropped)
+    {
+        var kept = new List<string>();
+        (dropped, firstDropped) = (0, "");
+        foreach (var raw in Lines(text))
+        {
+            var line = raw.TrimEnd('\r');
+            if (EventRecord.IsSendable(line, deviceId))
+            {
+                kept.Add(line);
+            }
+            else if (line.Length > 0 && dropped++ == 0)
+            {
+                firstDropped = line;
+            }
+        }
+        return string.Join("\n", kept);
+    }
+
     /// <summary>The queue with a record added at its end.</summary>
     public static string Append(string? text, string record) => string.IsNullOrEmpty(text) ? record : text + "\n" + record;
 

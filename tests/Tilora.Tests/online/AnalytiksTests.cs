@@ -49,6 +49,64 @@ public sealed class AnalytiksTests
         Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    public static TheoryData<string> DamageBetweenTwoQueuedRecords =>
+    [
+        "\r\n",
+        "\njunk that is no record\n",
+        "\n" + Record(ThisDevice, new string('x', 300)) + "\n",
+        "\n" + Record("0123456789abcdef0123456789abcdef", "Of a former device id") + "\n",
+    ];
+
+    [Theory]
+    [MemberData(nameof(DamageBetweenTwoQueuedRecords))]
+    public async Task A_damaged_queued_line_costs_only_itself_and_the_records_around_it_are_stored(string between)
+    {
+        using var service = new StatisticsRun();
+        using var data = new TempFolder();
+        var logs = new DataFolders(PlatformKind.Linux, data.Path).Folder("Logs");
+        Directory.CreateDirectory(logs);
+
+        using var host = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path, prepare: facts =>
+            File.WriteAllText(Path.Combine(logs, Analytiks.EventsFileName), (Record(ThisDevice, "Before") + between + Record(ThisDevice, "After")).Replace(ThisDevice, facts.DeviceUniqueIdentifier, StringComparison.Ordinal)));
+        StatisticsRun.Settle(host);
+
+        Assert.Equal(["After", "Before", "Start Game"], (await service.StoredEventsAsync(host)).Order());
+        Assert.Empty(StatisticsRun.QueuedLines());
+    }
+
+    [Fact]
+    public async Task A_record_sent_again_after_a_kill_is_stored_once_and_killed_runs_count()
+    {
+        using var service = new StatisticsRun();
+        using var data = new TempFolder();
+        string queued;
+        // Killed runs: none of them quits, so nothing but what the game wrote on its way is in the folder.
+        using (var offline = StatisticsRun.Game(StatisticsRun.Unreachable(), dataRoot: data.Path))
+        {
+            StatisticsRun.Settle(offline);
+            queued = File.ReadAllText(Analytiks.EventsPath);
+        }
+        using (var online = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path))
+        {
+            StatisticsRun.Settle(online);
+            Assert.Empty(StatisticsRun.QueuedLines());
+            // Killed after the service took the batch and before the game took it off the queue.
+            File.WriteAllText(Analytiks.EventsPath, queued);
+        }
+        using var third = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path);
+        StatisticsRun.Settle(third);
+
+        var events = await service.Store.EventsOfDeviceAsync(third.Runtime.Platform.DeviceUniqueIdentifier, CancellationToken.None);
+        Assert.Equal([1, 2, 3], events.Select(e => e.Run).Order());
+        Assert.Empty(StatisticsRun.QueuedLines());
+    }
+
+    private const string ThisDevice = "<this device>";
+
+    // A queued record as an earlier version of the game wrote it: sixteen fields, no number.
+    private static string Record(string device, string ev) =>
+        $"Tilora|Linux|7.1.2.0|01/01/2027|10:00:00|00:00:00|Blank|{ev}|1|1|0|Linux|English|Desktop|{device}|quorin|";
+
     [Fact]
     public async Task Events_raised_offline_wait_in_the_file_and_go_with_the_next_event_as_one_batch()
     {
@@ -58,7 +116,7 @@ public sealed class AnalytiksTests
         Analytiks.LogEvent("Load Scene");
         StatisticsRun.Settle(host);
         Assert.Equal(2, StatisticsRun.QueuedLines().Length);
-        Assert.All(StatisticsRun.QueuedLines(), l => Assert.Equal(16, l.Count(c => c == '|')));
+        Assert.All(StatisticsRun.QueuedLines(), l => Assert.Equal(17, l.Count(c => c == '|')));
         Assert.Equal(0, host.Store.GetInt(StoreKeys.AnalytiksDeviceReported, 0));
 
         host.FindComponent<Analytiks>()!.statsURL = service.BaseUrl;
@@ -164,15 +222,15 @@ public sealed class AnalytiksTests
     [InlineData(PlatformKind.Unknown, "Unknown")]
     [InlineData(PlatformKind.Linux, "Linux")]
     [InlineData(PlatformKind.MacOS, "Mac OSX")]
-    public void The_record_names_the_platform_and_holds_sixteen_fields_whatever_the_texts_hold(PlatformKind platform, string name)
+    public void The_record_names_the_platform_and_holds_sixteen_fields_and_its_number_whatever_the_texts_hold(PlatformKind platform, string name)
     {
         using var host = StatisticsRun.Game(StatisticsRun.Unreachable(), platform: platform, prepare: facts => facts.OperatingSystem = "Linux | 6.1\r\nDebian");
         StatisticsRun.Settle(host);
 
         var fields = StatisticsRun.QueuedLines().Single().Split('|');
-        Assert.Equal(17, fields.Length);
+        Assert.Equal(18, fields.Length);
         Assert.Equal(["Tilora", name, "7.1.2.0"], fields[..3]);
         Assert.Equal([StatisticsRun.Blank, "Start Game", "1", "1", "0", "Linux   6.1  Debian", "English", "Desktop"], fields[6..14]);
-        Assert.Equal([host.Runtime.Platform.DeviceUniqueIdentifier, "quorin", ""], fields[14..]);
+        Assert.Equal([host.Runtime.Platform.DeviceUniqueIdentifier, "quorin", "1", ""], fields[14..]);
     }
 }
