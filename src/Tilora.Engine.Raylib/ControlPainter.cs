@@ -57,7 +57,9 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
     {
         if (toggle.Style == UIStyle.Tab)
         {
-            UiShapes.Fill(rect, theme.CornerRadius * scale, theme.Background(UIStyle.Normal, toggle.State));
+            // A tab without a highlight of its own is lit in the theme's colour while it is on.
+            var on = toggle.IsOn && toggle.Graphic is null && toggle.State != UIState.Disabled;
+            UiShapes.Fill(rect, theme.CornerRadius * scale, on ? theme.TabSelected : theme.Background(UIStyle.Normal, toggle.State));
             Ring(toggle, rect, theme.CornerRadius * scale, scale, theme);
             return;
         }

@@ -33,7 +33,7 @@ public sealed class ScreenWindowTests(WindowFixture window)
             // tabs run from the right in Arabic.
             var scale = picture.Width / 1280f;
             var highlight = picture.GetPixel(TabLeft(i, language, scale), (int)(28 * scale));
-            var expected = i == 0 ? new SKColor(56, 133, 235) : new SKColor(237, 240, 245);
+            var expected = i == 0 ? new SKColor(36, 102, 204) : new SKColor(237, 240, 245);
             Assert.True(Distance(highlight, expected) < 40, $"{Screens[i]}: the own tab shows {highlight}");
             var other = picture.GetPixel(TabLeft((i + 1) % 4, language, scale), (int)(28 * scale));
             Assert.True(Distance(other, expected) > 100, $"{Screens[i]}: another tab is highlighted too ({other})");

@@ -11,7 +11,7 @@ public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1280, 720);
     private float _matchWidthOrHeight = 0.5f;
-    private Vector2 _minimumSize = new(720, 720);
+    private Vector2? _minimumSize;
     private int _sortOrder;
     private bool _rightToLeft;
 
@@ -32,11 +32,12 @@ public sealed class Canvas : Component
     /// <summary>
     /// The fewest reference units the canvas spans each way: the scale stops growing where the picture would hold
     /// fewer. A wide, low window then keeps the reference height, so what was laid out for it still fits, and a
-    /// tall one keeps its width for the layouts to reflow into.
+    /// tall one keeps its width for the layouts to reflow into. Unless set, a square of the reference height (720 by
+    /// 720 for 1280 by 720); zero turns it off.
     /// </summary>
     public Vector2 MinimumSize
     {
-        get => _minimumSize;
+        get => _minimumSize ?? new Vector2(ReferenceResolution.Y);
         set => Relayout(ref _minimumSize, value);
     }
 

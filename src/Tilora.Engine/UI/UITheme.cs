@@ -16,13 +16,14 @@ public sealed record UITheme
     public float CornerRadius { get; init; } = 8f;
 
     /// <summary>Notes and secondary lines.</summary>
-    public float SmallFontSize { get; init; } = 16f;
+    public float SmallFontSize { get; init; } = 20f;
 
-    /// <summary>Labels and running text.</summary>
-    public float BodyFontSize { get; init; } = 20f;
+    /// <summary>Labels and running text: a line of 25 units sets the letters' em at about 18 units, the least that
+    /// reads comfortably at the reference resolution.</summary>
+    public float BodyFontSize { get; init; } = 25f;
 
     /// <summary>A screen's or a panel's title.</summary>
-    public float TitleFontSize { get; init; } = 32f;
+    public float TitleFontSize { get; init; } = 40f;
 
     /// <summary>Text on panels and controls.</summary>
     public Color Text { get; init; } = new(0.95f, 0.95f, 0.97f);
@@ -45,11 +46,15 @@ public sealed record UITheme
     /// <summary>A control's background while it cannot be used.</summary>
     public Color ControlDisabled { get; init; } = new(0.17f, 0.17f, 0.19f, 0.7f);
 
-    /// <summary>The selected tab, the on state of a toggle, the filled part of a slider.</summary>
-    public Color Accent { get; init; } = new(0.22f, 0.52f, 0.92f);
+    /// <summary>The selected tab, the on state of a toggle, the filled part of a slider: deep enough that white on it
+    /// keeps 5:1.</summary>
+    public Color Accent { get; init; } = new(0.14f, 0.40f, 0.80f);
 
-    /// <summary>The accent under the pointer.</summary>
-    public Color AccentHover { get; init; } = new(0.32f, 0.62f, 1f);
+    /// <summary>The accent under the pointer, still 4.5:1 under white.</summary>
+    public Color AccentHover { get; init; } = new(0.17f, 0.45f, 0.85f);
+
+    /// <summary>A tab that is on, under a black label.</summary>
+    public Color TabSelected { get; init; } = new(0.93f, 0.94f, 0.96f);
 
     /// <summary>A control whose step loses something.</summary>
     public Color Danger { get; init; } = new(0.78f, 0.25f, 0.25f);

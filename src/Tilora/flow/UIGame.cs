@@ -59,11 +59,13 @@ public class UIGame : Component
     {
         ShowInstructions();
         // A pause is never play time.
-        if (UISettings.startNewGame || GamePause.paused)
+        if (GamePause.paused)
         {
             return;
         }
-        if (!UISettings.relaxMode)
+        // The clock stops with a cleared game, but the figures still follow the board: the last pair taken leaves
+        // "0" beside the ending picture, not the count from before it.
+        if (!UISettings.relaxMode && !UISettings.startNewGame)
         {
             UINavigation.timer += Time.DeltaTime;
         }

@@ -293,7 +293,9 @@ public class UIScores : Component
         for (var place = 1; place <= numberMaxListScore; place++)
         {
             numberListLocal += place.ToString(CultureInfo.InvariantCulture) + "\n\n";
-            scoreListLocal += pscores[place - 1].ToString(CultureInfo.InvariantCulture) + "\n\n";
+            // A place no game has reached yet stays empty: a "0" there would read as a score.
+            var best = pscores[place - 1];
+            scoreListLocal += (best > 0 ? best.ToString(CultureInfo.InvariantCulture) : "") + "\n\n";
         }
         updateScore = true;
         errormsgLocal = "";
@@ -332,7 +334,12 @@ public class UIScores : Component
             panelListScoreGlobal.SetActive(false);
             panelListScoreLocal.SetActive(false);
             panelStatistics?.SetActive(false);
-            panelRegisterScore.SetActive(true);
+            // The name field takes the keys as soon as posting is offered, so the first letters typed are not lost.
+            if (!panelRegisterScore.ActiveSelf)
+            {
+                panelRegisterScore.SetActive(true);
+                UIFocus.Set(inputRegisterName);
+            }
             HelperUI.TextControl(textScoreEnterName, LanguageManager.GetText(TextKeys.ScoresEnterName), TextAnchor.MiddleCenter, false);
             HelperUI.ButtonControl(buttonPost, LanguageManager.GetText(TextKeys.Post), TextAnchor.MiddleCenter, false);
             HelperUI.ButtonControl(buttonRegister, LanguageManager.GetText(TextKeys.Register), TextAnchor.MiddleCenter, false);
@@ -344,11 +351,15 @@ public class UIScores : Component
         panelRegisterScore.SetActive(false);
     }
 
+    // The failure's message stands over the global list, drawn at once under its tab: the player need not toggle
+    // the tabs to see the list again.
     private void ShowPostFailure(string key)
     {
-        ShowGlobalMessage(key);
-        panelListScoreGlobal.SetActive(true);
         posted = true;
+        Toggle(buttonGlobal).IsOn = true;
+        selectionList = 0;
+        ShowGlobalMessage(key);
+        updateScore = true;
     }
 
     /// <summary>The global list's message by its text key ("" for none), kept so that it can follow the language.</summary>

@@ -154,7 +154,8 @@ public static class GameScene
         return tile;
     }
 
-    /// <summary>The ending picture: over the middle of the board, scaled with the window, never in the way of a press.</summary>
+    /// <summary>The ending picture: over the middle of the board, 760 by 380 units where the window has room, never in
+    /// the way of a press.</summary>
     private static UIPicture BuildEndingPicture()
     {
         var canvas = new SceneObject("Canvas");
@@ -163,7 +164,11 @@ public static class GameScene
         var holder = new SceneObject("gongImage");
         holder.SetParent(canvas);
         var picture = holder.AddComponent<UIPicture>();
-        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 380));
+        // As wide as the window allows, keeping its shape: a narrow window narrows it and leaves its margins.
+        picture.AnchorMin = new Vector2(0, 0.5f);
+        picture.AnchorMax = new Vector2(1, 0.5f);
+        picture.OffsetMin = new Vector2(48, 40 - 190);
+        picture.OffsetMax = new Vector2(-48, 40 + 190);
         picture.RaycastTarget = false;
         holder.SetActive(false);
         return picture;

@@ -14,7 +14,11 @@ public static partial class ScoresScene
 {
     public const string Name = ScreenNames.Scores;
 
-    private const float ListFontSize = 20f;
+    private const float ListFontSize = 25f;
+
+    private static readonly (float From, float To) RankColumn = (0f, 0.14f);
+    private static readonly (float From, float To) NameColumn = (0.16f, 0.70f);
+    private static readonly (float From, float To) ScoreColumn = (0.72f, 0.95f);
 
     // From the top down, below the bar: the title (as far below the bar as the other screens' first lines), the
     // tabs, then the lists, which take the rest of the height down to the margin.
@@ -27,10 +31,6 @@ public static partial class ScoresScene
 
     // The lists' share of the width: 880 of the 1280 reference units, narrower in a tall window, wider in a wide one.
     private const float ListWidthShare = 880f / 1280f;
-
-    // A mid-tone behind the tabs, so the white label of the tab that is off and the black one of the tab that
-    // is on both read.
-    private static readonly Color TabPlate = new(0.50f, 0.58f, 0.66f, 0.95f);
 
     public static void Build()
     {
@@ -48,40 +48,51 @@ public static partial class ScoresScene
         NavigationBar.Build(Name);
     }
 
-    private const float TabWidth = 184f;
-    private const float TabGap = 8f;
-    private const float TabPadding = 16f;
-
+    // The tabs are drawn as the bar's are: a tab that is on is lit, under a black label. They stand in a centred
+    // row that wraps in a narrow window and runs from the right in a right-to-left language; another tab is one
+    // more entry of the table.
     private static void BuildTabs(SceneObject canvas, UIScores scores)
     {
         (string Name, Action<bool> Changed)[] tabs =
             [("Global", scores.onClickButtonGlobal), ("Local", scores.onClickButtonLocal), ("Statistics", scores.onClickButtonStatistics)];
-        var plate = UIControls.Panel(canvas, "Tabs");
-        plate.Color = TabPlate;
-        var width = (2 * TabPadding) + (tabs.Length * TabWidth) + ((tabs.Length - 1) * TabGap);
-        plate.Place(new Vector2(0.5f, 1), new Vector2(0, -TabsTop), new Vector2(width, TabsHeight), new Vector2(0.5f, 1));
-        var group = plate.SceneObject.AddComponent<UIToggleGroup>();
+        var row = UIControls.Flow(canvas, "Tabs");
+        row.Centered = true;
+        row.AnchorMin = new Vector2(0, 1);
+        row.AnchorMax = Vector2.One;
+        row.OffsetMin = new Vector2(Margin, -TabsTop - TabsHeight);
+        row.OffsetMax = new Vector2(-Margin, -TabsTop);
+        var group = row.SceneObject.AddComponent<UIToggleGroup>();
         var made = new List<SceneObject>(tabs.Length);
         foreach (var (name, changed) in tabs)
         {
-            var tab = UIControls.Toggle(plate.SceneObject, name, name, group);
-            tab.Place(new Vector2(0, 0.5f), new Vector2(TabPadding + (made.Count * (TabWidth + TabGap)), 0), new Vector2(TabWidth, 40), pivot: new Vector2(0, 0.5f));
+            var tab = Tab(row.SceneObject, name, group);
             tab.ValueChanged += changed;
             made.Add(tab.SceneObject);
         }
-        scores.toggleMenu = plate.SceneObject;
+        scores.toggleMenu = row.SceneObject;
         scores.buttonGlobal = made[0];
         scores.buttonLocal = made[1];
         scores.buttonStatistics = made[2];
+    }
+
+    private static UIToggle Tab(SceneObject row, string name, UIToggleGroup group)
+    {
+        var tab = UIControls.Toggle(row, name, name, group);
+        tab.Style = UIStyle.Tab;
+        tab.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, TabsHeight));
+        tab.Label!.Stretch(8);
+        tab.Label.Alignment = TextAnchor.MiddleCenter;
+        tab.Label.BestFit = true;
+        return tab;
     }
 
     private static void BuildGlobalList(SceneObject canvas, UIScores scores)
     {
         var panel = ListPanel(canvas, "GlobalList");
         var (content, bar) = ScrolledList(panel, "GlobalScroll", scores.OnValueChangeSizeGlobal);
-        scores.textListOrderGlobal = Column(content, "GlobalRanks", 0f, 0.14f);
-        scores.textListPlayerNameGlobal = Column(content, "GlobalNames", 0.16f, 0.70f);
-        scores.textListScoreGlobal = Column(content, "GlobalScores", 0.72f, 0.95f);
+        scores.textListOrderGlobal = Column(content, "GlobalRanks", RankColumn);
+        scores.textListPlayerNameGlobal = Column(content, "GlobalNames", NameColumn);
+        scores.textListScoreGlobal = Column(content, "GlobalScores", ScoreColumn);
         scores.panelListScoreGlobal = panel;
         scores.scrollBarListScoreGlobal = bar;
         scores.textErrorMessageGlobal = Message(panel, "GlobalMessage");
@@ -91,8 +102,8 @@ public static partial class ScoresScene
     {
         var panel = ListPanel(canvas, "LocalList");
         var (content, bar) = ScrolledList(panel, "LocalScroll", scores.OnValueChangeSizeLocal);
-        scores.textListOrderLocal = Column(content, "LocalRanks", 0.2f, 0.45f);
-        scores.textListScoreLocal = Column(content, "LocalScores", 0.55f, 0.8f);
+        scores.textListOrderLocal = Column(content, "LocalRanks", RankColumn);
+        scores.textListScoreLocal = Column(content, "LocalScores", ScoreColumn);
         scores.panelListScoreLocal = panel;
         scores.scrollBarListScoreLocal = bar;
         scores.textErrorMessageLocal = Message(panel, "LocalMessage");
@@ -146,9 +157,14 @@ public static partial class ScoresScene
         return (view.Content!.SceneObject, bar.SceneObject);
     }
 
+    // A list's column as a share of its width; both lists use the same ones, so their ranks and scores line up,
+    // and they stand mirrored in a right-to-left language.
+    private static UIText Column(SceneObject content, string name, (float From, float To) share) => Column(content, name, share.From, share.To);
+
     private static UIText Column(SceneObject content, string name, float from, float to)
     {
         var column = UIControls.Text(content, name, "", size: ListFontSize);
+        column.MirrorInRightToLeft = true;
         column.AnchorMin = new Vector2(from, 0);
         column.AnchorMax = new Vector2(to, 1);
         column.OffsetMin = Vector2.Zero;

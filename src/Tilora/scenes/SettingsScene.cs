@@ -200,7 +200,7 @@ public static class SettingsScene
         picture.RaycastTarget = false;
         var pivot = new SceneObject("TileSetSelector") { Position = new Vector3(9f, 0.6f, 0) };
         var anchor = pivot.AddComponent<UIWorldAnchor>();
-        (anchor.Element, anchor.Depth, anchor.FitSize, anchor.MaxScale) = (picture, 17f, new Vector2(8.5f, 4f), 1.4f);
+        (anchor.Element, anchor.Depth, anchor.FitSize, anchor.MaxScale) = (picture, 17f, new Vector2(10.5f, 5f), 1.2f);
         var selector = pivot.AddComponent<TileSetSelector>();
         selector.rotSpeed = 30;
         var tile = TileMesh.Build();

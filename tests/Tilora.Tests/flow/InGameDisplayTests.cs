@@ -58,8 +58,11 @@ public class InGameDisplayTests
         using var host = Open();
         UISettings.startNewGame = true;
         UINavigation.timer = 75f;
+        CreateTiles.tilecount = 0;
         host.Advance(2f);
         Assert.Equal(75f, UINavigation.timer);
+        // The last pair's removal shows, not the count from before it.
+        Assert.Equal("Tiles: 0", host.FindComponent<UIGame>()!.textTiles!.Text);
 
         host.LoadScene("Game");
         Assert.False(UISettings.startNewGame);

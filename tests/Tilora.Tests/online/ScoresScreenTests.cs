@@ -21,12 +21,16 @@ public sealed class ScoresScreenTests
 
         Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0, 0, 1500], LocalScores(host));
         Assert.StartsWith("1\n\n2\n\n", scores.numberListLocal, StringComparison.Ordinal);
-        Assert.StartsWith("1500\n\n0\n\n0\n\n", scores.scoreListLocal, StringComparison.Ordinal);
+        // The places no game has reached are empty, not "0".
+        Assert.StartsWith("1500\n\n\n\n\n\n", scores.scoreListLocal, StringComparison.Ordinal);
+        Assert.DoesNotContain("0\n", scores.scoreListLocal.Replace("1500", "", StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.Equal(0, UISettings.score);
         Assert.True(host.Offers());
         Assert.False(scores.panelListScoreGlobal.Active);
         Assert.Equal(Text(TextKeys.YourScore) + " 1500", scores.textScoreTitle.Text);
         Assert.Equal(Text(TextKeys.ScoresEnterName), scores.textScoreEnterName.Text);
+        // Typing goes into the name field at once.
+        Assert.Same(scores.inputRegisterName, UIFocus.Current);
 
         // Written through at once: a second run reads it without any quit save in between.
         using var again = new HeadlessHost(dataRoot: host.DataRoot);
@@ -193,6 +197,15 @@ public sealed class ScoresScreenTests
         Assert.Equal(Text(TextKeys.ScoresInternetToPost), host.Scores().errormsgGlobal);
         Assert.True(UIScores.posted);
         Assert.Contains(host.LogLines, l => l.Text.Contains("429", StringComparison.Ordinal));
+        // The global list is back under its tab with the message over it, without a tab toggled.
+        host.Step();
+        var scores = host.Scores();
+        Assert.True(scores.panelListScoreGlobal.Active);
+        Assert.True(scores.buttonGlobal.GetComponent<UIToggle>()!.IsOn);
+        Assert.Equal(Text(TextKeys.Top100Scores), scores.textScoreTitle.Text);
+        Assert.Equal(scores.playerlist, scores.textListPlayerNameGlobal.Text);
+        Assert.NotEmpty(scores.playerlist);
+        Assert.True(scores.textErrorMessageGlobal.SceneObject.Active);
         Assert.DoesNotContain(service.List(), l => l.Contains("Tom", StringComparison.Ordinal));
     }
 
