@@ -11,6 +11,25 @@ sizes="16 22 24 32 48 64 128 256"
 if [ "${1:-}" = "--remove" ]; then
     rm -f "$entry"
     for size in $sizes; do rm -f "$data/icons/hicolor/${size}x${size}/apps/tilora.png"; done
+    # The caches the install had the desktop's tools write: gone with the last file beside them, otherwise
+    # written again without Tilora's entry and icons. Folders left empty go too.
+    icons="$data/icons/hicolor"
+    if [ -f "$icons/icon-theme.cache" ]; then
+        if [ -z "$(find "$icons" -type f ! -name icon-theme.cache -print -quit)" ]; then
+            rm -f "$icons/icon-theme.cache"
+        elif command -v gtk-update-icon-cache >/dev/null 2>&1; then
+            gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
+        fi
+    fi
+    if [ -f "$data/applications/mimeinfo.cache" ]; then
+        if [ -z "$(find "$data/applications" -type f ! -name mimeinfo.cache -print -quit)" ]; then
+            rm -f "$data/applications/mimeinfo.cache"
+        elif command -v update-desktop-database >/dev/null 2>&1; then
+            update-desktop-database -q "$data/applications" || true
+        fi
+    fi
+    [ -d "$icons" ] && find "$icons" -depth -type d -empty -delete 2>/dev/null || true
+    rmdir "$data/icons" 2>/dev/null || true
     echo "Tilora is no longer in the menu; delete $here to remove the game itself."
     exit 0
 fi

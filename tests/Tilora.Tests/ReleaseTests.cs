@@ -61,6 +61,26 @@ public sealed class ReleaseTests : IDisposable
 
         Assert.Equal(0, Run(Path.Combine(folder, "install.sh"), share, "--remove"));
         Assert.False(File.Exists(Path.Combine(share, "applications", "tilora.desktop")));
+        // Nothing the install made stays behind: no icon, no cache the desktop's tools wrote for them, no empty folder.
+        var left = Directory.Exists(share) ? Directory.GetFileSystemEntries(share, "*", SearchOption.AllDirectories) : [];
+        Assert.DoesNotContain(left, path => path.StartsWith(Path.Combine(share, "icons"), StringComparison.Ordinal));
+        Assert.DoesNotContain(left, path => path.EndsWith("mimeinfo.cache", StringComparison.Ordinal));
+    }
+
+    [ReleaseFact]
+    public void Remove_leaves_the_icons_of_other_programs_where_they_are()
+    {
+        var folder = Unpack();
+        var share = Path.Combine(_temp.FullName, "share");
+        var other = Path.Combine(share, "icons", "hicolor", "48x48", "apps", "other.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(other)!);
+        File.Copy(Path.Combine(folder, "share", "icons", "hicolor", "48x48", "apps", "tilora.png"), other);
+
+        Assert.Equal(0, Run(Path.Combine(folder, "install.sh"), share));
+        Assert.Equal(0, Run(Path.Combine(folder, "install.sh"), share, "--remove"));
+
+        Assert.True(File.Exists(other));
+        Assert.False(File.Exists(Path.Combine(share, "icons", "hicolor", "48x48", "apps", "tilora.png")));
     }
 
     // tar keeps the archive's file modes, as a player's unpacking would.
