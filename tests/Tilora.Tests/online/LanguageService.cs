@@ -1,5 +1,3 @@
-using Tilora.Flow;
-using Tilora.Services;
 
 namespace Tilora.Tests.Online;
 
@@ -9,30 +7,15 @@ namespace Tilora.Tests.Online;
 /// </summary>
 internal sealed class LanguageService : IDisposable
 {
-    private readonly string _root;
-    private readonly string _languages;
-    private readonly RunningServices _running;
+    private readonly TestServices _services;
 
-    private LanguageService(string root, string languages, RunningServices running)
-    {
-        _root = root;
-        _languages = languages;
-        _running = running;
-    }
+    private LanguageService(TestServices services) => _services = services;
 
-    public string BaseUrl => _running.BaseAddress.ToString();
+    public string BaseUrl => _services.BaseUrl;
 
-    public static LanguageService Start()
-    {
-        var root = Directory.CreateTempSubdirectory("tilora-langsvc-").FullName;
-        var content = Path.Combine(root, "content");
-        var languages = Path.Combine(content, "Tilora", "Languages");
-        Directory.CreateDirectory(languages);
-        File.WriteAllText(Path.Combine(languages, "version.txt"), PersistedState.DefaultLangVersions);
-        var options = new ServicesOptions { Port = 0, ContentFolder = content, DataFolder = Path.Combine(root, "data") };
-        var running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
-        return new LanguageService(root, languages, running);
-    }
+    private string Languages => Path.Combine(_services.Content, "Tilora", "Languages");
+
+    public static LanguageService Start() => new(TestServices.Start());
 
     /// <summary>A base address where nothing listens any more: services started and stopped again.</summary>
     public static string Unreachable()
@@ -42,9 +25,9 @@ internal sealed class LanguageService : IDisposable
         return url;
     }
 
-    public void Versions(string text) => File.WriteAllText(Path.Combine(_languages, "version.txt"), text);
+    public void Versions(string text) => File.WriteAllText(Path.Combine(Languages, "version.txt"), text);
 
-    public void Publish(string name, string text) => File.WriteAllText(Path.Combine(_languages, name + ".txt"), text);
+    public void Publish(string name, string text) => File.WriteAllText(Path.Combine(Languages, name + ".txt"), text);
 
     /// <summary>The text this service publishes for a language: one that no shipped file holds.</summary>
     public static string NewText(string name) => $"Tiles = {name} from the service\n";
@@ -59,7 +42,6 @@ internal sealed class LanguageService : IDisposable
 
     public void Dispose()
     {
-        _running.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _services.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tilora.Flow;
 using Tilora.Services;
 using Tilora.Services.Storage;
 
@@ -11,42 +10,27 @@ namespace Tilora.Tests.Online;
 /// </summary>
 internal sealed class ScoreService : IDisposable
 {
-    private readonly string _root;
-    private readonly RunningServices _running;
+    private readonly TestServices _services;
     private readonly HttpClient _http;
 
-    private ScoreService(string root, RunningServices running)
+    private ScoreService(TestServices services)
     {
-        _root = root;
-        _running = running;
-        _http = new HttpClient { BaseAddress = running.BaseAddress };
+        _services = services;
+        _http = new HttpClient { BaseAddress = services.Running.BaseAddress };
     }
 
-    public string BaseUrl => _running.BaseAddress.ToString();
+    public string BaseUrl => _services.BaseUrl;
 
     /// <summary>Starts the service; <paramref name="scores"/> go into its database first, after the house scores.</summary>
-    public static ScoreService Start(IEnumerable<ListedScore>? scores = null, int requestsPerMinute = 30)
-    {
-        var root = Directory.CreateTempSubdirectory("tilora-scoresvc-").FullName;
-        var languages = Path.Combine(root, "content", "Tilora", "Languages");
-        Directory.CreateDirectory(languages);
-        File.WriteAllText(Path.Combine(languages, "version.txt"), PersistedState.DefaultLangVersions);
-        var data = Path.Combine(root, "data");
-        if (scores is not null)
+    public static ScoreService Start(IEnumerable<ListedScore>? scores = null, int requestsPerMinute = 30) =>
+        new(TestServices.Start(options => options.ScoreRequestsPerMinute = requestsPerMinute, (_, data) =>
         {
-            using var store = SqliteStore.Open(Path.Combine(data, TiloraServices.DatabaseFileName));
-            store.AddScoresAsync([.. scores], CancellationToken.None).GetAwaiter().GetResult();
-        }
-        var options = new ServicesOptions
-        {
-            Port = 0,
-            ContentFolder = Path.Combine(root, "content"),
-            DataFolder = data,
-            ScoreRequestsPerMinute = requestsPerMinute,
-        };
-        var running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
-        return new ScoreService(root, running);
-    }
+            if (scores is not null)
+            {
+                using var store = SqliteStore.Open(Path.Combine(data, TiloraServices.DatabaseFileName));
+                store.AddScoresAsync([.. scores], CancellationToken.None).GetAwaiter().GetResult();
+            }
+        }));
 
     /// <summary>Signs a forum user up as the sign-up page's form does.</summary>
     public void SignUp(string name)
@@ -66,7 +50,6 @@ internal sealed class ScoreService : IDisposable
     public void Dispose()
     {
         _http.Dispose();
-        _running.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _services.Dispose();
     }
 }

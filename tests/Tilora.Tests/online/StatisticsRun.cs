@@ -15,17 +15,11 @@ internal sealed class StatisticsRun : IDisposable
     public const string Key = "qwertzuiopasdfg";
     public const string Blank = "Blank";
 
-    private readonly TempFolder _data = new();
-    private readonly RunningServices _running;
+    private readonly TestServices _services = TestServices.Start(options => options.StatisticsKey = Key);
 
-    public StatisticsRun()
-    {
-        var options = new ServicesOptions { Port = 0, DataFolder = _data.Path, StatisticsKey = Key };
-        _running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
-        Store = SqliteStore.Open(Path.Combine(_data.Path, TiloraServices.DatabaseFileName));
-    }
+    public StatisticsRun() => Store = SqliteStore.Open(Path.Combine(_services.Data, TiloraServices.DatabaseFileName));
 
-    public string BaseUrl => _running.BaseAddress.ToString();
+    public string BaseUrl => _services.BaseUrl;
 
     /// <summary>The service's database, read beside it.</summary>
     public ITiloraStore Store { get; }
@@ -62,7 +56,6 @@ internal sealed class StatisticsRun : IDisposable
     public void Dispose()
     {
         Store.Dispose();
-        _running.Dispose();
-        _data.Dispose();
+        _services.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Security.Cryptography.X509Certificates;
-using Tilora.Services;
 
 namespace Tilora.Tests.Presentation;
 
@@ -9,44 +8,31 @@ namespace Tilora.Tests.Presentation;
 /// </summary>
 internal sealed class MusicService : IDisposable
 {
-    private readonly string _root;
-    private readonly RunningServices _running;
+    private readonly TestServices _services;
 
-    private MusicService(string root, RunningServices running)
-    {
-        _root = root;
-        _running = running;
-    }
+    private MusicService(TestServices services) => _services = services;
 
-    public string BaseUrl => _running.BaseAddress.ToString();
+    public string BaseUrl => _services.BaseUrl;
 
-    public X509Certificate2 Certificate => _running.Certificate!;
+    public X509Certificate2 Certificate => _services.Running.Certificate!;
 
-    public string SecureBaseUrl => _running.SecureBaseAddress!.ToString();
+    public string SecureBaseUrl => _services.Running.SecureBaseAddress!.ToString();
 
-    public string Audio => Path.Combine(_root, "content", "audio");
+    public string Audio => Path.Combine(_services.Content, "audio");
 
     /// <summary>Starts the services with these songs (title to bytes) and this list text.</summary>
-    public static MusicService Start(string list, IReadOnlyDictionary<string, byte[]> files, string songsBaseUrl = "", int httpsPort = 0)
-    {
-        var root = Directory.CreateTempSubdirectory("tilora-music-").FullName;
-        var audio = Directory.CreateDirectory(Path.Combine(root, "content", "audio")).FullName;
-        File.WriteAllText(Path.Combine(audio, "stakkosongs.txt"), list);
-        foreach (var (name, bytes) in files)
-        {
-            File.WriteAllBytes(Path.Combine(audio, name), bytes);
-        }
-        var options = new ServicesOptions
-        {
-            Port = 0,
-            HttpsPort = httpsPort,
-            ContentFolder = Path.Combine(root, "content"),
-            DataFolder = Path.Combine(root, "data"),
-            SongsBaseUrl = songsBaseUrl,
-        };
-        var running = TiloraServices.StartAsync(options, logging => { }, CancellationToken.None).GetAwaiter().GetResult();
-        return new MusicService(root, running);
-    }
+    public static MusicService Start(string list, IReadOnlyDictionary<string, byte[]> files, string songsBaseUrl = "", int httpsPort = 0) =>
+        new(TestServices.Start(
+            options => (options.HttpsPort, options.SongsBaseUrl) = (httpsPort, songsBaseUrl),
+            (content, _) =>
+            {
+                var audio = Directory.CreateDirectory(Path.Combine(content, "audio")).FullName;
+                File.WriteAllText(Path.Combine(audio, "stakkosongs.txt"), list);
+                foreach (var (name, bytes) in files)
+                {
+                    File.WriteAllBytes(Path.Combine(audio, name), bytes);
+                }
+            }));
 
     /// <summary>A list of songs of silence, a line each: "title,Tilora,seconds".</summary>
     public static MusicService WithSongs(params (string Title, int Seconds)[] songs) =>
@@ -56,7 +42,6 @@ internal sealed class MusicService : IDisposable
 
     public void Dispose()
     {
-        _running.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _services.Dispose();
     }
 }
