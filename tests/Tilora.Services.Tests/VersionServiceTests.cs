@@ -42,24 +42,17 @@ public sealed class VersionServiceTests
     [Fact]
     public async Task A_downloads_folder_serves_the_published_archives_in_place_of_the_stand_ins()
     {
-        var folder = Directory.CreateTempSubdirectory("tilora-downloads-");
-        try
-        {
-            var archive = new byte[300_000];
-            "PK"u8.CopyTo(archive);
-            Directory.CreateDirectory(Path.Combine(folder.FullName, "Linux"));
-            await File.WriteAllBytesAsync(Path.Combine(folder.FullName, "Linux", "Stakko.zip"), archive);
-            var options = new ServicesOptions { StatisticsKey = ServicesFixture.StatisticsKey, DownloadsFolder = folder.FullName };
-            await using var services = await ServicesFixture.StartAsync(options);
+        using var downloads = new TempContentFolder();
+        var archive = new byte[300_000];
+        "PK"u8.CopyTo(archive);
+        Directory.CreateDirectory(Path.Combine(downloads.Root, "Linux"));
+        await File.WriteAllBytesAsync(Path.Combine(downloads.Root, "Linux", "Stakko.zip"), archive);
+        var options = new ServicesOptions { StatisticsKey = ServicesFixture.StatisticsKey, DownloadsFolder = downloads.Root };
+        await using var services = await ServicesFixture.StartAsync(options);
 
-            Assert.Equal(archive, await services.Http.GetByteArrayAsync("Stakko/downloads/Linux/Stakko.zip"));
-            using var windows = await services.Http.GetAsync("Stakko/downloads/Windows/Stakko.zip");
-            Assert.Equal(System.Net.HttpStatusCode.NotFound, windows.StatusCode);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.Equal(archive, await services.Http.GetByteArrayAsync("Stakko/downloads/Linux/Stakko.zip"));
+        using var windows = await services.Http.GetAsync("Stakko/downloads/Windows/Stakko.zip");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, windows.StatusCode);
     }
 
     [Theory]

@@ -13,31 +13,24 @@ public class EndingWindowTests
     [InlineData(true)]
     public void A_blocked_game_shows_its_ending_picture_over_the_board(bool blocked)
     {
-        var dir = Directory.CreateTempSubdirectory("tilora-ending-");
-        try
+        using var dir = new TempFolder();
+        // Four tiles with four faces are blocked; with a pair among them play goes on and nothing covers the board.
+        var faces = blocked ? new[] { 3, 9, 10, 11 } : [3, 9, 10, 3];
+        using (var host = Boards.Open(Boards.Row(8, 8, 0, faces[0], faces[1]).Append(new Placed(12, 8, 0, faces[2])).Append(new Placed(6, 9, 0, faces[3])), dataRoot: dir.Path))
         {
-            // Four tiles with four faces are blocked; with a pair among them play goes on and nothing covers the board.
-            var faces = blocked ? new[] { 3, 9, 10, 11 } : [3, 9, 10, 3];
-            using (var host = Boards.Open(Boards.Row(8, 8, 0, faces[0], faces[1]).Append(new Placed(12, 8, 0, faces[2])).Append(new Placed(6, 9, 0, faces[3])), dataRoot: dir.FullName))
-            {
-                host.Quit();
-            }
-            var shot = Path.Combine(dir.FullName, "ending.png");
-            using (var game = GameProcess.Start("--scene", "Game", "--frames", "20", "--screenshot", shot, "--data-dir", dir.FullName))
-            {
-                var (status, _, err) = game.WaitForExit(Patience);
-                Assert.True(status == 0, err);
-            }
+            host.Quit();
+        }
+        var shot = Path.Combine(dir.Path, "ending.png");
+        using (var game = GameProcess.Start("--scene", "Game", "--frames", "20", "--screenshot", shot, "--data-dir", dir.Path))
+        {
+            var (status, _, err) = game.WaitForExit(Patience);
+            Assert.True(status == 0, err);
+        }
 
-            using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
-            // The picture's word sits in a band above the middle; the table there is dark without it.
-            var bright = BrightShare(picture, picture.Height * 2 / 5, picture.Height / 2);
-            Assert.True(blocked ? bright > 0.1 : bright < 0.02, $"{bright:P1} of the band above the middle is bright");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
+        // The picture's word sits in a band above the middle; the table there is dark without it.
+        var bright = BrightShare(picture, picture.Height * 2 / 5, picture.Height / 2);
+        Assert.True(blocked ? bright > 0.1 : bright < 0.02, $"{bright:P1} of the band above the middle is bright");
     }
 
     private static double BrightShare(SKBitmap picture, int top, int bottom)

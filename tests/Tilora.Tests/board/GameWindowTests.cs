@@ -18,68 +18,54 @@ public class GameWindowTests
     [InlineData(2)]
     public void The_window_shows_the_dealt_tiles_on_the_table(int level)
     {
-        var dir = Directory.CreateTempSubdirectory("tilora-window-");
-        try
+        using var dir = new TempFolder();
+        // Without the opening animation the camera stands still, where the host's camera stands.
+        using var host = Play.Open(seed: 50 + level, level: level, set: 0, showTable: true, dataRoot: dir.Path, store: s =>
         {
-            // Without the opening animation the camera stands still, where the host's camera stands.
-            using var host = Play.Open(seed: 50 + level, level: level, set: 0, showTable: true, dataRoot: dir.FullName, store: s =>
-            {
-                s.SetInt(StoreKeys.Animate, 0);
-                s.SetInt(StoreKeys.ShowInstructions, 0);
-            });
-            host.Quit();
-            var shot = Path.Combine(dir.FullName, "game.png");
+            s.SetInt(StoreKeys.Animate, 0);
+            s.SetInt(StoreKeys.ShowInstructions, 0);
+        });
+        host.Quit();
+        var shot = Path.Combine(dir.Path, "game.png");
 
-            using (var game = GameProcess.Start("--scene", "Game", "--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName))
-            {
-                var (status, _, err) = game.WaitForExit(Patience);
-                Assert.True(status == 0, err);
-            }
-
-            using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
-            var camera = host.FindComponent<Camera>()!;
-            var size = new Vector2(picture.Width, picture.Height);
-            var table = Sample(picture, camera, size, TableGeometry.TableCentre + new Vector3(-21f, -0.5f, 15f));
-            var background = Sample(picture, camera, size, null);
-            Assert.True(Distance(table, background) > 20, $"the table ({table}) does not stand out from the background ({background})");
-
-            var tops = TopTiles().ToList();
-            var onTable = tops.Count(c => Distance(Sample(picture, camera, size, TopCentre(c)), table) > 40);
-            Assert.True(onTable >= tops.Count * 9 / 10, $"only {onTable} of {tops.Count} tile tops differ from the table ({table})");
-        }
-        finally
+        using (var game = GameProcess.Start("--scene", "Game", "--frames", "30", "--screenshot", shot, "--data-dir", dir.Path))
         {
-            dir.Delete(recursive: true);
+            var (status, _, err) = game.WaitForExit(Patience);
+            Assert.True(status == 0, err);
         }
+
+        using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
+        var camera = host.FindComponent<Camera>()!;
+        var size = new Vector2(picture.Width, picture.Height);
+        var table = Sample(picture, camera, size, TableGeometry.TableCentre + new Vector3(-21f, -0.5f, 15f));
+        var background = Sample(picture, camera, size, null);
+        Assert.True(Distance(table, background) > 20, $"the table ({table}) does not stand out from the background ({background})");
+
+        var tops = TopTiles().ToList();
+        var onTable = tops.Count(c => Distance(Sample(picture, camera, size, TopCentre(c)), table) > 40);
+        Assert.True(onTable >= tops.Count * 9 / 10, $"only {onTable} of {tops.Count} tile tops differ from the table ({table})");
     }
 
     [WindowFact]
     public void A_still_game_screen_shows_its_kept_picture_again_instead_of_drawing_the_board_each_frame()
     {
-        var dir = Directory.CreateTempSubdirectory("tilora-window-");
-        try
+        using var dir = new TempFolder();
+        using (var host = Play.Open(seed: 60, level: 2, set: 0, showTable: true, dataRoot: dir.Path, store: s => s.SetInt(StoreKeys.Animate, 0)))
         {
-            using (var host = Play.Open(seed: 60, level: 2, set: 0, showTable: true, dataRoot: dir.FullName, store: s => s.SetInt(StoreKeys.Animate, 0)))
-            {
-                host.Quit();
-            }
-            string output;
-            using (var game = GameProcess.Start("--scene", "Game", "--frames", "120", "--bench", "--data-dir", dir.FullName))
-            {
-                (var status, output, var err) = game.WaitForExit(Patience);
-                Assert.True(status == 0, err);
-            }
+            host.Quit();
+        }
+        string output;
+        using (var game = GameProcess.Start("--scene", "Game", "--frames", "120", "--bench", "--data-dir", dir.Path))
+        {
+            (var status, output, var err) = game.WaitForExit(Patience);
+            Assert.True(status == 0, err);
+        }
 
-            // A game component that changed a renderer, a camera or the light every frame would keep the screen
-            // from resting; the first frames load the board and the interface.
-            var line = output.Split('\n').Single(l => l.StartsWith("pictures_reused ", StringComparison.Ordinal));
-            var reused = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(reused >= 100, $"only {reused} of 120 frames reused the picture");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        // A game component that changed a renderer, a camera or the light every frame would keep the screen
+        // from resting; the first frames load the board and the interface.
+        var line = output.Split('\n').Single(l => l.StartsWith("pictures_reused ", StringComparison.Ordinal));
+        var reused = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(reused >= 100, $"only {reused} of 120 frames reused the picture");
     }
 
     /// <summary>The tile of each stack that nothing stands on.</summary>

@@ -128,29 +128,22 @@ public class UndoTests
     [Fact]
     public void Undo_brings_back_the_last_pair_after_a_restart_with_the_saved_game()
     {
-        var dir = Directory.CreateTempSubdirectory("tilora-undo-");
-        try
+        using var dir = new TempFolder();
+        using (var first = Boards.Open(FourPairs(), dataRoot: dir.Path))
         {
-            using (var first = Boards.Open(FourPairs(), dataRoot: dir.FullName))
-            {
-                Match(first, 2);
-                Match(first, 4);
-                first.Quit();
-            }
-            using var again = Play.Open(dataRoot: dir.FullName);
-            Assert.False(PairOnTable(again, 4));
-
-            Undo(again);
-
-            Assert.True(PairOnTable(again, 4));
-            Assert.False(PairOnTable(again, 2));
-            Undo(again);
-            Assert.True(PairOnTable(again, 2));
+            Match(first, 2);
+            Match(first, 4);
+            first.Quit();
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var again = Play.Open(dataRoot: dir.Path);
+        Assert.False(PairOnTable(again, 4));
+
+        Undo(again);
+
+        Assert.True(PairOnTable(again, 4));
+        Assert.False(PairOnTable(again, 2));
+        Undo(again);
+        Assert.True(PairOnTable(again, 2));
     }
 
     [Fact]

@@ -14,15 +14,8 @@ public class WholeRunTests
     [Fact]
     public void Splash_game_settings_about_game_quit_and_the_next_run_continues_where_this_one_left()
     {
-        var dir = Directory.CreateTempSubdirectory("tilora-run-");
-        try
-        {
-            Run(dir.FullName);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var dir = new TempFolder();
+        Run(dir.Path);
     }
 
     private static void Run(string root)

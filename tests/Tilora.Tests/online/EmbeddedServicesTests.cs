@@ -56,27 +56,20 @@ public sealed class EmbeddedServicesTests
     [Fact]
     public async Task The_start_up_waits_for_services_that_answer_only_after_its_first_frames()
     {
-        var data = Directory.CreateTempSubdirectory("tilora-late-services-").FullName;
-        try
-        {
-            var options = new ServicesOptions { Port = 0, DataFolder = data };
-            using var listeners = ServiceListeners.Bind(options);
-            using var host = new HeadlessHost(game: new TiloraGame(new GameConfig { GameBaseUrl = listeners.BaseAddress.ToString() }));
-            host.RegisterScene("Blank", () => { });
-            host.LoadScene("Blank");
-            host.Step(10);
-            Assert.False(host.FindComponent<LanguageManager>()!.getDone, "the version check ended before the services ran");
+        using var data = new TempFolder();
+        var options = new ServicesOptions { Port = 0, DataFolder = data.Path };
+        using var listeners = ServiceListeners.Bind(options);
+        using var host = new HeadlessHost(game: new TiloraGame(new GameConfig { GameBaseUrl = listeners.BaseAddress.ToString() }));
+        host.RegisterScene("Blank", () => { });
+        host.LoadScene("Blank");
+        host.Step(10);
+        Assert.False(host.FindComponent<LanguageManager>()!.getDone, "the version check ended before the services ran");
 
-            await using var services = await TiloraServices.StartAsync(options, listeners, logging => { }, CancellationToken.None);
+        await using var services = await TiloraServices.StartAsync(options, listeners, logging => { }, CancellationToken.None);
 
-            Assert.True(host.AdvanceUntil(() => LanguageManager.allDone, 20), "the language start-up did not finish");
-            Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("cannot be checked", StringComparison.Ordinal));
-            Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone, 20), "the language start-up did not finish");
+        Assert.DoesNotContain(host.LogLines, l => l.Text.Contains("cannot be checked", StringComparison.Ordinal));
+        Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
     }
 
     [Fact]
@@ -86,20 +79,13 @@ public sealed class EmbeddedServicesTests
     [Fact]
     public void The_start_up_finds_the_embedded_service_lists_and_files()
     {
-        var data = Directory.CreateTempSubdirectory("tilora-embedded-").FullName;
-        try
-        {
-            using var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, data);
-            Assert.NotNull(services);
-            using var run = LanguageRun.Start(services.ServeGame(new GameConfig()).GameBaseUrl);
+        using var data = new TempFolder();
+        using var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, data.Path);
+        Assert.NotNull(services);
+        using var run = LanguageRun.Start(services.ServeGame(new GameConfig()).GameBaseUrl);
 
-            Assert.DoesNotContain(run.LogTexts(), t => t.Contains("cannot be checked", StringComparison.Ordinal));
-            Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        Assert.DoesNotContain(run.LogTexts(), t => t.Contains("cannot be checked", StringComparison.Ordinal));
+        Assert.Equal(PersistedState.DefaultLangVersions, UISettings.langsVersions);
     }
     public static TheoryData<string> DamagedDatabases => ["junk", "folder"];
 

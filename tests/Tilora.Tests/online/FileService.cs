@@ -9,18 +9,18 @@ namespace Tilora.Tests.Online;
 /// </summary>
 internal sealed class FileService : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("tilora-filesvc-").FullName;
+    private readonly TempFolder _root = new();
 
     public FileService()
     {
         Write("Tilora/Languages/version.txt", PersistedState.DefaultLangVersions);
     }
 
-    public string BaseUrl => new Uri(_root + "/").AbsoluteUri;
+    public string BaseUrl => new Uri(_root.Path + "/").AbsoluteUri;
 
     public FileService Write(string path, string text)
     {
-        var file = Path.Combine(_root, path);
+        var file = Path.Combine(_root.Path, path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
         return this;
@@ -31,5 +31,5 @@ internal sealed class FileService : IDisposable
     // A file address has no query: the "?" that the game's address ends with is part of the file's name.
     public FileService ForumAnswers(string text) => Write("forum/validuser.php?", text);
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 }

@@ -30,33 +30,19 @@ public sealed class LanguageLimitsTests
     [InlineData("50% #1 ?x")]
     public void Texts_load_from_a_data_folder_whose_name_holds_reserved_characters(string folder)
     {
-        var root = Directory.CreateTempSubdirectory("tilora-test-").FullName;
-        try
-        {
-            using var run = LanguageRun.Start(dataRoot: Path.Combine(root, folder), language: German);
+        using var root = new TempFolder();
+        using var run = LanguageRun.Start(dataRoot: Path.Combine(root.Path, folder), language: German);
 
-            Assert.Equal(GermanTiles, LanguageManager.GetText(TextKeys.Tiles));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(GermanTiles, LanguageManager.GetText(TextKeys.Tiles));
     }
 
     [Fact]
     public void Texts_load_from_a_data_folder_given_as_a_relative_path()
     {
-        var root = Directory.CreateTempSubdirectory("tilora-test-").FullName;
-        try
-        {
-            using var run = LanguageRun.Start(dataRoot: Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(root, "reldata")), language: German);
+        using var root = new TempFolder();
+        using var run = LanguageRun.Start(dataRoot: Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(root.Path, "reldata")), language: German);
 
-            Assert.Equal(GermanTiles, LanguageManager.GetText(TextKeys.Tiles));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(GermanTiles, LanguageManager.GetText(TextKeys.Tiles));
     }
 
     [Fact]

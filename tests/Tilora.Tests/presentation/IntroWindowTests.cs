@@ -12,19 +12,12 @@ public class IntroWindowTests
     [WindowFact]
     public void The_makers_logo_is_whole_before_the_blast_and_scattered_after_it()
     {
-        var dir = Directory.CreateTempSubdirectory("tilora-intro-");
-        try
-        {
-            var before = OrangeShare(Shot(dir.FullName, 60));
-            var after = OrangeShare(Shot(dir.FullName, 290));
+        using var dir = new TempFolder();
+        var before = OrangeShare(Shot(dir.Path, 60));
+        var after = OrangeShare(Shot(dir.Path, 290));
 
-            Assert.True(before > 0.01, $"the logo's letters cover only {before:P1} of the picture before the blast");
-            Assert.True(after < before / 2, $"after the blast the letters still cover {after:P1} (before: {before:P1})");
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.True(before > 0.01, $"the logo's letters cover only {before:P1} of the picture before the blast");
+        Assert.True(after < before / 2, $"after the blast the letters still cover {after:P1} (before: {before:P1})");
     }
 
     private static string Shot(string root, int frames)

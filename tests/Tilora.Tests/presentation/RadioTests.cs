@@ -68,57 +68,43 @@ public sealed class RadioTests
     public void A_downloaded_song_is_cached_transformed_and_played_from_the_cache_through_a_temporary_file_gone_once_loaded()
     {
         var song = TestSongs.Silence(2f);
-        var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
-        try
+        using var dataRoot = new TempFolder();
+        using (var service = MusicService.Start("Morning Tide,Tilora,1\n", new Dictionary<string, byte[]> { ["MorningTide.mp3"] = song }))
+        using (var first = RadioRun.Start(service, dataRoot: dataRoot.Path))
         {
-            using (var service = MusicService.Start("Morning Tide,Tilora,1\n", new Dictionary<string, byte[]> { ["MorningTide.mp3"] = song }))
-            using (var first = RadioRun.Start(service, dataRoot: dataRoot))
-            {
-                first.UntilPlaying();
-                var cached = File.ReadAllBytes(Path.Combine(first.Songs, "MorningTide.mp3"));
-                Assert.Equal(SongCache.Transform(song), cached);
-                Assert.NotEqual(0xFF, cached[0]);
-            }
-            using var second = RadioRun.Start(dataRoot: dataRoot);
-            var temporary = Path.Combine(second.Songs, "Temp.mp3");
-            Assert.True(second.Host.AdvanceUntil(() => File.Exists(temporary), 20), "the cached song never went through Temp.mp3");
-            Assert.Equal(song, File.ReadAllBytes(temporary));
-
-            var voice = second.UntilPlaying();
-
-            Assert.Equal("Morning Tide", voice.Clip);
-            Assert.False(File.Exists(temporary));
-            Assert.Equal(["MorningTide.mp3", "songs.txt"], second.CacheFiles());
+            first.UntilPlaying();
+            var cached = File.ReadAllBytes(Path.Combine(first.Songs, "MorningTide.mp3"));
+            Assert.Equal(SongCache.Transform(song), cached);
+            Assert.NotEqual(0xFF, cached[0]);
         }
-        finally
-        {
-            Directory.Delete(dataRoot, recursive: true);
-        }
+        using var second = RadioRun.Start(dataRoot: dataRoot.Path);
+        var temporary = Path.Combine(second.Songs, "Temp.mp3");
+        Assert.True(second.Host.AdvanceUntil(() => File.Exists(temporary), 20), "the cached song never went through Temp.mp3");
+        Assert.Equal(song, File.ReadAllBytes(temporary));
+
+        var voice = second.UntilPlaying();
+
+        Assert.Equal("Morning Tide", voice.Clip);
+        Assert.False(File.Exists(temporary));
+        Assert.Equal(["MorningTide.mp3", "songs.txt"], second.CacheFiles());
     }
 
     [Fact]
     public void On_mobile_data_only_a_song_missing_from_the_cache_is_never_chosen()
     {
-        var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
-        try
+        using var dataRoot = new TempFolder();
+        using (var service = MusicService.WithSongs(("Cached", 1)))
+        using (var first = RadioRun.Start(service, dataRoot: dataRoot.Path))
         {
-            using (var service = MusicService.WithSongs(("Cached", 1)))
-            using (var first = RadioRun.Start(service, dataRoot: dataRoot))
-            {
-                first.UntilPlaying();
-            }
-            using var run = RadioRun.Start(dataRoot: dataRoot, reach: Reachability.ViaCarrierDataNetwork);
-            File.WriteAllText(Path.Combine(run.Songs, "songs.txt"), "Cached,Tilora,1\nNot Here,Tilora,1\nNor This,Tilora,1\n");
-
-            var played = Enumerable.Range(0, 4).Select(_ => run.UntilPlaying().Clip).ToList();
-
-            Assert.True(run.Radio.Offline);
-            Assert.Equal(["Cached", "Cached", "Cached", "Cached"], played);
+            first.UntilPlaying();
         }
-        finally
-        {
-            Directory.Delete(dataRoot, recursive: true);
-        }
+        using var run = RadioRun.Start(dataRoot: dataRoot.Path, reach: Reachability.ViaCarrierDataNetwork);
+        File.WriteAllText(Path.Combine(run.Songs, "songs.txt"), "Cached,Tilora,1\nNot Here,Tilora,1\nNor This,Tilora,1\n");
+
+        var played = Enumerable.Range(0, 4).Select(_ => run.UntilPlaying().Clip).ToList();
+
+        Assert.True(run.Radio.Offline);
+        Assert.Equal(["Cached", "Cached", "Cached", "Cached"], played);
     }
 
     [Fact]
@@ -225,43 +211,29 @@ public sealed class RadioTests
     [Fact]
     public void A_temporary_or_half_written_file_left_by_an_earlier_run_is_removed_at_the_start()
     {
-        var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
-        try
-        {
-            var songs = Directory.CreateDirectory(new DataFolders(PlatformKind.Linux, dataRoot).Folder("Songs")).FullName;
-            File.WriteAllBytes(Path.Combine(songs, "Temp.mp3"), TestSongs.Silence(1f));
-            File.WriteAllBytes(Path.Combine(songs, "Kept.mp3.part"), [1, 2, 3]);
+        using var dataRoot = new TempFolder();
+        var songs = Directory.CreateDirectory(new DataFolders(PlatformKind.Linux, dataRoot.Path).Folder("Songs")).FullName;
+        File.WriteAllBytes(Path.Combine(songs, "Temp.mp3"), TestSongs.Silence(1f));
+        File.WriteAllBytes(Path.Combine(songs, "Kept.mp3.part"), [1, 2, 3]);
 
-            using var run = RadioRun.Start(dataRoot: dataRoot);
+        using var run = RadioRun.Start(dataRoot: dataRoot.Path);
 
-            Assert.Empty(run.CacheFiles());
-        }
-        finally
-        {
-            Directory.Delete(dataRoot, recursive: true);
-        }
+        Assert.Empty(run.CacheFiles());
     }
 
     [Fact]
     public void With_the_service_down_the_cached_list_and_songs_play()
     {
-        var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
-        try
+        using var dataRoot = new TempFolder();
+        using (var service = MusicService.WithSongs(("Kept", 1)))
+        using (var first = RadioRun.Start(service, dataRoot: dataRoot.Path))
         {
-            using (var service = MusicService.WithSongs(("Kept", 1)))
-            using (var first = RadioRun.Start(service, dataRoot: dataRoot))
-            {
-                first.UntilPlaying();
-            }
-            using var run = RadioRun.Start(dataRoot: dataRoot);
+            first.UntilPlaying();
+        }
+        using var run = RadioRun.Start(dataRoot: dataRoot.Path);
 
-            Assert.Equal("Kept", run.UntilPlaying().Clip);
-            Assert.Contains(run.Host.LogLines, l => l.Text.StartsWith("The music service's song list cannot be read", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(dataRoot, recursive: true);
-        }
+        Assert.Equal("Kept", run.UntilPlaying().Clip);
+        Assert.Contains(run.Host.LogLines, l => l.Text.StartsWith("The music service's song list cannot be read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -296,24 +268,17 @@ public sealed class RadioTests
     [Fact]
     public void A_list_with_nothing_playable_does_not_replace_the_cached_list()
     {
-        var dataRoot = Directory.CreateTempSubdirectory("tilora-radio-").FullName;
-        try
+        using var dataRoot = new TempFolder();
+        using (var service = MusicService.WithSongs(("Kept", 1)))
+        using (var first = RadioRun.Start(service, dataRoot: dataRoot.Path))
         {
-            using (var service = MusicService.WithSongs(("Kept", 1)))
-            using (var first = RadioRun.Start(service, dataRoot: dataRoot))
-            {
-                first.UntilPlaying();
-            }
-            using var empty = MusicService.Start("\n", new Dictionary<string, byte[]>());
-            using var run = RadioRun.Start(empty, dataRoot: dataRoot);
+            first.UntilPlaying();
+        }
+        using var empty = MusicService.Start("\n", new Dictionary<string, byte[]>());
+        using var run = RadioRun.Start(empty, dataRoot: dataRoot.Path);
 
-            Assert.Equal("Kept", run.UntilPlaying().Clip);
-            Assert.Equal("Kept,Tilora,1\n", File.ReadAllText(Path.Combine(run.Songs, "songs.txt")));
-        }
-        finally
-        {
-            Directory.Delete(dataRoot, recursive: true);
-        }
+        Assert.Equal("Kept", run.UntilPlaying().Clip);
+        Assert.Equal("Kept,Tilora,1\n", File.ReadAllText(Path.Combine(run.Songs, "songs.txt")));
     }
 
     [Fact]
