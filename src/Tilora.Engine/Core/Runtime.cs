@@ -7,7 +7,7 @@ namespace Tilora.Engine;
 /// time; the static facades (Time, Input, Prefs, SceneManager...) read the current one.
 /// </summary>
 /// <remarks>
-/// The frame order of <see cref="RunFrame"/>: input is read and finished web requests are delivered; the
+/// The frame order of <see cref="RunFrame"/>: input is read and finished web requests and background jobs are delivered; the
 /// controls get the pointer and the keys (clicks, drags, focus, typing); pointer presses, entries and exits go
 /// to the UI or to the nearest box collider; components that have not started start; the physics runs the fixed
 /// steps that the frame's duration holds; every active component's Update; routines waiting for the next frame, time, a condition or a request are stepped; every LateUpdate;
@@ -77,6 +77,9 @@ public sealed class Runtime : IDisposable
     public KeyValueStore Store { get; }
     public ResourceStore Resources { get; }
     public WebClient Web { get; } = new();
+
+    /// <summary>Work off the main thread, its results handed back at the start of a frame.</summary>
+    public BackgroundWork Work { get; } = new();
     public PlatformFacts Platform { get; }
     public DataFolders Folders { get; }
     public RandomSource SharedRandom { get; }
@@ -149,6 +152,7 @@ public sealed class Runtime : IDisposable
             RequestQuit();
         }
         Web.DeliverCompletions();
+        Work.DeliverCompletions();
         _pointer.Dispatch();
         World.StartPending();
         Physics.Advance(World, Clock.DeltaTime);

@@ -100,8 +100,9 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames && !Runtime.HasQuit; i++)
         {
-            // A frame with a request in flight takes as long in real time as it would in a window.
+            // A frame with a request or a background job in flight takes as long in real time as it would in a window.
             Runtime.Web.WaitForCompletion(TimeSpan.FromSeconds(FrameTime));
+            Runtime.Work.WaitForCompletion(TimeSpan.FromSeconds(FrameTime));
             _realTime += FrameTime;
             Runtime.RunFrame(FrameTime, _realTime);
         }

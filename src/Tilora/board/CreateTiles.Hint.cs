@@ -31,20 +31,29 @@ public partial class CreateTiles
             PlayBoardSound(nothingToUndo);
             return;
         }
-        if (BoardCheck.Partner(ActiveArray, NumsArray, maxfloors, selectedx, selectedy, selectedz) is var (x, y, z)
-            && SceneObject.Find(TileName(x, y, z)) is { } partner)
-        {
-            pair = partner;
-            freeRight = !Shown(x + 1, y, z);
-            freeLeft = !Shown(x - 1, y, z);
-            initialPosition = partner.Position;
-            hinted = true;
-        }
-        else if (byKey)
+        var found = BoardCheck.Partner(ActiveArray, NumsArray, maxfloors, selectedx, selectedy, selectedz) is var (x, y, z)
+            && ShowPartner(x, y, z);
+        if (!found && byKey)
         {
             PlayBoardSound(nothingToUndo);
         }
         UINavigation.timer += HintCost;
+    }
+
+    /// <summary>The tile of the cell swings toward its free side(s) as the selected tile's partner, until the next
+    /// board check; false when it has no object.</summary>
+    private bool ShowPartner(int x, int y, int z)
+    {
+        if (SceneObject.Find(TileName(x, y, z)) is not { } partner)
+        {
+            return false;
+        }
+        pair = partner;
+        freeRight = !Shown(x + 1, y, z);
+        freeLeft = !Shown(x - 1, y, z);
+        initialPosition = partner.Position;
+        hinted = true;
+        return true;
     }
 
     private static bool Shown(int x, int y, int z) =>

@@ -200,6 +200,11 @@ public partial class CreateTiles : Component
         if (!held)
         {
             ReadUndoInputs();
+            ReadSolverKeys();
+        }
+        if (match && !solving)
+        {
+            ForgetAnswer();
         }
     }
 
@@ -239,6 +244,7 @@ public partial class CreateTiles : Component
             yield break;
         }
         BoardCheck.Replace(ActiveArray, maxfloors, latest, -1);
+        ForgetAnswer();
         DropCoveredSelection();
         doUndo = latest;
         checkgame = true;
@@ -293,6 +299,7 @@ public partial class CreateTiles : Component
         {
             WinnableDeal.Redeal(ActiveArray, NumsArray, maxfloors, GameRandom.Shared);
             PlaceDealtTiles(complete: true);
+            AskSolver();
             return;
         }
         PlaceDealtTiles(WinnableDeal.DealFresh(ActiveArray, NumsArray, maxfloors, GameRandom.Shared, UISettings.winnableDeals));
@@ -429,6 +436,7 @@ public partial class CreateTiles : Component
                 StartRoutine(ReShuffleTiles());
                 break;
         }
+        AskSolver();
     }
 
     private void ShowEnding(Texture?[] pictures)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Flow;
 using Tilora.Online;
@@ -19,7 +20,7 @@ public static class GameDisplay
     // Dark enough that white text on it keeps 4.5:1 over the palest marble, light enough to let the table show.
     private static readonly Color Plate = new(0.05f, 0.06f, 0.08f, 0.62f);
 
-    public static UIGame Build()
+    public static UIGame Build(CreateTiles board)
     {
         var canvas = UIControls.Canvas("Game Canvas", sortOrder: 5);
         var display = canvas.SceneObject.AddComponent<UIGame>();
@@ -33,6 +34,7 @@ public static class GameDisplay
         display.displayRow = row;
         (display.panelTime, display.textTimeBlack, display.textTime) = Figure(row.SceneObject, "textTime");
         (_, display.textTilesBlack, display.textTiles) = Figure(row.SceneObject, "textTiles");
+        BuildClearing(canvas, row, board);
         BuildDeal(canvas, row);
         BuildInstructions(canvas, display);
         return display;
@@ -82,6 +84,17 @@ public static class GameDisplay
         text.Color = Color.White;
         text.BestFit = true;
         return (plate, shadow, text);
+    }
+
+    /// <summary>Whether the table can still be cleared, beside the tiles left, and the shuffle button after it.</summary>
+    private static void BuildClearing(Canvas canvas, UIFlow row, CreateTiles board)
+    {
+        var clearing = canvas.SceneObject.AddComponent<UIClearing>();
+        clearing.board = board;
+        var (plate, shadow, text) = Figure(row.SceneObject, "textClearing", width: 300);
+        shadow.FontSize = text.FontSize = 19;
+        (clearing.panelClearing, clearing.textClearingBlack, clearing.textClearing) = (plate, shadow, text);
+        clearing.buttonShuffle = RowButton(row, "buttonShuffle", TextKeys.Shuffle, 220);
     }
 
     /// <summary>The deal's number, small, after the figures, its two buttons beside it, and its two questions in

@@ -39,7 +39,7 @@ public static class GameScene
         createTiles.gongRestart = EndingPictures("restart");
 
         NavigationBar.Build(Name);
-        GameDisplay.Build();
+        GameDisplay.Build(createTiles);
         new SceneObject("InputManager").AddComponent<InputManager>();
         BuildPlayWithoutPointer(camera, createTiles);
     }

@@ -18,6 +18,8 @@ public partial class BoardReferencesTests
         "LanguageManager.loadedLang",
         "ScreenNames.Game",
         "ScreenNames.Scores",
+        "TextKeys.GuideLost",
+        "TextKeys.GuideNotKnown",
         "UINavigation.timer",
         "UIScores.posted",
         "UISettings.fasterRender",

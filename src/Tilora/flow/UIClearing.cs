@@ -1,0 +1,107 @@
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Online;
+
+namespace Tilora.Flow;
+
+/// <summary>
+/// The solver's part of the in-game display: beside the tiles left, quietly, whether the table can still be
+/// cleared (nothing while the solver works), or for a moment what the guide said instead of a pair; and, on a board
+/// that can no longer be cleared outside relax mode, the shuffle button (the key S does the same).
+/// </summary>
+public class UIClearing : Component
+{
+    // Light enough on the display's dark plate to read at over 4.5:1; the words, not the colour, carry the answer.
+    public static readonly Color ClearableColour = new(0.72f, 0.93f, 0.74f);
+    public static readonly Color LostColour = new(1f, 0.74f, 0.62f);
+    public static readonly Color NotKnownColour = new(0.86f, 0.87f, 0.9f);
+
+    public CreateTiles? board;
+    public UIPanel? panelClearing;
+    public UIText? textClearing;
+    public UIText? textClearingBlack;
+    public UIButton? buttonShuffle;
+
+    // The text last shown: a frame whose answer and language have not changed sets nothing.
+    private string? _shown = "";
+
+    protected override void Awake()
+    {
+        buttonShuffle?.Clicked += OnClickShuffle;
+        LanguageManager.LoadFinished += Relabel;
+    }
+
+    protected override void OnDestroy() => LanguageManager.LoadFinished -= Relabel;
+
+    protected override void Start()
+    {
+        Relabel();
+        _shown = "";
+        Show(null);
+        buttonShuffle?.SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (board is null)
+        {
+            return;
+        }
+        Show(Saying(board));
+        var offered = board.ShuffleOffered && !GamePause.HoldsTheBoard;
+        if (buttonShuffle is { } button && button.SceneObject.Active != offered)
+        {
+            button.SceneObject.SetActive(offered);
+        }
+    }
+
+    public void OnClickShuffle() => board?.Shuffle();
+
+    /// <summary>The text key the display shows for the board: what the guide just said, else the solver's answer;
+    /// null while the solver works or when no tile is left.</summary>
+    public static string? Saying(CreateTiles board)
+    {
+        if (board.guideSaid is { } said && Time.RealSinceStart - board.guideSaidAt < CreateTiles.GuideSayingTime)
+        {
+            return said;
+        }
+        if (board.solving || CreateTiles.tilecount == 0 || board.gameCleared)
+        {
+            return null;
+        }
+        return board.clearing switch
+        {
+            Clearing.Winnable => TextKeys.CanBeCleared,
+            Clearing.Lost => TextKeys.CannotBeCleared,
+            _ => TextKeys.ClearingNotKnown,
+        };
+    }
+
+    private void Show(string? key)
+    {
+        var text = key is null ? null : LanguageManager.GetText(key);
+        if (text == _shown)
+        {
+            return;
+        }
+        _shown = text;
+        panelClearing?.SceneObject.SetActive(text is not null);
+        if (text is null)
+        {
+            return;
+        }
+        textClearing?.Text = text;
+        textClearingBlack?.Text = text;
+        textClearing?.Color = key switch
+        {
+            TextKeys.CanBeCleared => ClearableColour,
+            TextKeys.CannotBeCleared or TextKeys.GuideLost => LostColour,
+            _ => NotKnownColour,
+        };
+    }
+
+    private void Relabel()
+    {
+        buttonShuffle?.Label?.Text = LanguageManager.GetText(TextKeys.Shuffle);
+    }
+}
