@@ -31,6 +31,7 @@ public static class QuitSave
         PersistedState.Write();
         Analytiks.StoreSequence();
         Prefs.Flush();
+        Analytiks.FinishQueueWrites();
         if (quitting)
         {
             Application.Quit();

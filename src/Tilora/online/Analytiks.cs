@@ -44,7 +44,7 @@ public class Analytiks : Component
     private static readonly List<string> OnTheirWay = [];
     private static Analytiks? _stepper;
     private static string _queued = "";
-    private static bool _queueFolderMade;
+    private static QueueWriter? _writer;
     private static bool _overflowSaid;
     private static long _nextSequence;
     private static long _reservedUpTo;
@@ -71,7 +71,8 @@ public class Analytiks : Component
         OnTheirWay.Clear();
         _stepper = null;
         _queued = "";
-        _queueFolderMade = false;
+        _writer?.Finish();
+        _writer = null;
         _overflowSaid = false;
         _nextSequence = 0;
         _reservedUpTo = 0;
@@ -99,7 +100,7 @@ public class Analytiks : Component
         try
         {
             Directory.CreateDirectory(logspath);
-            _queueFolderMade = true;
+            _writer = new QueueWriter(EventsPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -263,13 +264,11 @@ public class Analytiks : Component
         SaveQueue();
     }
 
-    private static void SaveQueue()
-    {
-        if (_queueFolderMade)
-        {
-            EventsFile.Write(EventsPath, _queued);
-        }
-    }
+    private static void SaveQueue() => _writer?.Save(_queued);
+
+    /// <summary>Waits until the queue file holds every record raised so far: the quit save calls it, so "Quit Game"
+    /// is on the disk before the process ends.</summary>
+    public static void FinishQueueWrites() => _writer?.Finish();
 
     // Numbers are handed out from a block kept in the store ahead of use, so a killed run never hands out a number
     // twice; the quit save writes back the exact next number.

@@ -21,7 +21,7 @@ public static class EventsFile
             return BoundedFile.TryRead(path, MaxBytes, out var bytes) switch
             {
                 BoundedRead.Read => WebRequest.Decode(bytes),
-                BoundedRead.TooLarge => throw new IOException($"the queue is larger than {MaxBytes / (1024 * 1024)} MB"),
+                BoundedRead.TooLarge => Newest(path),
                 _ => null,
             };
         }
@@ -30,6 +30,19 @@ public static class EventsFile
             Log.Info($"The queued usage events in {path} cannot be read: {e.Message}");
             return null;
         }
+    }
+
+    // A queue grown past the limit (by an earlier version, which kept every record) gives way from its oldest
+    // end: only its last part is read, from the first whole line on.
+    private static string Newest(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        stream.Seek(-MaxBytes, SeekOrigin.End);
+        var tail = new byte[MaxBytes];
+        stream.ReadExactly(tail);
+        var text = WebRequest.Decode(tail);
+        Log.Info($"The queued usage events in {path} are more than {MaxBytes / (1024 * 1024)} MB; only the newest are kept.");
+        return text[(text.IndexOf('\n', StringComparison.Ordinal) + 1)..];
     }
 
     /// <summary>Writes the queue; null or an empty text deletes the file. False when that failed.</summary>

@@ -202,6 +202,9 @@ public class NavigationTests
         host.Step(3);
     }
 
-    private static int EventsRaised(HeadlessHost host, string ev) =>
-        File.Exists(Analytiks.EventsPath) ? File.ReadAllLines(Analytiks.EventsPath).Count(l => l.Contains(ev, StringComparison.Ordinal)) : 0;
+    private static int EventsRaised(HeadlessHost host, string ev)
+    {
+        Analytiks.FinishQueueWrites();
+        return File.Exists(Analytiks.EventsPath) ? File.ReadAllLines(Analytiks.EventsPath).Count(l => l.Contains(ev, StringComparison.Ordinal)) : 0;
+    }
 }

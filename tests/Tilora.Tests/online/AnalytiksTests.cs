@@ -74,6 +74,44 @@ public sealed class AnalytiksTests
         Assert.Empty(StatisticsRun.QueuedLines());
     }
 
+    [Theory]
+    [InlineData(400, false)]
+    [InlineData(413, false)]
+    [InlineData(403, true)]
+    [InlineData(503, true)]
+    public void Records_the_service_refuses_as_malformed_are_dropped_with_one_line_and_others_wait(int status, bool kept)
+    {
+        using var refusing = new RefusingService(status, "refused\n" + new string('x', 5000));
+        using var host = StatisticsRun.Game(refusing.BaseUrl);
+        StatisticsRun.Settle(host);
+        Analytiks.LogEvent("Load Scene");
+        StatisticsRun.Settle(host);
+
+        Assert.Equal(kept ? ["Start Game", "Load Scene"] : [], StatisticsRun.QueuedLines().Where(l => l.Length > 0).Select(l => l.Split('|')[7]));
+        var dropped = host.LogLines.Where(l => l.Text.StartsWith("The statistics service refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(kept ? 0 : 2, dropped.Count);
+        Assert.All(dropped, l => Assert.InRange(l.Text.Length, 1, 300));
+    }
+
+    [Fact]
+    public async Task A_queue_grown_past_its_limit_keeps_its_newest_records_and_drains_in_batches()
+    {
+        using var service = new StatisticsRun();
+        using var data = new TempFolder();
+        var logs = new DataFolders(PlatformKind.Linux, data.Path).Folder("Logs");
+        Directory.CreateDirectory(logs);
+
+        using var host = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path, prepare: facts =>
+        {
+            var record = Record(facts.DeviceUniqueIdentifier, "Queued long ago") + "\n";
+            File.WriteAllText(Path.Combine(logs, Analytiks.EventsFileName), string.Concat(Enumerable.Repeat(record, (int)(EventsFile.MaxBytes / record.Length) + 5000)));
+        });
+        StatisticsRun.Settle(host);
+
+        Assert.Equal(Analytiks.MaxBatchLines, (await service.StoredEventsAsync(host)).Count);
+        Assert.Equal(EventsFile.MaxRecords - Analytiks.MaxBatchLines, StatisticsRun.QueuedLines().Length);
+    }
+
     [Fact]
     public async Task A_record_sent_again_after_a_kill_is_stored_once_and_killed_runs_count()
     {
@@ -84,7 +122,7 @@ public sealed class AnalytiksTests
         using (var offline = StatisticsRun.Game(StatisticsRun.Unreachable(), dataRoot: data.Path))
         {
             StatisticsRun.Settle(offline);
-            queued = File.ReadAllText(Analytiks.EventsPath);
+            queued = string.Join('\n', StatisticsRun.QueuedLines());
         }
         using (var online = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path))
         {
@@ -123,7 +161,7 @@ public sealed class AnalytiksTests
         Analytiks.LogEvent("Quit Game");
         StatisticsRun.Settle(host);
 
-        Assert.False(File.Exists(Analytiks.EventsPath));
+        Assert.Empty(StatisticsRun.QueuedLines());
         Assert.Equal(["Start Game", "Load Scene", "Quit Game"], await service.StoredEventsAsync(host));
     }
 
@@ -153,7 +191,7 @@ public sealed class AnalytiksTests
         Analytiks.LogEvent("Online again");
         StatisticsRun.Settle(host);
         Assert.Equal(["Offline", "Online again"], (await service.StoredEventsAsync(host))[3..]);
-        Assert.False(File.Exists(Analytiks.EventsPath));
+        Assert.Empty(StatisticsRun.QueuedLines());
     }
 
     [Fact]

@@ -47,8 +47,12 @@ internal sealed class StatisticsRun : IDisposable
     public static void Settle(HeadlessHost host) =>
         Assert.True(host.AdvanceUntil(() => host.Runtime.Web.InFlight == 0, 20), "requests still in flight");
 
-    public static string[] QueuedLines() =>
-        File.Exists(Analytiks.EventsPath) ? File.ReadAllText(Analytiks.EventsPath).Split('\n') : [];
+    /// <summary>The queue file's lines, once the writes handed to the worker so far are done.</summary>
+    public static string[] QueuedLines()
+    {
+        Analytiks.FinishQueueWrites();
+        return File.Exists(Analytiks.EventsPath) ? File.ReadAllText(Analytiks.EventsPath).Split('\n') : [];
+    }
 
     public async Task<List<string>> StoredEventsAsync(HeadlessHost host) =>
         [.. (await Store.EventsOfDeviceAsync(host.Runtime.Platform.DeviceUniqueIdentifier, CancellationToken.None)).Select(e => e.Event)];
