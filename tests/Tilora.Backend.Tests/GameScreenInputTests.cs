@@ -129,6 +129,69 @@ public sealed class GameScreenInputTests(WindowFixture window)
         Assert.Equal((0, 0, 0), (CreateTiles.selectedx, CreateTiles.selectedy, CreateTiles.selectedz));
     }
 
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_selection_and_both_tiles_of_a_hint_are_framed_light_on_dark_on_every_tile_set(int set)
+    {
+        using var runtime = StartGame($"marks-{set}", set);
+        var run = new RunOptions();
+        using var keys = PointerInWindow(runtime, run);
+        foreach (var (symbol, name) in new[] { (XkTab, "tab"), (XkReturn, "return"), (XkEscape, "escape") })
+        {
+            Press(runtime, run, keys, symbol, name);
+        }
+        var selected = SelectedTile();
+        using (var picture = Pictures.Read(Shot(runtime, run, $"selected-{set}.png")))
+        {
+            var seen = FrameColours(picture, CameraOf(runtime), selected);
+            Assert.True(seen.Any(c => Luminance(c) > 0.75) && seen.Any(c => Luminance(c) < 0.12), $"set {set}: the selection's frame shows {string.Join(", ", seen)}");
+        }
+
+        Press(runtime, run, keys, XkH, "h");
+        var partner = runtime.World.FindComponent<CreateTiles>()!.pair;
+        Assert.True(CreateTiles.hinted, $"set {set}: the deal has no free partner for the first tile; pick another seed");
+        using (var picture = Pictures.Read(Shot(runtime, run, $"hinted-{set}.png")))
+        {
+            var view = CameraOf(runtime);
+            foreach (var tile in new[] { selected, partner!.Position })
+            {
+                var seen = FrameColours(picture, view, tile);
+                Assert.True(seen.Any(c => Distance(c, new SKColor(64, 224, 255)) < 60) && seen.Any(c => Luminance(c) < 0.15), $"set {set}: a hinted tile's frame shows {string.Join(", ", seen)}");
+            }
+        }
+    }
+
+    /// <summary>The colours across the middle of a mark's far bar, from the tile's edge inwards: its dark band and
+    /// its bright line each take a pixel or two at the window's size.</summary>
+    private static List<SKColor> FrameColours(SKBitmap picture, Camera view, Vector3 tile)
+    {
+        var top = tile + new Vector3(0, (TileMesh.Size.Y / 2) + 0.1f, 0);
+        var far = TileMesh.Size.Z / 2;
+        return [.. Enumerable.Range(0, 8).Select(i => Sample(picture, view, top - new Vector3(0, 0, far - (0.01f + (i * 0.037f))), radius: 0))];
+    }
+
+    private static double Luminance(SKColor c) => ((0.2126 * c.Red) + (0.7152 * c.Green) + (0.0722 * c.Blue)) / 255;
+
+    private static Vector3 SelectedTile() =>
+        new(CreateTiles.ColumnPitch * CreateTiles.selectedx, CreateTiles.FloorPitch * CreateTiles.selectedz, CreateTiles.RowPitch * CreateTiles.selectedy);
+
+    private void Press(Runtime runtime, RunOptions run, FakeInput keys, ulong symbol, string name)
+    {
+        keys.Key(symbol, down: true);
+        FramesUntil(runtime, run, s => s.KeysHeld.Contains(name), $"{name} go down");
+        keys.Key(symbol, down: false);
+        FramesUntil(runtime, run, s => !s.KeysHeld.Contains(name), $"{name} come up");
+    }
+
     private void Frames(Runtime runtime, RunOptions run, int count)
     {
         for (var i = 0; i < count; i++)
@@ -139,15 +202,18 @@ public sealed class GameScreenInputTests(WindowFixture window)
 
     private const ulong XkTab = 0xff09;
     private const ulong XkReturn = 0xff0d;
+    private const ulong XkEscape = 0xff1b;
+    private const ulong XkH = 0x68;
 
     /// <summary>The game screen of a normal deal, without the opening animation, on the table of the first set.</summary>
-    private Runtime StartGame(string folder)
+    private Runtime StartGame(string folder, int set = 0)
     {
         var runtime = new Runtime(
             new RuntimeOptions { DataRoot = window.TempPath(folder), ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 3, LogToConsole = false, LogToFile = false },
             window.Window.Devices);
         runtime.Store.SetInt("Animate", 0);
         runtime.Store.SetInt("ShowTable", 1);
+        runtime.Store.SetInt("TileSet", set);
         // The instructions panel would take the pointer and the keys that the board is to get.
         runtime.Store.SetInt("ShowInstructions", 0);
         runtime.Attach(new TiloraGame());

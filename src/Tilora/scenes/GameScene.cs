@@ -66,10 +66,7 @@ public static class GameScene
     private static void BuildPlayWithoutPointer(Camera camera, CreateTiles board)
     {
         var outline = new SceneObject("Highlight Outline");
-        var renderer = outline.AddComponent<MeshRenderer>();
-        renderer.Mesh = OutlineMesh();
-        renderer.Material = new Material("highlight") { Color = new Color(1f, 0.78f, 0.16f), Unlit = true };
-        renderer.CastShadows = false;
+        AddFrame(outline, "highlight", FrameMesh(OutlineBar, 0), new Color(1f, 0.78f, 0.16f));
 
         var play = new SceneObject("Play Without Pointer");
         var highlight = play.AddComponent<TileHighlight>();
@@ -79,23 +76,61 @@ public static class GameScene
         pad.highlight = highlight;
         pad.board = board;
         pad.orbit = camera.SceneObject.GetComponent<CameraControl>()!;
+
+        var marks = play.AddComponent<TileMarks>();
+        marks.board = board;
+        marks.selectionMark = Mark("Selection Mark", new Color(0.97f, 0.97f, 0.95f), new Color(0.04f, 0.04f, 0.05f));
+        marks.hintMarkSelected = Mark("Hint Mark Selected", HintCore, HintEdge);
+        marks.hintMarkPartner = Mark("Hint Mark Partner", HintCore, HintEdge);
+    }
+
+    // A bright sky blue over a deep navy edge: unlike the highlight's amber and the selection's white, and seen on
+    // the palest and the darkest tiles alike.
+    private static readonly Color HintCore = new(0.25f, 0.88f, 1f);
+    private static readonly Color HintEdge = new(0.02f, 0.08f, 0.2f);
+
+    /// <summary>The bright line of a mark and how far in from the tile's edge it starts: dark band shows on both
+    /// sides of it, wider outside.</summary>
+    public const float MarkLine = 0.12f;
+    public const float MarkLineInset = 0.1f;
+
+    /// <summary>A two-tone frame on a tile's top edges: a dark band that shows on pale tiles, and a bright line
+    /// inside it, a hair higher, that shows on dark ones.</summary>
+    private static SceneObject Mark(string name, Color core, Color edge)
+    {
+        var mark = new SceneObject(name);
+        AddFrame(mark, name + " edge", FrameMesh(OutlineBar, 0), edge);
+        var line = new SceneObject(name + " Line") { LocalPosition = new Vector3(0, 0.003f, 0) };
+        line.SetParent(mark);
+        AddFrame(line, name + " line", FrameMesh(MarkLine, MarkLineInset), core);
+        return mark;
+    }
+
+    private static void AddFrame(SceneObject holder, string material, Mesh mesh, Color colour)
+    {
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(material) { Color = colour, Unlit = true };
+        renderer.CastShadows = false;
     }
 
     /// <summary>The outline's bar width, wide enough to read at the largest layout's distance.</summary>
     public const float OutlineBar = 0.28f;
 
-    /// <summary>A frame of four bars lying on a tile's top edges, inside its own outline so that it never covers a
-    /// neighbour; the outline object stands at the middle of the tile's top.</summary>
-    private static Mesh OutlineMesh()
+    /// <summary>A frame of four bars <paramref name="bar"/> wide, <paramref name="inset"/> in from a tile's top
+    /// edges, inside its own outline so that it never covers a neighbour; the frame's object stands at the middle
+    /// of the tile's top.</summary>
+    private static Mesh FrameMesh(float bar, float inset)
     {
         const float Height = 0.1f;
-        var (w, d) = ((TileMesh.Size.X - OutlineBar) / 2, (TileMesh.Size.Z - OutlineBar) / 2);
+        var (sx, sz) = (TileMesh.Size.X - (2 * inset), TileMesh.Size.Z - (2 * inset));
+        var (w, d) = ((sx - bar) / 2, (sz - bar) / 2);
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0, Height / 2, -d), new Vector3(TileMesh.Size.X, Height, OutlineBar));
-        b.AddBox(new Vector3(0, Height / 2, d), new Vector3(TileMesh.Size.X, Height, OutlineBar));
-        b.AddBox(new Vector3(-w, Height / 2, 0), new Vector3(OutlineBar, Height, TileMesh.Size.Z - (2 * OutlineBar)));
-        b.AddBox(new Vector3(w, Height / 2, 0), new Vector3(OutlineBar, Height, TileMesh.Size.Z - (2 * OutlineBar)));
-        return b.Build("highlight outline");
+        b.AddBox(new Vector3(0, Height / 2, -d), new Vector3(sx, Height, bar));
+        b.AddBox(new Vector3(0, Height / 2, d), new Vector3(sx, Height, bar));
+        b.AddBox(new Vector3(-w, Height / 2, 0), new Vector3(bar, Height, sz - (2 * bar)));
+        b.AddBox(new Vector3(w, Height / 2, 0), new Vector3(bar, Height, sz - (2 * bar)));
+        return b.Build(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {bar} in {inset}"));
     }
 
     private static Light BuildLights(out Light halo)
