@@ -91,8 +91,8 @@ public static class GameDisplay
     {
         var clearing = canvas.SceneObject.AddComponent<UIClearing>();
         clearing.board = board;
-        var (plate, shadow, text) = Figure(row.SceneObject, "textClearing", width: 300);
-        shadow.FontSize = text.FontSize = 19;
+        var (plate, shadow, text) = Figure(row.SceneObject, "textClearing", width: 320);
+        shadow.FontSize = text.FontSize = 22;
         (clearing.panelClearing, clearing.textClearingBlack, clearing.textClearing) = (plate, shadow, text);
         clearing.buttonShuffle = RowButton(row, "buttonShuffle", TextKeys.Shuffle, 220);
     }

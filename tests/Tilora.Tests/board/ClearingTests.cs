@@ -111,6 +111,34 @@ public class ClearingTests
     }
 
     [Fact]
+    public void A_whole_winnable_game_plays_to_the_end_with_keys_alone()
+    {
+        using var host = Play.Open(seed: 7, level: 0, store: s =>
+        {
+            s.SetInt(StoreKeys.WinnableDeals, 1);
+            s.SetInt(StoreKeys.ShowInstructions, 0);
+            s.SetInt(StoreKeys.Animate, 0);
+        });
+        var highlight = host.FindComponent<Tilora.Presentation.TileHighlight>()!;
+        while (CreateTiles.tilecount > 0)
+        {
+            Assert.True(Answered(host));
+            host.Key("g");
+            host.Step();
+            var partner = host.Board().pair!;
+            for (var tabs = 0; highlight.highlighted != partner; tabs++)
+            {
+                Assert.True(tabs < 200, "Tab never reached the guide's partner");
+                host.Key("tab");
+                host.Step();
+            }
+            host.Key("return");
+            host.Advance(0.4f);
+        }
+        Assert.True(host.Board().gameCleared);
+    }
+
+    [Fact]
     public void On_a_lost_board_the_guide_says_so_instead_and_costs_nothing()
     {
         using var host = Boards.Open(Lost, time: 100f);
