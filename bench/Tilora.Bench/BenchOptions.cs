@@ -22,6 +22,8 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         // The exact solver's answer time and verdicts on fresh, part-played and winnable deals.
         ["--solver"] = () => SolverBench.Run(),
         ["--text-lookup"] = () => TextLookupBench.Run(),
+        // A usage event in the frame while the service is away and the queue is full.
+        ["--statistics-queue"] = () => StatisticsQueueBench.Run(),
         ["--board-check"] = () => BoardCheckBench.Run(),
         ["--camera"] = () => CameraBench.Run(),
         // The services' global score list over loopback, a million scores stored.

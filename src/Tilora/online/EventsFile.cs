@@ -10,8 +10,8 @@ namespace Tilora.Online;
 /// </summary>
 public static class EventsFile
 {
-    /// <summary>The largest queue that is read.</summary>
-    public const long MaxBytes = 8L * 1024 * 1024;
+    /// <summary>The most of a queue file that is read: its newest part, room for far more than <see cref="MaxRecords"/> records as the game writes them.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     /// <summary>The queue's text, or null when there is no file (or it cannot be read).</summary>
     public static string? Read(string path)

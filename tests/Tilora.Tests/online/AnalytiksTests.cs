@@ -113,6 +113,26 @@ public sealed class AnalytiksTests
     }
 
     [Fact]
+    public async Task Quit_Game_raised_while_the_service_fails_is_kept_and_sent_by_the_next_run()
+    {
+        using var service = new StatisticsRun();
+        using var data = new TempFolder();
+        using (var first = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path))
+        {
+            StatisticsRun.Settle(first);
+            first.FindComponent<Analytiks>()!.statsURL = StatisticsRun.Unreachable();
+            // The screens' quit path; the process ends before the post has an answer.
+            QuitSave.ReportQuit();
+            QuitSave.Save(quitting: true);
+            first.Step();
+        }
+        using var second = StatisticsRun.Game(service.BaseUrl, dataRoot: data.Path);
+        StatisticsRun.Settle(second);
+
+        Assert.Equal(["Quit Game", "Start Game", "Start Game"], (await service.StoredEventsAsync(second)).Order());
+    }
+
+    [Fact]
     public async Task A_record_sent_again_after_a_kill_is_stored_once_and_killed_runs_count()
     {
         using var service = new StatisticsRun();
