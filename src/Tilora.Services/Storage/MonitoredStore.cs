@@ -11,6 +11,9 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
     private readonly Lock _gate = new();
     private long _downSince = -1;
 
+    // A database that reads but takes no writes (a SQLite file another writer holds) is down until a write succeeds.
+    private bool _writesFailed;
+
     /// <summary>Whether the exception is the database failing (unreachable, refusing, timing out) rather than a bug.</summary>
     public static bool IsOutage(Exception e) => e is DbException or TimeoutException;
 
@@ -44,6 +47,8 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
     public Task<int> AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct) =>
         Write(() => store.AddEventsAsync(events, receivedAt, ct));
 
+    public Task<long> EventCountAsync(CancellationToken ct) => Read(() => store.EventCountAsync(ct));
+
     public Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct) =>
         Read(() => store.EventsOfDeviceAsync(uniqueId, ct));
 
@@ -57,11 +62,11 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
 
     public void Dispose() => store.Dispose();
 
-    private Task<T> Read<T>(Func<Task<T>> read) => WatchAsync(read);
+    private Task<T> Read<T>(Func<Task<T>> read) => WatchAsync(read, write: false);
 
-    private Task<T> Write<T>(Func<Task<T>> write) => WatchAsync(write);
+    private Task<T> Write<T>(Func<Task<T>> write) => WatchAsync(write, write: true);
 
-    private async Task<T> WatchAsync<T>(Func<Task<T>> operation)
+    private async Task<T> WatchAsync<T>(Func<Task<T>> operation, bool write)
     {
         T result;
         try
@@ -70,17 +75,18 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
         }
         catch (Exception e) when (IsOutage(e))
         {
-            Failed(e);
+            Failed(e, write);
             throw;
         }
-        Answered();
+        Answered(write);
         return result;
     }
 
-    private void Failed(Exception e)
+    private void Failed(Exception e, bool write)
     {
         lock (_gate)
         {
+            _writesFailed |= write;
             if (_downSince >= 0)
             {
                 return;
@@ -91,16 +97,16 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
         log.LogError("The database does not answer ({Problem}); requests that need it are answered 503 until it does.", LogText.Escape(e.Message));
     }
 
-    private void Answered()
+    private void Answered(bool write)
     {
         long since;
         lock (_gate)
         {
-            if (_downSince < 0)
+            if (_downSince < 0 || (_writesFailed && !write))
             {
                 return;
             }
-            (since, _downSince) = (_downSince, -1);
+            (since, _downSince, _writesFailed) = (_downSince, -1, false);
         }
         log.LogWarning("The database answers again, after {Seconds:0.0} s.", clock.GetElapsedTime(since).TotalSeconds);
     }
