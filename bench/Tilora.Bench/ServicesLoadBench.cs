@@ -50,7 +50,9 @@ public static class ServicesLoadBench
         var schema = server is null ? null : "bench" + Guid.NewGuid().ToString("N");
         try
         {
-            var options = new ServicesOptions { Port = 0, DataFolder = folder, StatisticsKey = Key };
+            // Every request comes from this one address: the per-address budget of statistics is lifted, as the
+            // bench measures the store and not that limit.
+            var options = new ServicesOptions { Port = 0, DataFolder = folder, StatisticsKey = Key, StatisticsRecordsPerMinute = int.MaxValue };
             if (server is not null)
             {
                 Execute(server, $"CREATE SCHEMA {schema}");

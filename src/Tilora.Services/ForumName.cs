@@ -1,11 +1,13 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 
 namespace Tilora.Services;
 
 /// <summary>
 /// What a forum user name may be, for the sign-up and for a posted score alike: the global list puts names
-/// between a rank and a score on one line, so a name can hold blanks but no line break or other control character.
+/// between a rank and a score on one line, so a name can hold blanks but no line break or other control character,
+/// and it must look like itself: no invisible formatting character either.
 /// </summary>
 internal static class ForumName
 {
@@ -29,6 +31,12 @@ internal static class ForumName
             if (Rune.IsControl(rune))
             {
                 return "The user name holds a line break or another control character.";
+            }
+            // Direction overrides, zero-width spaces and joiners change how a name looks without showing, so one
+            // name could pass for another player's.
+            if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format)
+            {
+                return FormattableString.Invariant($"The user name holds an invisible formatting character (U+{rune.Value:X4}), such as a direction mark or a zero-width space.");
             }
             i += used;
         }

@@ -53,6 +53,15 @@ public sealed class ServicesOptions
     /// </summary>
     public string StatisticsKey { get; set; } = "";
 
+    /// <summary>Statistics records (events, and device reports as one each) that one client address may send per
+    /// minute; a post that would go over is answered 429 and the game sends it again later.</summary>
+    public int StatisticsRecordsPerMinute { get; set; } = 2000;
+
+    /// <summary>About how many usage events the store keeps at most (some 300 bytes each); once it is full, further
+    /// statistics posts are answered 507 and one warning says so, until old events are deleted or this is raised.
+    /// 0: no cap.</summary>
+    public long StatisticsMaxEvents { get; set; } = 10_000_000;
+
     /// <summary>
     /// A PostgreSQL connection string ("Host=...;Database=...;Username=...;Password=..."): the services then keep
     /// everything in that database, which several instances can share. Empty: one SQLite file in the data folder.

@@ -25,6 +25,7 @@ public static class StatisticsEndpoints
     {
         var key = options.StatisticsKey;
         var log = app.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services.Statistics");
+        var gate = app.ServiceProvider.GetRequiredService<StatisticsGate>();
         var group = app.MapGroup("/analytics");
 
         group.MapPost("/adddevice.php", (HttpRequest request) => HandleAsync(request.HttpContext, key, MaxSingleBody, async (form, ct) =>
@@ -37,6 +38,10 @@ public static class StatisticsEndpoints
             if (!StatisticsForms.DigestMatches(device.UniqueId, key, Field(form, "hash")))
             {
                 return Forbidden();
+            }
+            if (await gate.RefusalAsync(request.HttpContext, 1, ct) is { } refused)
+            {
+                return refused;
             }
             await store.AddDeviceAsync(device, clock.GetUtcNow(), ct);
             return Results.Text("OK");
@@ -52,6 +57,10 @@ public static class StatisticsEndpoints
             if (!StatisticsForms.DigestMatches(usage.UniqueId, key, Field(form, "hash")))
             {
                 return Forbidden();
+            }
+            if (await gate.RefusalAsync(request.HttpContext, 1, ct) is { } refused)
+            {
+                return refused;
             }
             // A record sent again (its answer was lost) is answered as the first time.
             await store.AddEventsAsync([usage], clock.GetUtcNow(), ct);
@@ -73,6 +82,10 @@ public static class StatisticsEndpoints
                 return Forbidden();
             }
             var batch = StatisticsForms.ReadBatch(id, text);
+            if (batch.Events.Count > 0 && await gate.RefusalAsync(request.HttpContext, batch.Events.Count, ct) is { } refused)
+            {
+                return refused;
+            }
             var stored = batch.Events.Count == 0 ? 0 : await store.AddEventsAsync(batch.Events, clock.GetUtcNow(), ct);
             if (batch.FirstProblem is { } problem)
             {

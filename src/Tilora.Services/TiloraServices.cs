@@ -98,6 +98,8 @@ public static class TiloraServices
         });
         builder.Services.AddSingleton(services => new ScoreListCache(services.GetRequiredService<ITiloraStore>(), clock));
         builder.Services.AddSingleton(services => new DailyListCache(services.GetRequiredService<ITiloraStore>(), clock));
+        builder.Services.AddSingleton(services => new StatisticsGate(options, services.GetRequiredService<ITiloraStore>(), clock,
+            services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services.Statistics")));
         // A stop lets requests in flight finish, for at most this long.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.AddTiloraRateLimits(options);

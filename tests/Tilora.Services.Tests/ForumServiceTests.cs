@@ -68,6 +68,11 @@ public sealed class ForumServiceTests
     [InlineData("", "long enough", HttpStatusCode.BadRequest, "empty")]
     [InlineData("Tom", "short", HttpStatusCode.BadRequest, "8 to 128")]
     [InlineData("Tom\nEve", "long enough", HttpStatusCode.BadRequest, "control character")]
+    [InlineData("Tom\u202Eeve", "long enough", HttpStatusCode.BadRequest, "invisible formatting character (U+202E)")]
+    [InlineData("\u2066Tom\u2069", "long enough", HttpStatusCode.BadRequest, "invisible formatting character (U+2066)")]
+    [InlineData("To\u200Bm", "long enough", HttpStatusCode.BadRequest, "invisible formatting character (U+200B)")]
+    [InlineData("To\u200Dm", "long enough", HttpStatusCode.BadRequest, "invisible formatting character (U+200D)")]
+    [InlineData("\uFEFFTom", "long enough", HttpStatusCode.BadRequest, "invisible formatting character (U+FEFF)")]
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "long enough", HttpStatusCode.BadRequest, "longer than 25")]
     [InlineData("Taken", "long enough", HttpStatusCode.Conflict, "taken")]
     public async Task A_sign_up_that_cannot_be_used_shows_the_form_again_with_the_reason(string name, string password, HttpStatusCode status, string reason)

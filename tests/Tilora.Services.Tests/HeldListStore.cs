@@ -54,6 +54,8 @@ internal sealed class HeldListStore(ITiloraStore store) : ITiloraStore
     public Task<int> AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct) =>
         store.AddEventsAsync(events, receivedAt, ct);
 
+    public Task<long> EventCountAsync(CancellationToken ct) => store.EventCountAsync(ct);
+
     public Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct) =>
         store.EventsOfDeviceAsync(uniqueId, ct);
 

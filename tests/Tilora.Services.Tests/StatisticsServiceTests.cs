@@ -198,6 +198,56 @@ public sealed class StatisticsServiceTests
     }
 
     [Fact]
+    public async Task One_address_may_send_its_budget_of_records_a_minute_and_is_then_asked_to_wait()
+    {
+        await using var services = await ServicesFixture.StartAsync(new ServicesOptions { StatisticsKey = ServicesFixture.StatisticsKey, StatisticsRecordsPerMinute = 5 });
+        var posts = new (string Path, Dictionary<string, string> Form)[]
+        {
+            (Device, StatisticsPosts.Device(Id)),
+            (Event, StatisticsPosts.Event(StatisticsPosts.Record(Id))),
+            (Batch, StatisticsPosts.Batch(Id, Good(1) + "\n" + Good(2) + "\n" + Good(3))),
+            (Event, StatisticsPosts.Event(StatisticsPosts.Record(Id))),
+            (Batch, StatisticsPosts.Batch(Id, Good(4))),
+        };
+
+        var answers = new List<string>();
+        foreach (var (path, form) in posts)
+        {
+            using var answer = await services.PostAsync(path, form);
+            answers.Add($"{(int)answer.StatusCode} {answer.Headers.RetryAfter?.Delta?.TotalSeconds}".TrimEnd());
+        }
+
+        Assert.Equal(["200", "200", "200", "429 60", "429 60"], answers);
+        Assert.Equal(4, (await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None)).Count);
+    }
+
+    [Fact]
+    public async Task Once_the_store_holds_its_cap_of_events_further_records_are_refused_with_507_and_one_warning()
+    {
+        await using var services = await ServicesFixture.StartAsync(new ServicesOptions { StatisticsKey = ServicesFixture.StatisticsKey, StatisticsMaxEvents = 4 });
+        var posts = new (string Path, Dictionary<string, string> Form)[]
+        {
+            (Batch, StatisticsPosts.Batch(Id, Good(1) + "\n" + Good(2) + "\n" + Good(3))),
+            (Batch, StatisticsPosts.Batch(Id, Good(4) + "\n" + Good(5))),
+            (Event, StatisticsPosts.Event(StatisticsPosts.Record(Id))),
+            (Event, StatisticsPosts.Event(StatisticsPosts.Record(Id))),
+            (Batch, StatisticsPosts.Batch(Id, Good(6))),
+        };
+
+        var answers = new List<int>();
+        foreach (var (path, form) in posts)
+        {
+            using var answer = await services.PostAsync(path, form);
+            answers.Add((int)answer.StatusCode);
+        }
+
+        Assert.Equal([200, 507, 200, 507, 507], answers);
+        Assert.Equal(4, (await services.Store.EventsOfDeviceAsync(Id, CancellationToken.None)).Count);
+        var warning = Assert.Single(services.Log.Lines, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning);
+        Assert.Contains("Services:StatisticsMaxEvents", warning.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Without_a_configured_key_every_report_is_refused()
     {
         await using var services = await ServicesFixture.StartAsync(new ServicesOptions());

@@ -37,6 +37,10 @@ public interface ITiloraStore : IDisposable
     /// </summary>
     Task<int> AddEventsAsync(IReadOnlyList<UsageEvent> events, DateTimeOffset receivedAt, CancellationToken ct);
 
+    /// <summary>About how many events are stored: the span of their row numbers, read from the index in a moment
+    /// however many there are (rows deleted in between still count).</summary>
+    Task<long> EventCountAsync(CancellationToken ct);
+
     /// <summary>The events stored for a device, oldest first.</summary>
     Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct);
 

@@ -172,6 +172,13 @@ public abstract class SqlStore(TimeProvider clock) : ITiloraStore
         ("@deviceType", e.DeviceType), ("@id", e.UniqueId), ("@store", e.Store), ("@seq", e.Sequence), ("@at", at),
     ];
 
+    public async Task<long> EventCountAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, "SELECT COALESCE(MAX(id) - MIN(id) + 1, 0) FROM events");
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public async Task<IReadOnlyList<UsageEvent>> EventsOfDeviceAsync(string uniqueId, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
