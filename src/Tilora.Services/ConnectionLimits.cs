@@ -1,14 +1,15 @@
 using System.Runtime.InteropServices;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Tilora.Services;
 
 /// <summary>
 /// How many connections the services hold open at once: below the descriptors the process has left at the start
-/// (the runtime alone holds about 190, one or two per loaded assembly), with room kept for the database, files
+/// (the runtime holds about 120 then and about 200 once every assembly is loaded), with room kept for the database, files
 /// loaded later and (embedded) the game, so that a flood of connections is turned away at the door instead of
-/// exhausting descriptors and taking the process down ("Out of memory."). Connections over the limit are closed
-/// at once.
+/// exhausting descriptors and taking the process down ("Out of memory."). Connections over the limit wait in the
+/// kernel's queue (<see cref="BoundedListenerFactory"/>).
 /// </summary>
 internal static class ConnectionLimits
 {
@@ -18,20 +19,31 @@ internal static class ConnectionLimits
     /// <summary>An idle kept-alive connection is closed after this long, so idle clients do not hold the slots.</summary>
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(30);
 
-    public static void Apply(KestrelServerLimits limits, ServicesOptions options)
+    /// <summary>Sets the idle time-out, and puts the listeners behind a count of open connections.</summary>
+    public static void Apply(IServiceCollection services, ServicesOptions options)
     {
+        services.Configure<KestrelServerOptions>(kestrel => kestrel.Limits.KeepAliveTimeout = KeepAlive);
         var most = For(options.MaxConnections, DescriptorLimit() - OpenDescriptors());
-        limits.MaxConcurrentConnections = most;
-        limits.MaxConcurrentUpgradedConnections = most;
-        limits.KeepAliveTimeout = KeepAlive;
+        var transports = services.Where(s => s.ServiceType == typeof(IConnectionListenerFactory)).ToList();
+        foreach (var transport in transports)
+        {
+            services.Remove(transport);
+            services.AddSingleton<IConnectionListenerFactory>(provider =>
+                new BoundedListenerFactory((IConnectionListenerFactory)Instance(provider, transport), most));
+        }
     }
 
-    /// <summary>The configured limit (0: none), never above what the free descriptors leave: an eighth of them,
-    /// between 64 and 1,024, stay for everything else.</summary>
+    private static object Instance(IServiceProvider provider, ServiceDescriptor descriptor) =>
+        descriptor.ImplementationInstance
+        ?? descriptor.ImplementationFactory?.Invoke(provider)
+        ?? ActivatorUtilities.CreateInstance(provider, descriptor.ImplementationType!);
+
+    /// <summary>The configured limit (0: none), never above what the free descriptors leave: a quarter of them,
+    /// between 160 and 2,048, stay for everything else (the assemblies loaded after the count, about 80, among it).</summary>
     public static int For(int configured, long? freeDescriptors)
     {
         var room = freeDescriptors is { } n
-            ? (int)Math.Clamp(n - Math.Clamp(n / 8, 64, 1024), 1, int.MaxValue)
+            ? (int)Math.Clamp(n - Math.Clamp(n / 4, 160, 2048), 1, int.MaxValue)
             : WithoutDescriptorLimit;
         return configured > 0 ? Math.Min(configured, room) : room;
     }

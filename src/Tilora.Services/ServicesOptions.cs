@@ -77,7 +77,7 @@ public sealed class ServicesOptions
 
     /// <summary>
     /// The most connections held open at once; more are closed as they come. 0 (the default): as many as the
-    /// process's descriptor limit leaves room for, a quarter of it (64 to 1,024) kept for the database and files.
+    /// process's free descriptors leave room for, a quarter of them (160 to 2,048) kept for the database and files.
     /// A smaller number is used as it stands, a larger one is lowered to that room.
     /// </summary>
     public int MaxConnections { get; set; }

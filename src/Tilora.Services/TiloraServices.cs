@@ -76,13 +76,13 @@ public static class TiloraServices
         }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            ConnectionLimits.Apply(kestrel.Limits, options);
             kestrel.Listen(listeners?.PlainEndPoint ?? new IPEndPoint(address, options.Port));
             if (certificate is not null)
             {
                 kestrel.Listen(listeners?.SecureEndPoint ?? new IPEndPoint(address, options.HttpsPort), listen => listen.UseHttps(certificate));
             }
         });
+        ConnectionLimits.Apply(builder.Services, options);
         builder.Services.AddRoutingCore();
         if (options.AllowedHosts.Length > 0)
         {

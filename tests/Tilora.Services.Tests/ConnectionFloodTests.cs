@@ -9,18 +9,24 @@ namespace Tilora.Services.Tests;
 public sealed class ConnectionFloodTests
 {
     [Fact]
-    public async Task Connections_over_the_limit_are_closed_at_once_and_the_services_answer_after_the_flood()
+    public async Task Connections_over_the_limit_wait_until_one_closes_and_the_services_answer_after_the_flood()
     {
         await using var services = await ServicesFixture.StartAsync(new ServicesOptions { MaxConnections = 10, StatisticsKey = ServicesFixture.StatisticsKey });
-
         var flood = await OpenIdleAsync(services.Running.BaseAddress, 30);
-        var closed = await Task.WhenAll(flood.Select(ClosedByTheServerAsync));
-        foreach (var client in flood)
+        var last = flood[^1];
+        await last.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"u8.ToArray());
+        var answer = ReadAllAsync(last);
+
+        var answeredWhileTheSlotsAreTaken = await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(1))) == answer;
+        foreach (var client in flood.Take(29))
         {
             client.Dispose();
         }
+        var answered = await answer.WaitAsync(TimeSpan.FromSeconds(20));
+        last.Dispose();
 
-        Assert.Equal(20, closed.Count(c => c));
+        Assert.False(answeredWhileTheSlotsAreTaken);
+        Assert.StartsWith("HTTP/1.1 200", answered, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.OK, (await AnswerOnceFreeAsync(services.Http)).StatusCode);
         Assert.DoesNotContain(services.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
@@ -32,7 +38,8 @@ public sealed class ConnectionFloodTests
         using var services = await ServiceProcess.StartAsync(new Dictionary<string, string> { ["DataFolder"] = data.Root }, descriptorLimit: 512);
 
         var flood = await OpenIdleAsync(services.BaseAddress, 700);
-        await Task.WhenAll(flood.Take(20).Select(ClosedByTheServerAsync));
+        // Time for the services to take what they will of the flood.
+        await Task.Delay(TimeSpan.FromSeconds(1));
         foreach (var client in flood)
         {
             client.Dispose();
@@ -55,22 +62,10 @@ public sealed class ConnectionFloodTests
         return clients;
     }
 
-    // A connection the server closed reads its end at once; one it holds sends nothing within the wait.
-    private static async Task<bool> ClosedByTheServerAsync(TcpClient client)
+    private static async Task<string> ReadAllAsync(TcpClient client)
     {
-        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(3));
-        try
-        {
-            return await client.GetStream().ReadAsync(new byte[1], wait.Token) == 0;
-        }
-        catch (OperationCanceledException)
-        {
-            return false;
-        }
-        catch (IOException)
-        {
-            return true;
-        }
+        using var reader = new StreamReader(client.GetStream(), System.Text.Encoding.ASCII);
+        return await reader.ReadToEndAsync();
     }
 
     // The services count a connection as closed a moment after its client has gone.
