@@ -14,7 +14,7 @@ public class CameraControl : Component
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    /// <summary>The opening animation runs; the first touch or held mouse button ends it.</summary>
+    /// <summary>The opening animation runs; the first touch, held mouse button, key or pad button ends it.</summary>
     public static bool animating;
 
     public float distance;
@@ -104,6 +104,11 @@ public class CameraControl : Component
         {
             return;
         }
+        // A player who starts with the keys (Tab to a tile) wants the board to hold still, as one with the mouse does.
+        if (Input.AnyKeyDown)
+        {
+            animating = false;
+        }
         if (PlayIntroSound.mobile)
         {
             FollowFingers();
@@ -172,8 +177,13 @@ public class CameraControl : Component
         distance -= Time.DeltaTime * Input.GetAxis("Mouse ScrollWheel") * MathF.Abs(distance);
     }
 
+    /// <summary>Shift with the arrow keys turns the view; the arrows alone move the tile highlight.</summary>
     private void TurnByKeys()
     {
+        if (!Input.GetKey("left shift") && !Input.GetKey("right shift"))
+        {
+            return;
+        }
         if (Input.GetKey("up"))
         {
             y += 1;

@@ -7,9 +7,10 @@ namespace Tilora.Presentation;
 
 /// <summary>
 /// Play without a pointer: an outline over one free tile that Tab and Shift+Tab move through the free tiles in the
-/// order they read on the screen (top to bottom, then left to right, the higher floor first where two meet), Enter
-/// presses as a click would, and Escape takes away. A pad moves it by direction (see <see cref="PadPlay"/>). The
-/// outline is its own object: the selection keeps its tint, and the arrow keys stay the camera's.
+/// order they read on the screen (top to bottom, then left to right, the higher floor first where two meet), the
+/// arrow keys move to the nearest free tile in their direction on the screen (held, they repeat), Enter presses as
+/// a click would, and Escape takes away. A pad moves it by direction (see <see cref="PadPlay"/>). The outline is
+/// its own object: the selection keeps its tint and its mark. Shift with the arrows turns the camera instead.
 /// </summary>
 public class TileHighlight : Component
 {
@@ -26,7 +27,14 @@ public class TileHighlight : Component
     /// <summary>The highlighted tile, or null.</summary>
     public SceneObject? highlighted;
 
+    private static readonly (string Key, Vector2 Direction)[] Arrows =
+        [("up", Vector2.UnitY), ("down", -Vector2.UnitY), ("left", -Vector2.UnitX), ("right", Vector2.UnitX)];
+
     private readonly List<Spot> _order = [];
+
+    // The arrow held and when it moves the highlight next, in real time, as the pad's stick repeats.
+    private string? _arrowHeld;
+    private float _arrowDue;
 
     /// <summary>Where the last highlight stood in the screen order, so the next Tab after its tile left goes on from there.</summary>
     private int _place = -1;
@@ -88,7 +96,8 @@ public class TileHighlight : Component
         Highlight((((next % _order.Count) + _order.Count) % _order.Count));
     }
 
-    /// <summary>Moves to the free tile nearest in a direction on the screen (x right, y up), or to the first one.</summary>
+    /// <summary>Moves to the free tile nearest in a direction on the screen (x right, y up), among those within 45
+    /// degrees of it; to the first one when none is highlighted; nowhere when none lies that way.</summary>
     public void Move(Vector2 direction)
     {
         ReadOrder();
@@ -105,12 +114,13 @@ public class TileHighlight : Component
         {
             var offset = _order[i].Point - origin;
             var along = Vector2.Dot(offset, direction);
-            if (i == from || along <= 0)
+            var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            // A tile further off to the side than ahead lies in another arrow's direction.
+            if (i == from || along <= 0 || across > along)
             {
                 continue;
             }
             // Straight ahead is cheaper than off to the side.
-            var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
             var cost = along + (2 * across);
             if (cost < bestCost)
             {
@@ -151,6 +161,38 @@ public class TileHighlight : Component
         if (Input.GetKeyDown("escape"))
         {
             Clear();
+        }
+        ReadArrows();
+    }
+
+    /// <summary>An arrow moves the highlight when it goes down and, held, again after a pause at a steady rate;
+    /// with Shift held the arrows are the camera's.</summary>
+    private void ReadArrows()
+    {
+        if (Input.GetKey("left shift") || Input.GetKey("right shift"))
+        {
+            _arrowHeld = null;
+            return;
+        }
+        var now = Time.RealSinceStart;
+        foreach (var (key, direction) in Arrows)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                (_arrowHeld, _arrowDue) = (key, now + PadPlay.RepeatAfter);
+                Move(direction);
+                return;
+            }
+            if (key == _arrowHeld && Input.GetKey(key) && now >= _arrowDue)
+            {
+                _arrowDue = now + PadPlay.RepeatEvery;
+                Move(direction);
+                return;
+            }
+        }
+        if (_arrowHeld is { } held && !Input.GetKey(held))
+        {
+            _arrowHeld = null;
         }
     }
 

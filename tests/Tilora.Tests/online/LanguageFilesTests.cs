@@ -48,6 +48,18 @@ public sealed class LanguageFilesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void The_desktop_instructions_name_the_keys_of_play(string name)
+    {
+        var entries = ShippedLanguageFiles.Entries(name).ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
+        var text = entries[TextKeys.Inst03] + entries[TextKeys.Inst04] + entries[TextKeys.Inst05];
+
+        // As the key caps of that language's keyboards are labelled: Enter and Shift have names of their own in some.
+        string[] keys = ["Tab", "(Enter|Entrée|Intro|Invio)", "(Esc(ape)?|Échap)", "(Shift|Maj|Mayús|Maiusc|Umschalt)", "H", "U", "P", "R", "F6"];
+        Assert.All(keys, k => Assert.Matches($@"(?<![A-Za-z]){k}(?![a-z])", text));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void Every_line_with_an_equals_sign_is_one_whole_entry(string name)
     {
         // A second "=" would silently cut the text, and "a=b" would silently drop the line.

@@ -85,10 +85,11 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void The_up_key_past_overhead_is_held_at_90()
+    public void Shift_and_the_up_key_past_overhead_is_held_at_90()
     {
         using var host = Open();
         Camera(host).y = 94.5f;
+        host.Input.Hold("left shift");
         host.Input.Hold("up");
         host.Step();
 
@@ -115,9 +116,11 @@ public class CameraControlTests
     {
         using var host = Open(level: 1);
         var camera = Camera(host);
+        host.Input.Hold("right shift");
         host.Input.Hold("left");
         host.Input.Hold("a");
         host.Step(10);
+        host.Input.Release("right shift");
         host.Input.Release("left");
         host.Input.Release("a");
 
@@ -171,6 +174,7 @@ public class CameraControlTests
         host.Step(5);
         Assert.Equal(elsewhere, obj.Position);
 
+        host.Input.Hold("left shift");
         host.Input.Tap("right");
         host.Step();
         Assert.NotEqual(elsewhere, obj.Position);
@@ -248,14 +252,45 @@ public class CameraControlTests
         Assert.Equal(45f, Camera(host).y);
     }
 
-    [Fact]
-    public void The_keys_turn_the_view_without_ending_the_opening_animation()
+    [Theory]
+    [InlineData("tab")]
+    [InlineData("c")]
+    [InlineData("up")]
+    [InlineData("h")]
+    public void Any_key_ends_the_opening_animation_and_the_view_holds_still(string key)
     {
         using var host = Open(animate: true);
-        host.Input.Hold("up");
-        host.Input.Hold("a");
-        host.Step(3);
+        host.Step(30);
         Assert.True(CameraControl.animating);
+
+        host.Input.Tap(key);
+        host.Step();
+        var yaw = Camera(host).x;
+        host.Step(30);
+
+        Assert.False(CameraControl.animating);
+        Assert.Equal(yaw, Camera(host).x);
+    }
+
+    [Theory]
+    [InlineData("up", false, 0f, 0f)]
+    [InlineData("left", false, 0f, 0f)]
+    [InlineData("up", true, 0f, 1f)]
+    [InlineData("left", true, 1f, 0f)]
+    public void The_arrows_alone_leave_the_view_and_with_shift_turn_it(string arrow, bool withShift, float yawPerFrame, float pitchPerFrame)
+    {
+        using var host = Open();
+        var camera = Camera(host);
+        camera.y = 60f;
+        var (yaw, pitch) = (camera.x, camera.y);
+        if (withShift)
+        {
+            host.Input.Hold("left shift");
+        }
+        host.Input.Hold(arrow);
+        host.Step(5);
+
+        Assert.Equal((yaw + (5 * yawPerFrame), pitch + (5 * pitchPerFrame)), (camera.x, camera.y));
     }
 
     /// <summary>Two fingers that land <paramref name="from"/> apart and spread (or close) to <paramref name="to"/> in two

@@ -43,6 +43,45 @@ public class TileHighlightTests
         Assert.Equal([(3, 2, 0), (5, 2, 0), (3, 6, 0), (4, 6, 0), (8, 6, 1), (3, 2, 0)], Tabs(host, 6));
     }
 
+    // Tabs to the start: 1 (3,2,0), 2 (5,2,0), 3 (3,6,0), 4 (4,6,0), 5 (8,6,1); 0 highlights nothing.
+    [Theory]
+    [InlineData(3, "right", 4, 6, 0)]
+    [InlineData(4, "right", 8, 6, 1)]
+    [InlineData(5, "left", 4, 6, 0)]
+    [InlineData(3, "up", 3, 2, 0)]
+    [InlineData(2, "down", 4, 6, 0)]
+    [InlineData(1, "left", 3, 2, 0)]
+    [InlineData(1, "right", 5, 2, 0)]
+    [InlineData(0, "down", 3, 2, 0)]
+    public void An_arrow_moves_the_highlight_to_the_nearest_free_tile_that_way_on_the_screen(int tabs, string arrow, int x, int y, int z)
+    {
+        using var host = SmallBoard();
+        Tabs(host, tabs);
+        var yaw = host.FindComponent<CameraControl>()!.x;
+
+        Press(host, arrow);
+
+        Assert.Equal((x, y, z), Highlighted(host));
+        Assert.Equal(yaw, host.FindComponent<CameraControl>()!.x);
+    }
+
+    [Fact]
+    public void A_held_arrow_moves_on_after_a_pause_and_shift_with_it_moves_nothing()
+    {
+        using var host = SmallBoard();
+        Tabs(host, 3);
+        host.Input.Hold("right");
+        host.Step();
+        Assert.Equal((4, 6, 0), Highlighted(host));
+        host.Advance(PadPlay.RepeatAfter + (PadPlay.RepeatEvery / 2));
+        Assert.Equal((8, 6, 1), Highlighted(host));
+        host.Input.Release("right");
+
+        host.Input.Hold("left shift");
+        Press(host, "left");
+        Assert.Equal((8, 6, 1), Highlighted(host));
+    }
+
     [Fact]
     public void Shift_tab_goes_backwards_from_the_end()
     {
