@@ -28,6 +28,7 @@ public static class PlayerSettings
         new FlagSetting(StoreKeys.ShowTable, true, () => UISettings.showTable, v => UISettings.showTable = v, TextKeys.ShowTable),
         new FlagSetting(StoreKeys.Animate, true, () => UISettings.initialAnimation, v => UISettings.initialAnimation = v, TextKeys.InitialAnimation),
         new FlagSetting(StoreKeys.FasterRender, false, () => UISettings.fasterRender, v => UISettings.fasterRender = v, TextKeys.FasterRender),
+        new FlagSetting(StoreKeys.FasterRenderOffered, false, () => UISettings.fasterRenderOffered, v => UISettings.fasterRenderOffered = v),
         new FlagSetting(StoreKeys.WinnableDeals, false, () => UISettings.winnableDeals, v => UISettings.winnableDeals = v, TextKeys.WinnableDeals),
         // A first run starts in the device's language when the game has it, in English otherwise.
         new ChoiceSetting(StoreKeys.Language, LanguageManager.langNames.Length, DeviceLanguage, () => UISettings.defaultLanguage, v => UISettings.defaultLanguage = v),

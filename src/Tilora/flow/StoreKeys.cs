@@ -15,6 +15,9 @@ public static class StoreKeys
     public const string ShowInstructions = "ShowInstructions";
     public const string RelaxMode = "RelaxMode";
     public const string FasterRender = "FasterRender";
+
+    /// <summary>1 once slow first seconds of play have offered faster rendering: it is offered once.</summary>
+    public const string FasterRenderOffered = "FasterRenderOffered";
     public const string WinnableDeals = "WinnableDeals";
     public const string Animate = "Animate";
     public const string Language = "Language";

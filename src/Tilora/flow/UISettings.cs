@@ -19,6 +19,9 @@ public class UISettings : Component
     public static bool initialAnimation;
     public static bool fasterRender;
 
+    /// <summary>Slow first seconds of play have offered faster rendering already.</summary>
+    public static bool fasterRenderOffered;
+
     /// <summary>Fresh deals are built so that they can be cleared; takes effect with the next new layout.</summary>
     public static bool winnableDeals;
     public static float volumeFX;
@@ -92,6 +95,7 @@ public class UISettings : Component
         relaxMode = false;
         initialAnimation = false;
         fasterRender = false;
+        fasterRenderOffered = false;
         winnableDeals = false;
         volumeFX = 1.0f;
         volumeBG = 0.5f;

@@ -99,6 +99,11 @@ public static class TextKeys
     public const string StatsStreak = "StatsStreak";
     public const string StatsBestStreak = "StatsBestStreak";
 
+    // The offer of faster rendering when the first seconds of play are slow
+    public const string SlowFramesQuestion = "SlowFramesQuestion";
+    public const string SlowFramesFaster = "SlowFramesFaster";
+    public const string SlowFramesKeep = "SlowFramesKeep";
+
     public static readonly IReadOnlyList<string> All =
     [
         NewGame, Game, Settings, Scores, About,
@@ -112,5 +117,6 @@ public static class TextKeys
         Paused, PausedPlayOn,
         DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
         Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,
+        SlowFramesQuestion, SlowFramesFaster, SlowFramesKeep,
     ];
 }

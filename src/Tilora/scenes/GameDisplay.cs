@@ -37,6 +37,7 @@ public static class GameDisplay
         BuildClearing(canvas, row, board);
         BuildDeal(canvas, row);
         BuildInstructions(canvas, display);
+        SlowFrameOfferLayout.Build(canvas);
         return display;
     }
 
