@@ -14,7 +14,7 @@ trap 'rm -rf "$data"' EXIT
 settings="$data/Library/Application Support/Quorin Games/Tilora/Settings"
 mkdir -p "$settings"
 # Without the camera's opening turn: the board stands still, as after the player's first touch.
-printf '{ "Level": { "int": %s }, "Animate": { "int": 0 }, "FasterRender": { "int": %s }, "ShowInstructions": { "int": %s } }\n' "$level" "${FASTER_RENDER:-0}" "${SHOW_INSTRUCTIONS:-1}" \
+printf '{ "Level": { "int": %s }, "Animate": { "int": 0 }, "FasterRender": { "int": %s }, "FasterRenderOffered": { "int": 1 }, "ShowInstructions": { "int": %s } }\n' "$level" "${FASTER_RENDER:-0}" "${SHOW_INSTRUCTIONS:-1}" \
   > "$settings/settings.json"
 xvfb-run -a -s "-screen 0 1280x720x24" "$game" --scene Game --data-dir "$data" >/dev/null 2>&1 &
 runner=$!

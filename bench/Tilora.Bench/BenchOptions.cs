@@ -4,14 +4,14 @@ namespace Tilora.Bench;
 
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
-/// 0 to 2, that the screen opens at), --faster-render 0|1, --size WxH (the window, 1280x720 unless told), --orbit 0|1 (the screen's camera turns a little every
+/// 0 to 2, that the screen opens at), --faster-render 0|1, --size WxH (the window, 1280x720 unless told), --cores N (the process held to its first N cores), --orbit 0|1 (the screen's camera turns a little every
 /// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal, --deal-faults, --solver, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
 /// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory; --compare A.png B.png prints how far two pictures differ.</summary>
-internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false, int Width = 1280, int Height = 720)
+internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false, int Width = 1280, int Height = 720, int? Cores = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --screenshots, --deal, --deal-faults, --solver, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load or --compare A.png B.png";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --cores, --screenshots, --deal, --deal-faults, --solver, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load, --summary or --compare A.png B.png";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -37,6 +37,8 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         ["--controls"] = () => ControlsBench.Run(),
         // Opens a window of its own with sound: the frame in which a song starts, and one song's memory.
         ["--radio"] = () => RadioBench.Run(),
+        // Runs the bench again for each size and look, and once at 1080p on 4 cores, and prints their figures.
+        ["--summary"] = () => SummaryBench.Run(),
     };
 
     // Benches that need the graphics context of the bench's window, run once it is open.
@@ -77,6 +79,7 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
                 "--faster-render" => options with { Faster = Switch(args[i], value) },
                 "--orbit" => options with { Orbit = Switch(args[i], value) },
                 "--size" => WithSize(options, value),
+                "--cores" => options with { Cores = Positive(args[i], value) },
                 _ => throw new ArgumentException($"unknown option {args[i]}; use {Known}"),
             };
             i++;

@@ -21,6 +21,8 @@ internal sealed class GameWindow : IDisposable
             Backend.Devices);
         Backend.Open();
         Runtime.Attach(new TiloraGame());
+        // Measured frames would otherwise be found slow and offer faster rendering over the screen.
+        Runtime.Store.SetInt(Tilora.Flow.StoreKeys.FasterRenderOffered, 1);
         Runtime.StartGame(Tilora.Flow.ScreenNames.Game);
     }
 

@@ -14,6 +14,12 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Cores is { } cores)
+{
+    // Before the window opens, so the rasteriser's threads are made within the limit.
+    CoreLimit.Apply(cores);
+}
+
 if (options.Headless is { } headless)
 {
     headless();
@@ -60,6 +66,9 @@ if (options.Scene is { } scene)
     runtime.Store.SetInt(Tilora.Flow.StoreKeys.Animate, 0);
     // The references draw the board alone; the instructions would cover it in the screenshots.
     runtime.Store.SetInt(Tilora.Flow.StoreKeys.ShowInstructions, 0);
+    // The engine's frames take their turns with the references', so the game would find its first seconds slow
+    // and offer faster rendering over the board being measured.
+    runtime.Store.SetInt(Tilora.Flow.StoreKeys.FasterRenderOffered, 1);
     runtime.StartGame(scene);
     backend.Step(runtime, new RunOptions());
     drawn = ReferenceScene.ForWorld(runtime.World);
