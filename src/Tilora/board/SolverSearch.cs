@@ -175,32 +175,66 @@ internal sealed class SolverSearch
         }
     }
 
-    /// <summary>A face with two tiles left, one somewhere on the stack right above the other: neither can ever go.</summary>
+    /// <summary>
+    /// Among the faces with two tiles left (each of which must go as that one pair), face F must go after face G when
+    /// a tile of G stands somewhere on the stack right above a tile of F. A face after itself (its two tiles one on
+    /// the other), or any cycle of such faces, can never be cleared.
+    /// </summary>
     private bool LastTwoStacked()
     {
+        Span<ulong> after = stackalloc ulong[TileDeal.Faces + 1];
+        var any = false;
         for (var i = 0; i < _tiles.Count; i++)
         {
-            if (!Present(i) || _remainingOfFace[_face[i]] != 2 || (_below[i] >= 0 && Present(_below[i])))
+            var face = _face[i];
+            if (!Present(i) || _remainingOfFace[face] != 2)
             {
                 continue;
             }
-            // i is the bottom of its stack: walk up it looking for the other tile of i's face, then of each face met.
-            for (var low = i; low >= 0 && Present(low); low = _above[low])
+            for (var up = _above[i]; up >= 0 && Present(up); up = _above[up])
             {
-                if (_remainingOfFace[_face[low]] != 2)
+                var over = _face[up];
+                if (_remainingOfFace[over] != 2)
                 {
                     continue;
                 }
-                for (var up = _above[low]; up >= 0 && Present(up); up = _above[up])
+                if (over == face)
                 {
-                    if (_face[up] == _face[low])
-                    {
-                        return true;
-                    }
+                    return true;
+                }
+                after[face] |= 1UL << over;
+                any = true;
+            }
+        }
+        return any && HasCycle(after);
+    }
+
+    /// <summary>Whether the "must go after" relation holds a cycle: faces with nothing left to wait for are taken out
+    /// until none is; what remains waits on itself.</summary>
+    private static bool HasCycle(Span<ulong> after)
+    {
+        var left = 0UL;
+        for (var f = 1; f <= TileDeal.Faces; f++)
+        {
+            if (after[f] != 0)
+            {
+                left |= 1UL << f;
+            }
+        }
+        var changed = true;
+        while (changed && left != 0)
+        {
+            changed = false;
+            for (var f = 1; f <= TileDeal.Faces; f++)
+            {
+                if ((left & (1UL << f)) != 0 && (after[f] & left) == 0)
+                {
+                    left &= ~(1UL << f);
+                    changed = true;
                 }
             }
         }
-        return false;
+        return left != 0;
     }
 
     /// <summary>Every pair of free tiles of one face, those that free the most tiles first, then the higher ones.</summary>

@@ -127,6 +127,8 @@ public class BoardSolverTests
         ["a pair one on the other with a tile between"] = ([new(9, 4, 0, 3), new(9, 4, 1, 8), new(9, 4, 2, 3), new(5, 1, 0, 8)], Clearing.Lost),
         ["a row whose ends match"] = (Boards.Row(7, 4, 0, 1, 2, 2, 1).ToArray(), Clearing.Winnable),
         ["a row that traps its middle pair"] = (Boards.Row(7, 4, 0, 1, 2, 1, 2).ToArray(), Clearing.Lost),
+        ["two stacks that wait on each other"] = ([new(9, 4, 0, 3), new(9, 4, 1, 4), new(5, 4, 0, 4), new(5, 4, 1, 3), new(2, 1, 0, 8), new(16, 1, 0, 8)], Clearing.Lost),
+        ["two stacks that wait one on the other"] = ([new(9, 4, 0, 3), new(9, 4, 1, 4), new(5, 4, 0, 3), new(5, 4, 1, 4)], Clearing.Winnable),
     };
 
     [Theory]
@@ -136,6 +138,8 @@ public class BoardSolverTests
     [InlineData("a pair one on the other with a tile between")]
     [InlineData("a row whose ends match")]
     [InlineData("a row that traps its middle pair")]
+    [InlineData("two stacks that wait on each other")]
+    [InlineData("two stacks that wait one on the other")]
     public void Known_positions_get_their_verdict(string what)
     {
         var (tiles, expected) = Positions[what];
