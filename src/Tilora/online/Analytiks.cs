@@ -8,8 +8,9 @@ namespace Tilora.Online;
 /// <summary>
 /// The usage statistics. Its class-level fields are the usage counters of the process; an instance, on an object
 /// that survives every change of screen, raises "Start Game" when it comes up, reports the device once, and
-/// steps every event routine, so that leaving a screen never cuts one off. An event that cannot be delivered
-/// waits in the events file and goes with the next event as one batch.
+/// steps every event routine, so that leaving a screen never cuts one off. Every event is numbered and queued
+/// (<see cref="EventQueue"/>) before it is sent; one that cannot be delivered waits and goes with the next event
+/// as one batch.
 /// </summary>
 public class Analytiks : Component
 {
@@ -21,9 +22,6 @@ public class Analytiks : Component
 
     /// <summary>The most records the game sends in one batch.</summary>
     public const int MaxBatchLines = 200;
-
-    // Record numbers reserved in the store at a time.
-    private const int SequenceBlock = 1000;
 
     /// <summary>Game-screen openings in this run.</summary>
     public static int session;
@@ -39,15 +37,9 @@ public class Analytiks : Component
     public static string logspath;
     public static string separator;
 
-    // Queued records that a batch is carrying right now: a later batch leaves them out, and only the batch that
-    // carried a record removes it from the file once the service has taken it.
-    private static readonly List<string> OnTheirWay = [];
     private static Analytiks? _stepper;
-    private static string _queued = "";
-    private static QueueWriter? _writer;
-    private static bool _overflowSaid;
-    private static long _nextSequence;
-    private static long _reservedUpTo;
+    private static EventQueue? _queue;
+    private static RecordNumbers? _numbers;
 
     /// <summary>The statistics service's address, ending in "/"; set by the layout.</summary>
     public string statsURL = "";
@@ -68,14 +60,11 @@ public class Analytiks : Component
         timeZone = "";
         logspath = "";
         separator = "/";
-        OnTheirWay.Clear();
         _stepper = null;
-        _queued = "";
-        _writer?.Finish();
-        _writer = null;
-        _overflowSaid = false;
-        _nextSequence = 0;
-        _reservedUpTo = 0;
+        // A run before this one may still be writing its queue.
+        _queue?.Finish();
+        _queue = null;
+        _numbers = null;
     }
 
     /// <summary>The events file: the logs folder, the separator, "EventAnalytics.txt".</summary>
@@ -97,21 +86,25 @@ public class Analytiks : Component
     {
         separator = Platform.Kind == PlatformKind.Windows ? "\\" : "/";
         logspath = Platform.DataFolder("Logs");
+        _queue = EventQueue.Load(MakeLogsFolder() ? EventsPath : null, Platform.Facts.DeviceUniqueIdentifier);
+        _numbers = RecordNumbers.Load();
+        runs = Prefs.GetInt(StoreKeys.Runs, 0);
+        _stepper = this;
+    }
+
+    private static bool MakeLogsFolder()
+    {
         try
         {
             Directory.CreateDirectory(logspath);
-            _writer = new QueueWriter(EventsPath);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The events are still sent; only those that fail to go wait nowhere.
             Log.Error($"The logs folder {logspath} cannot be made ({e.Message}); usage events that cannot be sent are not kept.");
+            return false;
         }
-        runs = Prefs.GetInt(StoreKeys.Runs, 0);
-        _nextSequence = StoredSequence();
-        _reservedUpTo = 0;
-        LoadQueue();
-        _stepper = this;
     }
 
     // Before its first frame, so that "Start Game" names the screen the run opens on.
@@ -191,22 +184,23 @@ public class Analytiks : Component
         logDate = EventRecord.LogDate(Platform.Facts.LocalNow());
         timeZone = EventRecord.TimeZoneText(Platform.Facts.UtcOffset());
         var fields = EventFields(ev, scene, platform);
-        var sequence = NextSequence();
+        var queue = _queue!;
+        var sequence = _numbers!.Next();
         var record = EventRecord.Compose(fields, sequence);
         // Queued before it leaves: a failed post, a kill or a quit before the answer leaves it in the file, and
         // the service takes a record that comes again (its device and number) only once.
-        Enqueue(record);
-        var unsent = EventsFile.Unsent(_queued, OnTheirWay);
+        queue.Add(record);
+        var unsent = queue.Unsent();
         if (unsent.Count == 1 && unsent[0] == record)
         {
             var form = EventPostNames.Zip(fields, (name, value) => new KeyValuePair<string, string>(name, EventRecord.Clean(value))).ToList();
             form.Add(new("hash", hash));
             form.Add(new("seq", sequence.ToString(CultureInfo.InvariantCulture)));
-            return Deliver(WebRequest.Post(statsURL + "analytics/addevent.php", form), unsent);
+            return Deliver(queue, WebRequest.Post(statsURL + "analytics/addevent.php", form), unsent);
         }
         // The oldest first: a queue that has outgrown one batch drains over the next events.
         var carried = EventsFile.UpTo(unsent.Take(MaxBatchLines).ToList(), MaxBatchBytes);
-        return Deliver(WebRequest.Post(statsURL + "analytics/addbatch.php",
+        return Deliver(queue, WebRequest.Post(statsURL + "analytics/addbatch.php",
         [
             new("id", Platform.Facts.DeviceUniqueIdentifier),
             new("eventstext", string.Join("\n", carried)),
@@ -214,86 +208,26 @@ public class Analytiks : Component
         ]), carried);
     }
 
-    private IEnumerator Deliver(WebRequest request, List<string> carried)
+    private static IEnumerator Deliver(EventQueue queue, WebRequest request, List<string> carried)
     {
-        OnTheirWay.AddRange(carried);
+        queue.Carry(carried);
         using var post = Sent(request);
         yield return post;
-        foreach (var line in carried)
+        // The service will never take records it refused as malformed; kept, they would ride along with every later batch.
+        var refused = post.ResponseCode is 400 or 413;
+        if (refused)
         {
-            OnTheirWay.Remove(line);
-        }
-        if (post.Result == WebResult.Success)
-        {
-            Dequeue(carried);
-        }
-        else if (post.ResponseCode is 400 or 413)
-        {
-            // The service will never take these as they stand; kept, they would ride along with every later batch.
             Log.Info($"The statistics service refused {carried.Count} usage records ({post.Error}; {LogText.Quote(post.Text)}); they are dropped.");
-            Dequeue(carried);
         }
+        queue.Landed(carried, done: post.Result == WebResult.Success || refused);
     }
-
-    /// <summary>The queued records as read once at the start; the file mirrors it.</summary>
-    private static void LoadQueue()
-    {
-        var read = EventsFile.Read(EventsPath);
-        _queued = EventsFile.Sendable(read, Platform.Facts.DeviceUniqueIdentifier, out var dropped, out var first);
-        if (dropped > 0)
-        {
-            Log.Info($"{dropped} queued usage records cannot be sent from this device and are dropped; the first {LogText.Quote(first)}.");
-            SaveQueue();
-        }
-    }
-
-    private static void Enqueue(string record)
-    {
-        _queued = EventsFile.Capped(EventsFile.Append(_queued, record), out var dropped);
-        if (dropped > 0 && !_overflowSaid)
-        {
-            _overflowSaid = true;
-            Log.Info($"The queue of unsent usage events is full ({EventsFile.MaxRecords} records); the oldest give way to new ones.");
-        }
-        SaveQueue();
-    }
-
-    private static void Dequeue(List<string> delivered)
-    {
-        _queued = EventsFile.Without(_queued, delivered);
-        SaveQueue();
-    }
-
-    private static void SaveQueue() => _writer?.Save(_queued);
 
     /// <summary>Waits until the queue file holds every record raised so far: the quit save calls it, so "Quit Game"
     /// is on the disk before the process ends.</summary>
-    public static void FinishQueueWrites() => _writer?.Finish();
-
-    // Numbers are handed out from a block kept in the store ahead of use, so a killed run never hands out a number
-    // twice; the quit save writes back the exact next number.
-    private static long NextSequence()
-    {
-        if (_nextSequence >= _reservedUpTo)
-        {
-            _reservedUpTo = _nextSequence + SequenceBlock;
-            Prefs.SetString(StoreKeys.AnalytiksSequence, _reservedUpTo.ToString(CultureInfo.InvariantCulture));
-            Prefs.Flush();
-        }
-        return _nextSequence++;
-    }
+    public static void FinishQueueWrites() => _queue?.Finish();
 
     /// <summary>Puts the next record number into the store, for the quit save's flush.</summary>
-    public static void StoreSequence()
-    {
-        if (_reservedUpTo > 0)
-        {
-            Prefs.SetString(StoreKeys.AnalytiksSequence, _nextSequence.ToString(CultureInfo.InvariantCulture));
-        }
-    }
-
-    private static long StoredSequence() =>
-        long.TryParse(Prefs.GetString(StoreKeys.AnalytiksSequence, "1"), NumberStyles.None, CultureInfo.InvariantCulture, out var next) && next > 0 ? next : 1;
+    public static void StoreSequence() => _numbers?.Store();
 
     // The field "tinmezone" is spelled so by the statistics service.
     private static readonly string[] EventPostNames =
