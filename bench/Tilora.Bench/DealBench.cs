@@ -34,7 +34,37 @@ public static class DealBench
             BenchFigures.Print($"deal_level{level}_median", BenchFigures.Percentile(times, 0.5), "ms");
             BenchFigures.Print($"deal_level{level}_p95", BenchFigures.Percentile(times, 0.95), "ms");
             Winnable(level, t, deals, random);
+            Redeals(level, t, deals, random);
         }
+    }
+
+    /// <summary>The relax re-deal of boards left blocked by a careless player (random free pairs): how many re-deals
+    /// dropped a tile (none may), how many found no clearing order and dealt floor by floor, and their median time.</summary>
+    private static void Redeals(int level, int t, int deals, RandomSource random)
+    {
+        var times = new List<double>(deals);
+        var clock = new Stopwatch();
+        var (dropped, noOrder) = (0, 0);
+        while (times.Count < deals)
+        {
+            var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
+            WinnableDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random, winnable: false);
+            SolverBench.PlayRandomPairs(layout, int.MaxValue, random);
+            var before = WinnableDeal.TilesOnTable(layout.ActiveArray, BoardGrid.Floors);
+            if (before.Count == 0 || before.Count % 2 != 0)
+            {
+                continue;
+            }
+            var probe = layout.ActiveArray.Select(c => c.Select(r => r.ToArray()).ToArray()).ToArray();
+            noOrder += WinnableDeal.Build(probe, BoardGrid.NewArray(), BoardGrid.Floors, new RandomSource(times.Count)) is null ? 1 : 0;
+            clock.Restart();
+            WinnableDeal.Redeal(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            dropped += before.Any(c => layout.NumsArray[c.X][c.Y][c.Z] == 0) ? 1 : 0;
+        }
+        BenchFigures.Print($"redeal_level{level}_median", BenchFigures.Percentile(times, 0.5), "ms");
+        BenchFigures.Print($"redeal_level{level}_dropped_a_tile", dropped, $"of {deals}");
+        BenchFigures.Print($"redeal_level{level}_no_clearing_order", noOrder, $"of {deals}");
     }
 
     private static void Winnable(int level, int t, int deals, RandomSource random)

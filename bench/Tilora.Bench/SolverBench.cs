@@ -69,7 +69,7 @@ public static class SolverBench
     }
 
     /// <summary>Takes away up to <paramref name="pairs"/> random pairs of free tiles of one face, as a careless player would.</summary>
-    private static void PlayRandomPairs(Layout layout, int pairs, RandomSource random)
+    internal static void PlayRandomPairs(Layout layout, int pairs, RandomSource random)
     {
         var (active, nums) = (layout.ActiveArray, layout.NumsArray);
         for (var p = 0; p < pairs; p++)
