@@ -6,7 +6,7 @@ namespace Tilora.Flow;
 
 /// <summary>
 /// The solver's part of the in-game display: beside the tiles left, quietly, whether the table can still be
-/// cleared (nothing while the solver works), or for a moment what the guide said instead of a pair; and, on a board
+/// cleared (an empty plate while the solver works), or for a moment what the guide said instead of a pair; and, on a board
 /// that can no longer be cleared outside relax mode, the shuffle button (the key S does the same).
 /// </summary>
 public class UIClearing : Component
@@ -58,16 +58,21 @@ public class UIClearing : Component
     public void OnClickShuffle() => board?.Shuffle();
 
     /// <summary>The text key the display shows for the board: what the guide just said, else the solver's answer;
-    /// null while the solver works or when no tile is left.</summary>
+    /// "" (an empty plate, which keeps the row from moving under the pointer) while the solver works; null when no
+    /// tile is left.</summary>
     public static string? Saying(CreateTiles board)
     {
         if (board.guideSaid is { } said && Time.RealSinceStart - board.guideSaidAt < CreateTiles.GuideSayingTime)
         {
             return said;
         }
-        if (board.solving || CreateTiles.tilecount == 0 || board.gameCleared)
+        if (CreateTiles.tilecount == 0 || board.gameCleared)
         {
             return null;
+        }
+        if (board.solving)
+        {
+            return "";
         }
         return board.clearing switch
         {
@@ -79,7 +84,7 @@ public class UIClearing : Component
 
     private void Show(string? key)
     {
-        var text = key is null ? null : LanguageManager.GetText(key);
+        var text = key is null ? null : key.Length == 0 ? "" : LanguageManager.GetText(key);
         if (text == _shown)
         {
             return;

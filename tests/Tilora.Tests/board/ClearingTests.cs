@@ -57,7 +57,7 @@ public class ClearingTests
         host.Press(14, 1, 0);
 
         Assert.True(host.Board().solving);
-        Assert.Null(Shown(host));
+        Assert.Equal("", Shown(host));
         Assert.True(Answered(host));
         Assert.Equal(Clearing.Lost, host.Board().clearing);
     }
