@@ -1,6 +1,5 @@
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
-using Tilora.TestSupport;
 
 namespace Tilora.Backend.Tests;
 

@@ -18,44 +18,37 @@ public sealed class SplashWindowTests(WindowFixture window)
     public void The_splash_shows_the_makers_logo_in_cubes_and_the_download_button_in_the_chosen_language(int language)
     {
         TextSamples.UseGameFonts();
-        var root = Directory.CreateTempSubdirectory("tilora-splash-");
-        try
-        {
-            using var runtime = new Runtime(
-                new RuntimeOptions
-                {
-                    DataRoot = root.FullName,
-                    ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"),
-                    Seed = 1,
-                    LogToConsole = false,
-                    LogToFile = false,
-                },
-                window.Window.Devices);
-            var log = new Engine.Testing.RecordingLog();
-            runtime.Logger.Add(log);
-            // Nothing listens on the discard port: the version check fails at once and the texts stay the shipped ones.
-            runtime.Attach(new TiloraGame(new GameConfig { GameBaseUrl = "http://127.0.0.1:9/", Language = language }));
-            runtime.StartGame(SplashScene.Name);
-            var intro = runtime.World.FindComponent<PlayIntroSound>()!;
-            Step(runtime, () => PlayIntroSound.allchecks && LanguageManager.allDone && !intro.checkDownload);
-            // As though the service had published a newer major version.
-            PlayIntroSound.publmayorversion = "22";
-            intro.checkDownload = true;
-            var shot = window.TempPath($"splash-{LanguageManager.langNames[language]}.png");
+        using var root = new TempFolder();
+        using var runtime = new Runtime(
+            new RuntimeOptions
+            {
+                DataRoot = root.Path,
+                ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"),
+                Seed = 1,
+                LogToConsole = false,
+                LogToFile = false,
+            },
+            window.Window.Devices);
+        var log = new Engine.Testing.RecordingLog();
+        runtime.Logger.Add(log);
+        // Nothing listens on the discard port: the version check fails at once and the texts stay the shipped ones.
+        runtime.Attach(new TiloraGame(new GameConfig { GameBaseUrl = "http://127.0.0.1:9/", Language = language }));
+        runtime.StartGame(SplashScene.Name);
+        var intro = runtime.World.FindComponent<PlayIntroSound>()!;
+        Step(runtime, () => PlayIntroSound.allchecks && LanguageManager.allDone && !intro.checkDownload);
+        // As though the service had published a newer major version.
+        PlayIntroSound.publmayorversion = "22";
+        intro.checkDownload = true;
+        var shot = window.TempPath($"splash-{LanguageManager.langNames[language]}.png");
 
-            window.Window.Run(runtime, new RunOptions { Frames = 2, ScreenshotPath = shot });
+        window.Window.Run(runtime, new RunOptions { Frames = 2, ScreenshotPath = shot });
 
-            using var picture = Pictures.Read(shot);
-            var button = runtime.World.Find("buttonDownload", includeInactive: false)!.GetComponent<UIButton>()!;
-            Assert.Equal(LanguageManager.GetText(TextKeys.DownloadNewVersion), button.Label!.Text);
-            Assert.True(Count(picture, IsLogoOrange) > 500, "the maker's logo is not there");
-            Assert.True(Count(picture, c => c.Blue > 200 && c.Red < 120) > 200, "the download button is not there");
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-        }
-        finally
-        {
-            root.Delete(recursive: true);
-        }
+        using var picture = Pictures.Read(shot);
+        var button = runtime.World.Find("buttonDownload", includeInactive: false)!.GetComponent<UIButton>()!;
+        Assert.Equal(LanguageManager.GetText(TextKeys.DownloadNewVersion), button.Label!.Text);
+        Assert.True(Count(picture, IsLogoOrange) > 500, "the maker's logo is not there");
+        Assert.True(Count(picture, c => c.Blue > 200 && c.Red < 120) > 200, "the download button is not there");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     private void Step(Runtime runtime, Func<bool> until)

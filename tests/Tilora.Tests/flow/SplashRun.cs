@@ -2,7 +2,6 @@ using Tilora.Engine;
 using Tilora.Engine.Testing;
 using Tilora.Flow;
 using Tilora.Scenes;
-using Tilora.TestSupport;
 
 namespace Tilora.Tests.Flow;
 

@@ -1,4 +1,4 @@
-namespace Tilora.Tests;
+namespace Tilora.TestSupport;
 
 /// <summary>A temporary folder of the test's own, deleted with everything in it.</summary>
 internal sealed class TempFolder : IDisposable
