@@ -24,7 +24,7 @@ internal static class ForumEndpoints
         {
             return Refusal.BadRequest("Send the user name as the form field forum_user.");
         }
-        var form = await Forms.ReadSmallAsync(request, ct);
+        var form = await Forms.ReadSmallAsync(request);
         if (form["forum_user"] is not [{ } name])
         {
             return Refusal.BadRequest("Send exactly one form field forum_user.");
@@ -38,7 +38,7 @@ internal static class ForumEndpoints
         {
             return RegisterPage.Form("", "Please fill in the form below.", StatusCodes.Status400BadRequest);
         }
-        var form = await Forms.ReadSmallAsync(request, ct);
+        var form = await Forms.ReadSmallAsync(request);
         var name = form["username"] is [{ } n] ? n : "";
         var password = form["password"] is [{ } p] ? p : "";
         if (ForumName.Problem(name) is { } problem)

@@ -122,14 +122,10 @@ public static class StatisticsEndpoints
         {
             return TooLarge(maxBody);
         }
-        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
-        {
-            limit.MaxRequestBodySize = maxBody;
-        }
         IFormCollection form;
         try
         {
-            form = await http.Request.ReadFormAsync(new FormOptions { ValueLengthLimit = (int)maxBody, ValueCountLimit = 64 }, http.RequestAborted);
+            form = await Forms.ReadAsync(http.Request, maxBody, new FormOptions { ValueLengthLimit = (int)maxBody, ValueCountLimit = 64 });
         }
         catch (BadHttpRequestException e)
         {

@@ -28,6 +28,7 @@ public sealed class MalformedRequestTests
             // they see the client go, and not at all (499 in the log) otherwise.
             cases.Add(path, "truncated body", ClientClosed);
             cases.Add(path, "truncated multipart", ClientClosed);
+            cases.Add(path, "abandoned body", ClientClosed);
         }
         cases.Add("Forums/register.html", "20 KB field", 413);
         cases.Add("forum/validuser.php", "20 KB field", 413);
@@ -44,18 +45,20 @@ public sealed class MalformedRequestTests
             "multipart without boundary" => ("multipart/form-data", "--x\r\nContent-Disposition: form-data; name=\"a\"\r\n\r\nb\r\n--x--\r\n", -1),
             "1025 fields" => (Form, string.Join("&", Enumerable.Range(0, 1025).Select(i => $"f{i}=1")), -1),
             "2049-character key" => (Form, new string('k', 2049) + "=1", -1),
-            "truncated body" => (Form, "forum_user=Tom&username=Tom&id=", 4000),
+            "truncated body" or "abandoned body" => (Form, "forum_user=Tom&username=Tom&id=", 4000),
             "truncated multipart" => ("multipart/form-data; boundary=x", "--x\r\nContent-Disposition: form-data; name=\"forum_user\"\r\n\r\nTo", 4000),
             _ => (Form, "forum_user=" + new string('a', 20_000) + "&username=" + new string('a', 20_000), -1),
         };
 
-        var status = await SendRawAsync(services.Running.BaseAddress, path, type, body, declared);
+        var status = await SendRawAsync(services.Running.BaseAddress, path, type, body, declared, abandon: malformation == "abandoned body");
 
         // Without an answer to wait for, the line comes once the services have seen the connection end.
         for (var waited = 0; waited < 100 && !services.Log.Lines.Any(l => l.Category == RequestLog.Category); waited++)
         {
             await Task.Delay(50);
         }
+        // A connection that ends badly is logged a moment after its request.
+        await Task.Delay(200);
         var logged = Assert.Single(services.Log.Lines, l => l.Category == RequestLog.Category).Text;
         var loggedStatus = int.Parse(logged.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
         Assert.StartsWith($"POST /{path} answered ", logged, StringComparison.Ordinal);
@@ -72,16 +75,23 @@ public sealed class MalformedRequestTests
     }
 
     /// <summary>Sends one request as written, with a Content-Length of <paramref name="declared"/> when it is not
-    /// -1 (more than is sent: the body ends early), and returns the status of the answer.</summary>
-    private static async Task<int> SendRawAsync(Uri baseAddress, string path, string type, string body, int declared)
+    /// -1 (more than is sent: the body ends early), and returns the status of the answer; 0 when none came. A
+    /// client that abandons its request (on a connection it meant to keep) waits a moment and goes.</summary>
+    private static async Task<int> SendRawAsync(Uri baseAddress, string path, string type, string body, int declared, bool abandon)
     {
         var bytes = Encoding.UTF8.GetBytes(body);
         var head = $"POST /{path} HTTP/1.1\r\nHost: {baseAddress.Authority}\r\nContent-Type: {type}\r\n" +
-            $"Content-Length: {(declared < 0 ? bytes.Length : declared)}\r\nConnection: close\r\n\r\n";
+            $"Content-Length: {(declared < 0 ? bytes.Length : declared)}\r\n{(abandon ? "" : "Connection: close\r\n")}\r\n";
         using var client = new TcpClient();
         await client.ConnectAsync(baseAddress.Host, baseAddress.Port);
         using var stream = client.GetStream();
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head).Concat(bytes).ToArray());
+        if (abandon)
+        {
+            await Task.Delay(1000);
+            client.Close();
+            return 0;
+        }
         if (declared > bytes.Length)
         {
             // The client is gone before its body has all come.
