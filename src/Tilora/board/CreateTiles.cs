@@ -419,6 +419,7 @@ public partial class CreateTiles : Component
                 if (!gameCleared)
                 {
                     GameStatistics.Cleared(UISettings.selectionLevel, UISettings.relaxMode, UISettings.relaxMode ? 0 : UINavigation.timer);
+                    DailyDeal.Cleared(dealNumber, UISettings.selectionLevel);
                 }
                 gameCleared = true;
                 calculateScore();

@@ -104,6 +104,13 @@ public static class TextKeys
     public const string SlowFramesFaster = "SlowFramesFaster";
     public const string SlowFramesKeep = "SlowFramesKeep";
 
+    // Daily deal
+    public const string DailyDeal = "DailyDeal";
+    public const string DailyDealOn = "DailyDealOn";
+    public const string Today = "Today";
+    public const string TodayTitle = "TodayTitle";
+    public const string TodayEmpty = "TodayEmpty";
+
     public static readonly IReadOnlyList<string> All =
     [
         NewGame, Game, Settings, Scores, About,
@@ -118,5 +125,6 @@ public static class TextKeys
         DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
         Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,
         SlowFramesQuestion, SlowFramesFaster, SlowFramesKeep,
+        DailyDeal, DailyDealOn, Today, TodayTitle, TodayEmpty,
     ];
 }

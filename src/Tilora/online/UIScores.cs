@@ -35,6 +35,10 @@ public class UIScores : Component
     public SceneObject buttonPost = null!;
     public SceneObject buttonRegister = null!;
 
+    /// <summary>The daily deal's tab and its list (<see cref="TodayList"/>).</summary>
+    public SceneObject? buttonToday;
+    public UIDailyScores? today;
+
     /// <summary>The statistics tab and its panel (<see cref="StatisticsList"/>).</summary>
     public SceneObject? buttonStatistics;
     public SceneObject? panelStatistics;
@@ -59,6 +63,9 @@ public class UIScores : Component
     public string scoreListLocal = "";
     public float sizeScroll = 0.3f;
     public bool updateScore;
+
+    /// <summary>The value of <see cref="selectionList"/> while the day's list is shown.</summary>
+    public const int TodayList = 2;
 
     /// <summary>The value of <see cref="selectionList"/> while the statistics are shown.</summary>
     public const int StatisticsList = 3;
@@ -97,8 +104,10 @@ public class UIScores : Component
         panelListScoreLocal.SetActive(false);
         panelRegisterScore.SetActive(false);
         panelStatistics?.SetActive(false);
+        today?.panelListScoreToday.SetActive(false);
         toggleMenu.SetActive(true);
-        Toggle(buttonGlobal).IsOn = true;
+        // A cleared daily deal's score opens its day's list, where it is posted.
+        Toggle(today is { scoreDay.Length: > 0 } && buttonToday is not null ? buttonToday : buttonGlobal).IsOn = true;
         LabelTabs();
 
         finalScore = UISettings.score;
@@ -155,6 +164,22 @@ public class UIScores : Component
         DrawScreen();
     }
 
+    public void onClickButtonToday(bool isOn)
+    {
+        if (buttonToday is null)
+        {
+            return;
+        }
+        if (!isOn)
+        {
+            Label(buttonToday).Color = Color.White;
+            return;
+        }
+        selectionList = TodayList;
+        Label(buttonToday).Color = Color.Black;
+        DrawScreen();
+    }
+
     public void onClickButtonStatistics(bool isOn)
     {
         if (buttonStatistics is null)
@@ -179,7 +204,14 @@ public class UIScores : Component
             return;
         }
         panelRegisterScore.SetActive(false);
-        StartRoutine(PostScore(finalScore));
+        if (MayPostGlobal)
+        {
+            StartRoutine(PostScore(finalScore));
+        }
+        if (today is { } daily && daily.MayPost(finalScore))
+        {
+            StartRoutine(daily.PostScore(finalScore));
+        }
     }
 
     public void onClickButtonRegister() => Platform.OpenUrl(registerUrl);
@@ -265,6 +297,10 @@ public class UIScores : Component
         HelperUI.DirectionControl(inputRegisterName);
         HelperUI.ButtonControl(buttonGlobal, LanguageManager.GetText(TextKeys.Global), TextAnchor.MiddleCenter, false);
         HelperUI.ButtonControl(buttonLocal, LanguageManager.GetText(TextKeys.Local), TextAnchor.MiddleCenter, false);
+        if (buttonToday is not null)
+        {
+            HelperUI.ButtonControl(buttonToday, LanguageManager.GetText(TextKeys.Today), TextAnchor.MiddleCenter, false);
+        }
         if (buttonStatistics is not null)
         {
             HelperUI.ButtonControl(buttonStatistics, LanguageManager.GetText(TextKeys.Statistics), TextAnchor.MiddleCenter, false);
@@ -303,8 +339,12 @@ public class UIScores : Component
 
     private void DrawScreen()
     {
-        var mayPost = !posted && finalScore > 0 && lastscore > 0 && finalScore > lastscore;
-        if (selectionList == StatisticsList)
+        var mayPost = MayPostGlobal || (!posted && today is { } daily && daily.MayPost(finalScore));
+        if (selectionList == TodayList && today is not null && !mayPost)
+        {
+            HelperUI.TextControl(textScoreTitle, today.Title(), TextAnchor.MiddleCenter, false);
+        }
+        else if (selectionList == StatisticsList)
         {
             HelperUI.TextControl(textScoreTitle, LanguageManager.GetText(TextKeys.Statistics), TextAnchor.MiddleCenter, false);
             statistics?.Refresh();
@@ -334,6 +374,7 @@ public class UIScores : Component
             panelListScoreGlobal.SetActive(false);
             panelListScoreLocal.SetActive(false);
             panelStatistics?.SetActive(false);
+            today?.panelListScoreToday.SetActive(false);
             // The name field takes the keys as soon as posting is offered, so the first letters typed are not lost.
             if (!panelRegisterScore.ActiveSelf)
             {
@@ -348,8 +389,11 @@ public class UIScores : Component
         panelListScoreGlobal.SetActive(selectionList == 0);
         panelListScoreLocal.SetActive(selectionList == 1);
         panelStatistics?.SetActive(selectionList == StatisticsList);
+        today?.panelListScoreToday.SetActive(selectionList == TodayList);
         panelRegisterScore.SetActive(false);
     }
+
+    private bool MayPostGlobal => !posted && finalScore > 0 && lastscore > 0 && finalScore > lastscore;
 
     // The failure's message stands over the global list, drawn at once under its tab: the player need not toggle
     // the tabs to see the list again.

@@ -10,7 +10,7 @@ namespace Tilora.Scenes;
 /// over its black shadow copy on a dark plate, so it reads over the lightest table), and the instructions panel in
 /// the middle. The row wraps and fills from the right in a right-to-left language; a new figure or button goes into
 /// <see cref="UIGame.displayRow"/> and takes its place after the others.</summary>
-public static class GameDisplay
+public static partial class GameDisplay
 {
     /// <summary>The size of one figure of the row, in reference units.</summary>
     public static readonly Vector2 FigureSize = new(232, 44);
@@ -36,6 +36,7 @@ public static class GameDisplay
         (_, display.textTilesBlack, display.textTiles) = Figure(row.SceneObject, "textTiles");
         BuildClearing(canvas, row, board);
         BuildDeal(canvas, row);
+        BuildDailyDeal(canvas, row);
         BuildInstructions(canvas, display);
         SlowFrameOfferLayout.Build(canvas);
         return display;

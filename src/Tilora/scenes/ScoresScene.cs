@@ -7,7 +7,7 @@ namespace Tilora.Scenes;
 
 /// <summary>
 /// The "Scores" screen: a title, the two tabs, the global list (rank, name and score columns) and the local list
-/// (rank and score), each scrolled with a bar of its own, the statistics per size, and the posting panel with the name field and its two
+/// (rank and score), each scrolled with a bar of its own, the daily deal's list, the statistics per size, and the posting panel with the name field and its two
 /// buttons. The layout sets every reference of <see cref="UIScores"/> and binds the controls to its handlers.
 /// </summary>
 public static partial class ScoresScene
@@ -43,6 +43,7 @@ public static partial class ScoresScene
         BuildTabs(canvas, scores);
         BuildGlobalList(canvas, scores);
         BuildLocalList(canvas, scores);
+        BuildToday(canvas, scores);
         BuildStatistics(canvas, scores);
         BuildPostingPanel(canvas, scores);
         NavigationBar.Build(Name);
@@ -54,7 +55,10 @@ public static partial class ScoresScene
     private static void BuildTabs(SceneObject canvas, UIScores scores)
     {
         (string Name, Action<bool> Changed)[] tabs =
-            [("Global", scores.onClickButtonGlobal), ("Local", scores.onClickButtonLocal), ("Statistics", scores.onClickButtonStatistics)];
+            [
+                ("Global", scores.onClickButtonGlobal), ("Local", scores.onClickButtonLocal), ("Today", scores.onClickButtonToday),
+                ("Statistics", scores.onClickButtonStatistics),
+            ];
         var row = UIControls.Flow(canvas, "Tabs");
         row.Centered = true;
         row.AnchorMin = new Vector2(0, 1);
@@ -72,7 +76,8 @@ public static partial class ScoresScene
         scores.toggleMenu = row.SceneObject;
         scores.buttonGlobal = made[0];
         scores.buttonLocal = made[1];
-        scores.buttonStatistics = made[2];
+        scores.buttonToday = made[2];
+        scores.buttonStatistics = made[3];
     }
 
     private static UIToggle Tab(SceneObject row, string name, UIToggleGroup group)

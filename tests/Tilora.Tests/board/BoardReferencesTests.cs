@@ -11,6 +11,8 @@ public partial class BoardReferencesTests
     // other screens share with it, the screen names and the texts. A new entry is a decision, taken here.
     private static readonly string[] Allowed =
     [
+        "DailyDeal.Cleared",
+        "DailyDeal.DayOf",
         "GamePause.HoldsTheBoard",
         "GameStatistics.Cleared",
         "GameStatistics.Lost",

@@ -43,6 +43,10 @@ internal sealed class ScoreService : IDisposable
     /// <summary>The list lines as the service serves them now.</summary>
     public string[] List() => _http.GetStringAsync("Tilora/display.php").GetAwaiter().GetResult().TrimEnd('\n').Split('\n');
 
+    /// <summary>The lines of a day's list of the daily deal as the service serves them now.</summary>
+    public string[] DailyList(string day) =>
+        _http.GetStringAsync("Tilora/dailydisplay.php?day=" + day).GetAwaiter().GetResult().TrimEnd('\n').Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
     /// <summary>100 scores from <paramref name="lowest"/> up, so the list's last line holds that score.</summary>
     public static IEnumerable<ListedScore> HundredFrom(int lowest) =>
         Enumerable.Range(0, 100).Select(i => new ListedScore("p" + i.ToString(CultureInfo.InvariantCulture), lowest + i));
