@@ -15,12 +15,12 @@ public static partial class ScoresScene
         var content = view.Content!.SceneObject;
         var statistics = panel.AddComponent<UIStatistics>();
         statistics.view = view;
-        statistics.textLabels = Column(content, "StatisticsLabels", 0.02f, 0.46f);
+        statistics.textLabels = Column(content, "StatisticsLabels", 0.02f, 0.44f);
         statistics.textSizes =
         [
-            Column(content, "StatisticsNormal", 0.46f, 0.64f),
-            Column(content, "StatisticsHard", 0.64f, 0.82f),
-            Column(content, "StatisticsInsane", 0.82f, 1.0f),
+            Column(content, "StatisticsNormal", 0.44f, 0.60f),
+            Column(content, "StatisticsHard", 0.60f, 0.76f),
+            Column(content, "StatisticsInsane", 0.76f, 0.92f),
         ];
         scores.panelStatistics = panel;
         scores.statistics = statistics;

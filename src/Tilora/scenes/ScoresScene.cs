@@ -80,11 +80,15 @@ public static partial class ScoresScene
         scores.buttonStatistics = made[3];
     }
 
+    // Four tabs stand in one row down to the narrowest window (720 units wide), above the lists' fixed top; the
+    // labels shrink to fit where a language's words run long.
+    private const float TabWidth = 150f;
+
     private static UIToggle Tab(SceneObject row, string name, UIToggleGroup group)
     {
         var tab = UIControls.Toggle(row, name, name, group);
         tab.Style = UIStyle.Tab;
-        tab.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, TabsHeight));
+        tab.Place(Vector2.Zero, Vector2.Zero, new Vector2(TabWidth, TabsHeight));
         tab.Label!.Stretch(8);
         tab.Label.Alignment = TextAnchor.MiddleCenter;
         tab.Label.BestFit = true;
