@@ -70,6 +70,8 @@ public class DailyDealTests
         Assert.True(host.AdvanceUntil(() => LanguageManager.allDone, 10));
         var today = DailyDeal.Today();
 
+        // The row settles once the solver's answer stands beside the tiles left, which moves the buttons after it.
+        Assert.True(host.AdvanceUntil(() => host.Find("textClearingPlate") is { Active: true }, 10));
         host.Input.Click("buttonDailyDeal");
         host.Step(3);
         Assert.Equal(DailyDeal.Number(today), CreateTiles.dealNumber);
