@@ -30,10 +30,14 @@ public sealed record DesktopConfig
     public static DesktopConfig Load(string defaultsFile, IReadOnlyList<string> args)
     {
         var overrides = CommandLine.Parse(args);
-        var config = new ConfigurationBuilder()
+        var sources = new ConfigurationBuilder()
             .AddJsonFile(defaultsFile, optional: false)
             .AddEnvironmentVariables("TILORA_")
             .AddInMemoryCollection(overrides)
+            .Build();
+        // An empty value counts as left out (TILORA_Window__Width= keeps the default width), as it always has.
+        var config = new ConfigurationBuilder()
+            .AddInMemoryCollection(sources.AsEnumerable().Where(p => !string.IsNullOrEmpty(p.Value)))
             .Build();
         var desktop = Bind(config, new DesktopConfig(), "Window", "Services", "Run");
         return desktop with

@@ -70,6 +70,27 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("TILORA_Window__Width")]
+    [InlineData("TILORA_Services__Embedded")]
+    [InlineData("TILORA_Run__Frames")]
+    [InlineData("TILORA_Run__Language")]
+    [InlineData("TILORA_About__SupportEmail")]
+    public void A_setting_given_empty_keeps_its_default(string variable)
+    {
+        var defaults = Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json");
+        var unset = DesktopConfig.Load(defaults, []);
+        Environment.SetEnvironmentVariable(variable, "");
+        try
+        {
+            Assert.Equal(unset, DesktopConfig.Load(defaults, []));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+    }
+
     [Fact]
     public void The_game_gets_the_files_addresses_and_the_environments_about_texts()
     {
