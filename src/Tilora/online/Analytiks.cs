@@ -217,7 +217,8 @@ public class Analytiks : Component
         var refused = post.ResponseCode is 400 or 413;
         if (refused)
         {
-            Log.Info($"The statistics service refused {carried.Count} usage records ({post.Error}; {LogText.Quote(post.Text)}); they are dropped.");
+            var answer = post.Bytes.Length > 0 ? $"; its answer {LogText.Quote(post.Text)}" : "";
+            Log.Info($"The statistics service refused {carried.Count} usage records ({post.Error}{answer}); they are dropped.");
         }
         queue.Landed(carried, done: post.Result == WebResult.Success || refused);
     }
