@@ -177,12 +177,15 @@ internal sealed class SolverSearch
 
     /// <summary>
     /// Among the faces with two tiles left (each of which must go as that one pair), face F must go after face G when
-    /// a tile of G stands somewhere on the stack right above a tile of F. A face after itself (its two tiles one on
-    /// the other), or any cycle of such faces, can never be cleared.
+    /// a tile of G stands somewhere on the stack right above a tile of F, or when F's two tiles share a row and a
+    /// tile of G stands beyond one of them (the pair goes together, so each must have its far side clear). A face
+    /// after itself (its two tiles one on the other), or any cycle of such faces, can never be cleared.
     /// </summary>
     private bool LastTwoStacked()
     {
         Span<ulong> after = stackalloc ulong[TileDeal.Faces + 1];
+        Span<int> firstInRow = stackalloc int[TileDeal.Faces + 1];
+        firstInRow.Fill(-1);
         var any = false;
         for (var i = 0; i < _tiles.Count; i++)
         {
@@ -193,20 +196,66 @@ internal sealed class SolverSearch
             }
             for (var up = _above[i]; up >= 0 && Present(up); up = _above[up])
             {
-                var over = _face[up];
-                if (_remainingOfFace[over] != 2)
-                {
-                    continue;
-                }
-                if (over == face)
+                if (_face[up] == face)
                 {
                     return true;
                 }
-                after[face] |= 1UL << over;
-                any = true;
+                any |= MustFollow(after, face, _face[up]);
+            }
+            if (firstInRow[face] < 0)
+            {
+                firstInRow[face] = i;
+            }
+            else if (SameRun(firstInRow[face], i))
+            {
+                var (west, east) = _tiles[i].X < _tiles[firstInRow[face]].X ? (i, firstInRow[face]) : (firstInRow[face], i);
+                for (var k = _left[west]; k >= 0 && Present(k); k = _left[k])
+                {
+                    any |= MustFollow(after, face, _face[k]);
+                }
+                for (var k = _right[east]; k >= 0 && Present(k); k = _right[k])
+                {
+                    any |= MustFollow(after, face, _face[k]);
+                }
             }
         }
         return any && HasCycle(after);
+    }
+
+    /// <summary>Records that <paramref name="face"/> must go after <paramref name="other"/> when the other face also
+    /// has two tiles left; true when it did.</summary>
+    private bool MustFollow(Span<ulong> after, int face, int other)
+    {
+        if (_remainingOfFace[other] != 2)
+        {
+            return false;
+        }
+        after[face] |= 1UL << other;
+        return true;
+    }
+
+    /// <summary>Two tiles in one unbroken run of tiles on the table in a row of a floor.</summary>
+    private bool SameRun(int a, int b)
+    {
+        if (_tiles[a].Y != _tiles[b].Y || _tiles[a].Z != _tiles[b].Z)
+        {
+            return false;
+        }
+        for (var k = _right[a]; k >= 0 && Present(k); k = _right[k])
+        {
+            if (k == b)
+            {
+                return true;
+            }
+        }
+        for (var k = _left[a]; k >= 0 && Present(k); k = _left[k])
+        {
+            if (k == b)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether the "must go after" relation holds a cycle: faces with nothing left to wait for are taken out
@@ -285,7 +334,33 @@ internal sealed class SolverSearch
         Set(a);
         Set(b);
         var noise = _attempt == 0 ? 0 : (int)((uint)HashCode.Combine(a, b, _attempt) % 24);
-        return (freed * 16) + _tiles[a].Z + _tiles[b].Z + noise;
+        return (freed * 16) + (4 * (Depth(a) + Depth(b))) + RunBehind(a) + RunBehind(b) + noise;
+    }
+
+    /// <summary>Tiles of the row's run on the tile's closed side: from this end, each waits for it.</summary>
+    private int RunBehind(int i)
+    {
+        var count = 0;
+        for (var k = _left[i]; k >= 0 && Present(k); k = _left[k])
+        {
+            count++;
+        }
+        for (var k = _right[i]; k >= 0 && Present(k); k = _right[k])
+        {
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Tiles on the table right under the tile, down its stack: each waits for it.</summary>
+    private int Depth(int i)
+    {
+        var depth = 0;
+        for (var k = _below[i]; k >= 0 && Present(k); k = _below[k])
+        {
+            depth++;
+        }
+        return depth;
     }
 
     private void Take(int a, int b)
