@@ -155,14 +155,11 @@ public sealed class ArabicTextTests
     public void Text_outside_arabic_letters_keeps_its_characters_whole(string logical, string visual) =>
         Assert.Equal(visual, ArabicText.Shape(logical));
 
-    [Fact]
+    // Skipped without the tool: the table above holds its answers for such machines.
+    [ToolFact("fribidi")]
     public void Shaping_agrees_with_fribidi_run_live()
     {
-        var fribidi = FindOnPath("fribidi");
-        if (fribidi is null)
-        {
-            return; // the table above holds its answers for machines without the tool
-        }
+        var fribidi = ToolFactAttribute.Find("fribidi")!;
         var inputs = References.Select(row => (string)row[0]).ToList();
         var prepared = string.Join('\n', inputs.Select(WithoutMarksAndWithArabicDigits)) + "\n";
 
@@ -198,10 +195,4 @@ public sealed class ArabicTextTests
         }
         return sb.ToString();
     }
-
-    private static string? FindOnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, tool))
-            .FirstOrDefault(File.Exists);
 }
