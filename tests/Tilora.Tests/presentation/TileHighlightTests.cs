@@ -164,6 +164,39 @@ public class TileHighlightTests
         Assert.Equal((5, 2, 0), Highlighted(host));
     }
 
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(2, 135f)]
+    public void Every_free_tile_of_a_deal_is_reached_with_the_arrow_keys_alone(int level, float yaw)
+    {
+        using var host = Play.Open(seed: 12, level: level, store: s => { s.SetInt("Animate", 0); s.SetInt("ShowInstructions", 0); });
+        host.FindComponent<CameraControl>()!.x = yaw;
+        host.Step();
+        var free = host.Tiles().Where(t => t.GetComponent<TileController>() is { } c
+            && TileRules.IsFree(CreateTiles.ActiveArray, c.myx, c.myy, c.myz, CreateTiles.maxfloors)).ToHashSet();
+
+        Press(host, "down");
+        var reached = new HashSet<SceneObject> { Highlight(host).highlighted! };
+        var waiting = new Queue<SceneObject>(reached);
+        while (waiting.TryDequeue(out var from))
+        {
+            foreach (var arrow in new[] { "up", "down", "left", "right" })
+            {
+                Highlight(host).highlighted = from;
+                Press(host, arrow);
+                if (Highlight(host).highlighted is { } to && reached.Add(to))
+                {
+                    waiting.Enqueue(to);
+                }
+            }
+        }
+
+        Assert.Equal(free.Count, reached.Count);
+        Assert.Subset(free, reached);
+    }
+
     [Fact]
     public void A_game_is_cleared_with_the_keyboard_alone()
     {

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Tilora.Board;
+using Tilora.Engine;
+using Tilora.Engine.Raylib;
+using Tilora.Flow;
+using Tilora.Presentation;
+
+namespace Tilora.Backend.Tests;
+
+/// <summary>A whole game in the real window, to the cleared picture: once with the mouse alone, clicking where
+/// the window shows each tile, and once with the keys alone, steering the outline with the arrow keys toward the
+/// tile (Tab where no arrow leads on) and taking it with Enter.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WholeGameWindowTests(WindowFixture window)
+{
+    private const ulong XkTab = 0xff09;
+    private const ulong XkReturn = 0xff0d;
+    private const ulong XkC = 0x63;
+    private const ulong XkLeft = 0xff51;
+    private const ulong XkUp = 0xff52;
+    private const ulong XkRight = 0xff53;
+    private const ulong XkDown = 0xff54;
+
+    [WindowTheory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    public void A_winnable_normal_deal_is_played_to_the_end(string by)
+    {
+        using var runtime = StartGame("whole-" + by);
+        var run = new RunOptions();
+        using var input = new FakeInput(WindowFixture.Title);
+        Frames(runtime, run, 3);
+        // As fast as the machine draws: the rules wait on the engine's clock, not on the frame count.
+        runtime.TargetFrameRate = 0;
+        var answer = BoardSolver.Solve(CreateTiles.ActiveArray, CreateTiles.NumsArray, CreateTiles.maxfloors);
+        Assert.Equal(Clearing.Winnable, answer.Verdict);
+        // Straight down on the table, so no tile hides the top of another from the pointer.
+        Key(runtime, run, input, XkC, "c");
+        Frames(runtime, run, 2);
+
+        foreach (var (a, b) in answer.Line)
+        {
+            var left = CreateTiles.tilecount;
+            foreach (var tile in new[] { a, b })
+            {
+                if (by == "mouse")
+                {
+                    Click(runtime, run, input, tile);
+                }
+                else
+                {
+                    SteerTo(runtime, run, input, tile);
+                    Key(runtime, run, input, XkReturn, "return");
+                }
+            }
+            FramesUntil(runtime, run, () => CreateTiles.tilecount == left - 2, $"the pair {a} and {b} leave the table");
+        }
+
+        FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>() is { gameCleared: true }, "the game be cleared");
+        Assert.True(UISettings.score > 0);
+    }
+
+    private Runtime StartGame(string folder)
+    {
+        var runtime = new Runtime(
+            new RuntimeOptions { DataRoot = window.TempPath(folder), ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 8, LogToConsole = false, LogToFile = false },
+            window.Window.Devices);
+        runtime.Store.SetInt(StoreKeys.Animate, 0);
+        runtime.Store.SetInt(StoreKeys.ShowInstructions, 0);
+        runtime.Store.SetInt(StoreKeys.Level, 0);
+        runtime.Store.SetInt(StoreKeys.WinnableDeals, 1);
+        runtime.Attach(new TiloraGame());
+        runtime.StartGame("Game");
+        return runtime;
+    }
+
+    /// <summary>Moves the pointer over the middle of the tile's top as the window shows it, and clicks.</summary>
+    private void Click(Runtime runtime, RunOptions run, FakeInput input, Cell tile)
+    {
+        var camera = runtime.World.FindComponent<Camera>()!;
+        var size = window.Window.Renderer.ScreenSize;
+        var top = new Vector3(CreateTiles.ColumnPitch * tile.X, (CreateTiles.FloorPitch * tile.Z) + (TileMesh.Size.Y / 2), CreateTiles.RowPitch * tile.Y);
+        var p = camera.WorldToScreenPoint(top, size) ?? throw new InvalidOperationException($"{tile} is behind the camera");
+        var (x, y) = ((int)p.X, (int)(size.Y - p.Y));
+        input.MoveTo(x, y);
+        FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == new Vector2(x, size.Y - y), $"the pointer reach {tile}");
+        input.Button(1, down: true);
+        FramesUntil(runtime, run, () => runtime.InputSystem.Current.MouseButtons[0], "the button go down");
+        input.Button(1, down: false);
+        FramesUntil(runtime, run, () => !runtime.InputSystem.Current.MouseButtons[0], "the button come up");
+    }
+
+    /// <summary>Arrow keys toward the tile as the window shows it, as a player would; Tab when the arrow that
+    /// points there leads nowhere new.</summary>
+    private void SteerTo(Runtime runtime, RunOptions run, FakeInput input, Cell tile)
+    {
+        var highlight = runtime.World.FindComponent<TileHighlight>()!;
+        var camera = runtime.World.FindComponent<Camera>()!;
+        var size = window.Window.Renderer.ScreenSize;
+        var seen = new HashSet<SceneObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            if (highlight.highlighted is not { } at)
+            {
+                Key(runtime, run, input, XkTab, "tab");
+                continue;
+            }
+            if (at.GetComponent<TileController>() is { } t && (t.myx, t.myy, t.myz) == (tile.X, tile.Y, tile.Z))
+            {
+                return;
+            }
+            var target = new Vector3(CreateTiles.ColumnPitch * tile.X, CreateTiles.FloorPitch * tile.Z, CreateTiles.RowPitch * tile.Y);
+            var way = camera.WorldToScreenPoint(target, size)!.Value - camera.WorldToScreenPoint(at.Position, size)!.Value;
+            var (symbol, name) = MathF.Abs(way.X) >= MathF.Abs(way.Y)
+                ? (way.X > 0 ? (XkRight, "right") : (XkLeft, "left"))
+                : (way.Y > 0 ? (XkUp, "up") : (XkDown, "down"));
+            // A tile met before means the arrows go round or lead nowhere from here.
+            if (seen.Add(at))
+            {
+                Key(runtime, run, input, symbol, name);
+            }
+            else
+            {
+                Key(runtime, run, input, XkTab, "tab");
+            }
+        }
+        Assert.Fail($"The keys never reached {tile}");
+    }
+
+    private void Key(Runtime runtime, RunOptions run, FakeInput input, ulong symbol, string name)
+    {
+        input.Key(symbol, down: true);
+        FramesUntil(runtime, run, () => runtime.InputSystem.Current.KeysHeld.Contains(name), $"{name} go down");
+        input.Key(symbol, down: false);
+        FramesUntil(runtime, run, () => !runtime.InputSystem.Current.KeysHeld.Contains(name), $"{name} come up");
+    }
+
+    private void FramesUntil(Runtime runtime, RunOptions run, Func<bool> seen, string what)
+    {
+        for (var i = 0; i < 600 && !seen(); i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+        Assert.True(seen(), $"the window did not see {what} within 600 frames");
+    }
+
+    private void Frames(Runtime runtime, RunOptions run, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+    }
+}
