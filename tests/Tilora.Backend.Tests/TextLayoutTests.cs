@@ -163,7 +163,8 @@ public sealed class TextLayoutTests
         // The text control gets the paragraph in visual order, its first word at the right end. Each expected line
         // is GNU FriBidi's visual order (fribidi --nopad --nobreak --rtl, vowel marks removed) of that line's part
         // of the sentence alone.
-        var text = TextSamples.Values("Arabic")["inst04"];
+        // A sentence of an earlier instruction text, kept here so the language file can change under it.
+        const string text = "أدر المشهد بزر الفأرة الأيمن أو مفتاح المسافة أو مفاتيح الأسهم. كبّر وصغّر بعجلة الفأرة أو بالمفتاحين A و Z. يعيد المفتاح C المشهد إلى وضعه الأول.";
         var layout = TextLayout.Build(Online.ArabicText.Shape(text), GameFonts, null, 24);
 
         var lines = layout.Lines(500);
