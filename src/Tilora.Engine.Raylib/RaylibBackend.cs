@@ -146,6 +146,11 @@ public sealed class RaylibBackend : IDisposable
         var running = runtime.RunFrame((float)delta);
         if (Renderer.FrameOpen)
         {
+            if (options.NextFrameShot is { } next)
+            {
+                SceneRenderer.SaveScreenshot(next);
+                options.NextFrameShot = null;
+            }
             if (!running && options.ScreenshotPath is { } path)
             {
                 SceneRenderer.SaveScreenshot(path);

@@ -11,6 +11,10 @@ public sealed class RunOptions
     /// <summary>The last drawn frame is saved here as a PNG (the folder is created).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The next drawn frame is saved here as a PNG, and the option clears itself: a run that goes on
+    /// after the picture, such as a tour of every screen in one window.</summary>
+    public string? NextFrameShot { get; set; }
+
     /// <summary>At exit, prints one line per figure: "name value unit".</summary>
     public bool Bench { get; init; }
 }

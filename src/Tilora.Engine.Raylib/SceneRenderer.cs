@@ -28,6 +28,9 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     private ShadowMap? _shadowMap;
     private OcclusionPass? _occlusion;
     private UiRenderer? _ui;
+
+    /// <summary>The interface's drawing, once the window is open: what the layout checks ask where a text lands.</summary>
+    internal UiRenderer? Interface => _ui;
     private readonly ParticleRenderer _particles = new();
     private readonly ScenePicture _picture = new();
     private readonly SceneState _state = new();

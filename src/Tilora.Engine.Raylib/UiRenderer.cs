@@ -74,6 +74,21 @@ internal sealed class UiRenderer : IDisposable
         _text.Draw(text.Text, rect, size, color, text.Alignment, text.Wrap);
     }
 
+    /// <summary>Where the lines of <paramref name="node"/>'s text land (picture pixels, origin bottom left, as the
+    /// node's own rectangle) and at what size, as drawing lays them out: what a check of a screen's layout compares
+    /// with the other texts and the window.</summary>
+    internal (Rect Box, float Size) TextBox(in UINode node, Vector2 screen)
+    {
+        var text = (UIText)node.Element;
+        var rect = TopLeft(node.Rect, screen);
+        var size = text.BestFit ? FitSize(text, rect, node.Scale) : text.FontSize * node.Scale;
+        var needed = _text.Measure(text.Text, size, text.Wrap ? rect.Width : float.PositiveInfinity);
+        var (column, row) = ((int)text.Alignment % 3, (int)text.Alignment / 3);
+        var x = node.Rect.X + (column switch { 0 => 0f, 1 => (node.Rect.Width - needed.X) / 2, _ => node.Rect.Width - needed.X });
+        var top = node.Rect.Y + node.Rect.Height - (row switch { 0 => 0f, 1 => (node.Rect.Height - needed.Y) / 2, _ => node.Rect.Height - needed.Y });
+        return (new Rect(x, top - needed.Y, needed.X, needed.Y), size);
+    }
+
     /// <summary>The largest size, from the text's own down to its minimum, at which it fits its rectangle;
     /// worked out again only when the text, the rectangle or the sizes change.</summary>
     private float FitSize(UIText text, Rectangle rect, float scale)

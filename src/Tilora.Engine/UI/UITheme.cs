@@ -50,8 +50,8 @@ public sealed record UITheme
     /// keeps 5:1.</summary>
     public Color Accent { get; init; } = new(0.14f, 0.40f, 0.80f);
 
-    /// <summary>The accent under the pointer, still 4.5:1 under white.</summary>
-    public Color AccentHover { get; init; } = new(0.17f, 0.45f, 0.85f);
+    /// <summary>The accent under the pointer: a shade deeper, so the label's contrast only grows.</summary>
+    public Color AccentHover { get; init; } = new(0.10f, 0.33f, 0.70f);
 
     /// <summary>A tab that is on, under a black label.</summary>
     public Color TabSelected { get; init; } = new(0.93f, 0.94f, 0.96f);

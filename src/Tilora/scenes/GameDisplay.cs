@@ -26,18 +26,22 @@ public static partial class GameDisplay
         var display = canvas.SceneObject.AddComponent<UIGame>();
         // First on the canvas, so the time and the tiles left still show over it.
         BuildPausePanel(canvas);
-        var row = UIControls.Flow(canvas.SceneObject, "displayRow");
-        row.AnchorMin = new Vector2(0, 1);
-        row.AnchorMax = new Vector2(1, 1);
-        row.OffsetMin = new Vector2(24, -NavigationBar.Height - 12 - (3 * FigureSize.Y));
-        row.OffsetMax = new Vector2(-24, -NavigationBar.Height - 12);
+        // One column under the bar: the row of figures, as tall as its wrapped lines, then the instructions, so the
+        // panel always starts below the row however many lines a narrow window gives it.
+        var column = UIControls.Stack(canvas.SceneObject, "Display Column");
+        column.Spacing = 24;
+        column.AnchorMin = Vector2.Zero;
+        column.AnchorMax = Vector2.One;
+        column.OffsetMin = new Vector2(24, 24);
+        column.OffsetMax = new Vector2(-24, -NavigationBar.Height - 12);
+        var row = UIControls.Flow(column.SceneObject, "displayRow");
         display.displayRow = row;
         (display.panelTime, display.textTimeBlack, display.textTime) = Figure(row.SceneObject, "textTime");
         (_, display.textTilesBlack, display.textTiles) = Figure(row.SceneObject, "textTiles");
         BuildClearing(canvas, row, board);
         BuildDeal(canvas, row);
         BuildDailyDeal(canvas, row);
-        BuildInstructions(canvas, display);
+        BuildInstructions(column.SceneObject, canvas.Theme, display);
         SlowFrameOfferLayout.Build(canvas);
         return display;
     }
@@ -180,25 +184,22 @@ public static partial class GameDisplay
     }
 
     // The panel keeps its size where the window allows and narrows with a narrow one: the flow around it centres it.
-    private static void BuildInstructions(Canvas canvas, UIGame display)
+    private static void BuildInstructions(SceneObject column, UITheme theme, UIGame display)
     {
-        var middle = UIControls.Flow(canvas.SceneObject, "Instructions Space");
+        var middle = UIControls.Flow(column, "Instructions Space");
         middle.Centered = true;
-        middle.AnchorMin = Vector2.Zero;
-        middle.AnchorMax = Vector2.One;
-        middle.OffsetMin = new Vector2(24, 24);
-        middle.OffsetMax = new Vector2(-24, -NavigationBar.Height - 12 - (2 * FigureSize.Y));
+        middle.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, 470));
         var panel = UIControls.Panel(middle.SceneObject, "panelGuiGame");
         panel.Place(Vector2.Zero, Vector2.Zero, new Vector2(820, 470));
         display.panelGuiGame = panel;
-        var title = UIControls.Text(panel.SceneObject, "textGuideTitle", TextKeys.Inst0, canvas.Theme.TitleFontSize, TextAnchor.MiddleCenter);
+        var title = UIControls.Text(panel.SceneObject, "textGuideTitle", TextKeys.Inst0, theme.TitleFontSize, TextAnchor.MiddleCenter);
         title.AnchorMin = new Vector2(0, 1);
         title.AnchorMax = Vector2.One;
         title.OffsetMin = new Vector2(32, -72);
         title.OffsetMax = new Vector2(-32, -16);
         title.BestFit = true;
         display.textGuideTitle = title;
-        var body = UIControls.Text(panel.SceneObject, "textInstruction", "", canvas.Theme.BodyFontSize);
+        var body = UIControls.Text(panel.SceneObject, "textInstruction", "", theme.BodyFontSize);
         body.AnchorMin = Vector2.Zero;
         body.AnchorMax = Vector2.One;
         body.OffsetMin = new Vector2(32, 24);

@@ -185,7 +185,12 @@ public static partial class ScoresScene
     {
         var message = UIControls.Text(panel, name, "", alignment: TextAnchor.MiddleCenter);
         message.Wrap = true;
-        message.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 96));
+        // Across the list, clear of its scroll bar, however narrow the list is.
+        message.AnchorMin = new Vector2(0, 0.5f);
+        message.AnchorMax = new Vector2(1, 0.5f);
+        message.OffsetMin = new Vector2(24, -60);
+        message.OffsetMax = new Vector2(-48, 60);
+        message.BestFit = true;
         return message;
     }
 }

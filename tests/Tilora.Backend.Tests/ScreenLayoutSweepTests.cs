@@ -1,0 +1,366 @@
+using System.Numerics;
+using SkiaSharp;
+using Tilora.Engine;
+using Tilora.Engine.Raylib;
+using Tilora.Flow;
+using Tilora.Online;
+
+namespace Tilora.Backend.Tests;
+
+/// <summary>
+/// Every screen in a wide, a full, a low and wide, and a portrait window, in a left-to-right, a longer, a
+/// right-to-left, an ideographic and a Devanagari language: one window and one game per size and language, touring
+/// the screens as a player would. What the picture shows is checked against the interface as drawn: no control or
+/// label leaves the window or the panel it stands on, no label runs into another label or into a control, and
+/// every label reads at 4.5:1 (3:1 when large) against the pixels behind it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenLayoutSweepTests(WindowFixture window)
+{
+    private static readonly string[] Screens = [ScreenNames.Splash, ScreenNames.Game, ScreenNames.Settings, ScreenNames.Scores, ScreenNames.About];
+
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (1920, 720), (720, 1280)];
+
+    private static readonly int[] SweptLanguages = [0, 2, LanguageManager.Arabic, 7, 11];
+
+    public static TheoryData<int, int, int> Cases()
+    {
+        var cases = new TheoryData<int, int, int>();
+        foreach (var (width, height) in Sizes)
+        {
+            foreach (var language in SweptLanguages)
+            {
+                cases.Add(width, height, language);
+            }
+        }
+        return cases;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Cases))]
+    public void Every_screen_fits_the_window_and_its_labels_neither_overlap_nor_fade_into_what_is_behind_them(int width, int height, int language)
+    {
+        TextSamples.UseGameFonts();
+        var size = new Vector2(width, height);
+        var before = window.Window.Renderer.ScreenSize;
+        var problems = new List<string>();
+        try
+        {
+            RaylibBackend.ResizeWindow(width, height);
+            using var runtime = Runtime($"sweep-{width}x{height}-{language}", language, out var log);
+            var run = new RunOptions();
+            foreach (var screen in Screens)
+            {
+                if (runtime.Scenes.ActiveScene != screen)
+                {
+                    runtime.Scenes.Load(screen);
+                }
+                Frames(runtime, run, () => runtime.Scenes.ActiveScene == screen && window.Window.Renderer.ScreenSize == size
+                    && !LanguageManager.IsLoading && LanguageManager.loadedLang == language, $"{screen} at {width}x{height}");
+                // Stacks and flows settle in the frames after a language's texts come in.
+                for (var i = 0; i < 6; i++)
+                {
+                    window.Window.Step(runtime, run);
+                }
+                var name = $"{screen.ToLowerInvariant()}-{width}x{height}-{LanguageManager.langNames[language]}.png";
+                var shot = window.TempPath(name);
+                run.NextFrameShot = shot;
+                window.Window.Step(runtime, run);
+                Keep(shot, name);
+                using var picture = Pictures.Read(shot);
+                problems.AddRange(Check(runtime, size, picture).Select(p => $"{screen}: {p}"));
+            }
+            problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => "logged: " + l.Text));
+        }
+        finally
+        {
+            RaylibBackend.ResizeWindow((int)before.X, (int)before.Y);
+        }
+        Assert.True(problems.Count == 0, $"{width}x{height} in {LanguageManager.langNames[language]}:\n" + string.Join("\n", problems.Take(40)));
+    }
+
+    private IEnumerable<string> Check(Runtime runtime, Vector2 screen, SKBitmap picture)
+    {
+        var nodes = runtime.World.Interface.Refresh(screen);
+        var ui = window.Window.Renderer.Interface!;
+        var labels = Labels(nodes, ui, screen);
+        var whole = new Rect(0, 0, screen.X, screen.Y);
+        foreach (var node in nodes)
+        {
+            if (node.Element is UISelectable control && node.Clip is null && !Inside(node.Rect, whole))
+            {
+                yield return $"{Name(control)} at {Show(node.Rect)} leaves the window";
+            }
+        }
+        foreach (var covered in CoveredControls(nodes))
+        {
+            yield return covered;
+        }
+        foreach (var label in labels)
+        {
+            if (label.Clipped)
+            {
+                continue;
+            }
+            if (!Inside(label.Box, whole))
+            {
+                yield return $"\"{label.Text.Text}\" at {Show(label.Box)} leaves the window";
+            }
+            foreach (var (holder, rect) in Holders(label.Text, screen))
+            {
+                if (!Inside(label.Box, rect))
+                {
+                    yield return $"\"{label.Text.Text}\" at {Show(label.Box)} runs out of {holder} at {Show(rect)}";
+                }
+            }
+        }
+        for (var i = 0; i < labels.Count; i++)
+        {
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                if (Overlap(labels[i].Box, labels[j].Box))
+                {
+                    yield return $"\"{labels[i].Text.Text}\" at {Show(labels[i].Box)} overlaps \"{labels[j].Text.Text}\" at {Show(labels[j].Box)}";
+                }
+            }
+            foreach (var node in nodes)
+            {
+                if (node.Element is UISelectable control && !IsAncestor(control.SceneObject, labels[i].Text.SceneObject)
+                    && Overlap(labels[i].Box, node.Rect))
+                {
+                    yield return $"\"{labels[i].Text.Text}\" at {Show(labels[i].Box)} runs into {Name(control)}";
+                }
+            }
+        }
+        foreach (var label in labels)
+        {
+            var (ratio, least) = (Contrast(picture, label), label.EmPixels >= 24 ? 3f : 4.5f);
+            if (ratio < least)
+            {
+                yield return $"\"{label.Text.Text}\" at {Show(label.Box)} reads at {ratio:0.00}:1 against what is behind it (needs {least}:1)";
+            }
+        }
+    }
+
+    private sealed record Label(UIText Text, Rect Box, float EmPixels, Color Color, bool Clipped);
+
+    // The texts a player sees: not empty, not under a control or panel drawn after them, not a shadow copy of the
+    // text drawn over them, and within the scroll view that holds them.
+    private static List<Label> Labels(List<UINode> nodes, UiRenderer ui, Vector2 screen)
+    {
+        var labels = new List<Label>();
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Element is not UIText text || string.IsNullOrWhiteSpace(text.Text) || text.Color.A < 0.5f)
+            {
+                continue;
+            }
+            var (box, size) = ui.TextBox(nodes[i], screen);
+            var clipped = nodes[i].Clip is { } clip;
+            if (clipped)
+            {
+                box = box.Intersect(nodes[i].Clip!.Value);
+                if (box.Width < 1 || box.Height < 1)
+                {
+                    continue;
+                }
+            }
+            if (Covered(nodes, i, box, screen) || IsShadow(nodes, i))
+            {
+                continue;
+            }
+            var muted = text.SceneObject.Parent?.GetComponent<UISelectable>() is { Interactable: false };
+            labels.Add(new Label(text, box, size / 1.362f, muted ? text.Theme.TextMuted : text.Color, clipped));
+        }
+        return labels;
+    }
+
+    // An opaque panel, picture or control drawn later over the text's middle hides it (a tab's first label under
+    // its lit highlight).
+    private static bool Covered(List<UINode> nodes, int index, Rect box, Vector2 screen)
+    {
+        var middle = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
+        for (var j = index + 1; j < nodes.Count; j++)
+        {
+            var opaque = nodes[j].Element switch
+            {
+                UIPanel panel => (panel.Color ?? panel.Theme.Panel).A > 0.95f,
+                UIPicture picture => picture.Texture is null && picture.Color.A > 0.95f,
+                _ => false,
+            };
+            var rect = nodes[j].Rect;
+            if (opaque && middle.X >= rect.X && middle.X <= rect.X + rect.Width && middle.Y >= rect.Y && middle.Y <= rect.Y + rect.Height)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // A panel drawn later over part of a control that it does not hold: the instructions over a row's button.
+    private static IEnumerable<string> CoveredControls(List<UINode> nodes)
+    {
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Element is not UISelectable control || nodes[i].Clip is not null)
+            {
+                continue;
+            }
+            for (var j = i + 1; j < nodes.Count; j++)
+            {
+                if (nodes[j].Element is UIPanel panel && (panel.Color ?? panel.Theme.Panel).A > 0.5f
+                    && !IsAncestor(control.SceneObject, panel.SceneObject) && Overlap(nodes[i].Rect, nodes[j].Rect))
+                {
+                    yield return $"{Name(control)} lies under {Name(panel)}";
+                }
+            }
+        }
+    }
+
+    // A copy of the same words drawn just before another, a few pixels off: the other's shadow.
+    private static bool IsShadow(List<UINode> nodes, int index)
+    {
+        var text = (UIText)nodes[index].Element;
+        for (var j = index + 1; j < nodes.Count; j++)
+        {
+            if (nodes[j].Element is UIText other && other.Text == text.Text
+                && MathF.Abs(nodes[j].Rect.X - nodes[index].Rect.X) <= 4 && MathF.Abs(nodes[j].Rect.Y - nodes[index].Rect.Y) <= 4)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // What a label must stay inside: the controls and panels it stands in, and the panel drawn behind the column
+    // or row that holds it.
+    private static IEnumerable<(string Name, Rect Rect)> Holders(UIText text, Vector2 screen)
+    {
+        for (var o = text.SceneObject.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                yield break;
+            }
+            if (o.GetComponent<UISelectable>() is { } control)
+            {
+                yield return (Name(control), control.ScreenRect(screen));
+            }
+            else if (o.GetComponent<UIPanel>() is { } panel && (panel.Color ?? panel.Theme.Panel).A > 0.1f)
+            {
+                yield return (o.Name, panel.ScreenRect(screen));
+            }
+            foreach (var child in o.Children)
+            {
+                if (child.ActiveSelf && child.GetComponent<UIPanel>() is { IgnoreLayout: true } behind)
+                {
+                    yield return (child.Name, behind.ScreenRect(screen));
+                }
+            }
+        }
+    }
+
+    // The text's colour against the pixels of its box that are furthest from it (the half that is background,
+    // not glyphs), taking a low percentile so that a light patch behind light text counts.
+    private static float Contrast(SKBitmap picture, Label label)
+    {
+        var c = label.Color;
+        var text = Luminance(c.R, c.G, c.B);
+        var pixels = new List<(float Distance, float Luminance)>();
+        // The picture's rows run from the top; the boxes' from the bottom.
+        var top = picture.Height - (label.Box.Y + label.Box.Height);
+        var (x0, y0) = ((int)MathF.Max(0, label.Box.X), (int)MathF.Max(0, top));
+        var (x1, y1) = ((int)MathF.Min(picture.Width, label.Box.X + label.Box.Width), (int)MathF.Min(picture.Height, top + label.Box.Height));
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var p = picture.GetPixel(x, y);
+                var (r, g, b) = (p.Red / 255f, p.Green / 255f, p.Blue / 255f);
+                var distance = MathF.Abs(r - c.R) + MathF.Abs(g - c.G) + MathF.Abs(b - c.B);
+                pixels.Add((distance, Luminance(r, g, b)));
+            }
+        }
+        if (pixels.Count == 0)
+        {
+            return float.PositiveInfinity;
+        }
+        var behind = pixels.OrderByDescending(p => p.Distance).Take(Math.Max(1, pixels.Count / 2))
+            .Select(p => (MathF.Max(text, p.Luminance) + 0.05f) / (MathF.Min(text, p.Luminance) + 0.05f))
+            .Order().ToList();
+        return behind[behind.Count / 10];
+    }
+
+    private static float Luminance(float r, float g, float b) => (0.2126f * Linear(r)) + (0.7152f * Linear(g)) + (0.0722f * Linear(b));
+
+    private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+
+    private static bool IsAncestor(SceneObject ancestor, SceneObject of)
+    {
+        for (var o = of.Parent; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static string Name(UIElement element) => element.SceneObject.Name;
+
+    // A pixel of give: rectangles are worked out in floats and drawn on whole pixels.
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.X + inner.Width <= outer.X + outer.Width + 1 && inner.Y + inner.Height <= outer.Y + outer.Height + 1;
+
+    private static bool Overlap(Rect a, Rect b)
+    {
+        var both = a.Intersect(b);
+        return both.Width > 2 && both.Height > 2;
+    }
+
+    private static string Show(Rect r) => $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})";
+
+    private static void Keep(string shot, string name)
+    {
+        if (Environment.GetEnvironmentVariable("TILORA_KEEP_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(shot, Path.Combine(keep, name), overwrite: true);
+        }
+    }
+
+    private Runtime Runtime(string folder, int language, out Engine.Testing.RecordingLog log)
+    {
+        var runtime = new Runtime(
+            new RuntimeOptions
+            {
+                DataRoot = window.TempPath(folder),
+                ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"),
+                Seed = 5,
+                Platform = PlatformKind.Linux,
+                LogToConsole = false,
+                LogToFile = false,
+            },
+            window.Window.Devices);
+        log = new Engine.Testing.RecordingLog();
+        runtime.Logger.Add(log);
+        runtime.Store.SetInt(StoreKeys.Animate, 0);
+        runtime.Store.SetInt(StoreKeys.ShowInstructions, 1);
+        // The porcelain set's white marble: the palest table under the display's figures.
+        runtime.Store.SetInt(StoreKeys.TileSet, 4);
+        // Nothing listens on the discard port: every request fails at once, and the screens show their messages.
+        runtime.Attach(new TiloraGame(new GameConfig { GameBaseUrl = "http://127.0.0.1:9/", Language = language }));
+        runtime.StartGame(ScreenNames.Splash);
+        return runtime;
+    }
+
+    private void Frames(Runtime runtime, RunOptions run, Func<bool> until, string what)
+    {
+        for (var i = 0; i < 600 && !until(); i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+        Assert.True(until(), $"the window did not show {what} within 600 frames");
+    }
+}
