@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IDisposable
     private TimeSpan _lastFrameStart;
     private int _frame;
     private int _appliedFrameRate = int.MinValue;
+    private readonly RestingFrames _resting = new();
     private bool _open;
 
     public RaylibBackend(WindowOptions window)
@@ -127,7 +128,7 @@ public sealed class RaylibBackend : IDisposable
             throw new InvalidOperationException("Open the window before running frames.");
         }
         Renderer.Overlay.Attach(runtime.Logger);
-        ApplyFrameRate(runtime.TargetFrameRate);
+        ApplyFrameRate(RestingFrames.Applies(runtime.TargetFrameRate) && _resting.Resting ? RestingFrames.FrameRate : runtime.TargetFrameRate);
         _frame++;
         if (options.Frames is { } limit && _frame >= limit)
         {
@@ -143,7 +144,9 @@ public sealed class RaylibBackend : IDisposable
         var start = _clock.Elapsed;
         var delta = (start - _lastFrameStart).TotalSeconds;
         _lastFrameStart = start;
+        var reused = Renderer.Stats.PicturesReused;
         var running = runtime.RunFrame((float)delta);
+        _resting.Frame(Renderer.Stats.PicturesReused != reused, _input.Touched, delta);
         if (Renderer.FrameOpen)
         {
             if (options.NextFrameShot is { } next)
@@ -179,8 +182,9 @@ public sealed class RaylibBackend : IDisposable
 
     /// <summary>
     /// A screen's wish for frames per second: −1 (no wish) gives 60 with the display's vertical sync, so a still
-    /// game rests between frames instead of drawing hundreds nobody sees; 0 draws as fast as it can, for
-    /// measuring; any other number is that rate, still in step with the display.
+    /// game rests between frames instead of drawing hundreds nobody sees; 0 draws as fast as it can, for measuring;
+    /// any other number is that rate, still in step with the display. Every rate but 0 drops to 20 once the
+    /// screen has stood still a while (<see cref="RestingFrames"/>).
     /// </summary>
     private void ApplyFrameRate(int target)
     {

@@ -35,6 +35,13 @@ public sealed class RaylibInput : IInputDevice
 
     internal bool WindowOpen { get; set; }
 
+    /// <summary>True when the last poll found the player doing anything: a key or button down, the pointer
+    /// moved, the wheel turned, text typed, a pad's button down or stick pushed, or the window's focus or size
+    /// changed.</summary>
+    internal bool Touched { get; private set; }
+
+    private (bool Focus, int Width, int Height) _window;
+
     public void Poll(InputState state)
     {
         state.QuitRequested = FrameLimitReached || (_signals?.Raised ?? false) || (WindowOpen && RL.WindowShouldClose());
@@ -64,6 +71,23 @@ public sealed class RaylibInput : IInputDevice
         state.Wheel = RL.GetMouseWheelMove();
         state.TypedText = TypedText();
         PollPads(state);
+        var window = (state.HasFocus, RL.GetScreenWidth(), height);
+        Touched = state.KeysHeld.Count > 0 || state.MouseButtons[0] || state.MouseButtons[1] || state.MouseButtons[2]
+            || delta != Vector2.Zero || state.Wheel != 0 || state.TypedText.Length > 0 || state.PadButtons.Count > 0
+            || AnyStickPushed(state) || window != _window;
+        _window = window;
+    }
+
+    private static bool AnyStickPushed(InputState state)
+    {
+        foreach (var value in state.PadAxes.Values)
+        {
+            if (MathF.Abs(value) > 0.2f)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A key pressed and released between two frames (a fast tap, scripted input) is no longer down when
