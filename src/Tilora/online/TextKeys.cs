@@ -110,6 +110,7 @@ public static class TextKeys
     public const string Today = "Today";
     public const string TodayTitle = "TodayTitle";
     public const string TodayEmpty = "TodayEmpty";
+    public const string DailyDealQuestion = "DailyDealQuestion";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -125,6 +126,6 @@ public static class TextKeys
         DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
         Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,
         SlowFramesQuestion, SlowFramesFaster, SlowFramesKeep,
-        DailyDeal, DailyDealOn, Today, TodayTitle, TodayEmpty,
+        DailyDeal, DailyDealOn, Today, TodayTitle, TodayEmpty, DailyDealQuestion,
     ];
 }

@@ -58,6 +58,41 @@ public class DailyDealTests
         Assert.Equal(daily ? day : null, DailyDeal.DayOf(DailyDeal.Number(day), level));
     }
 
+    [Theory]
+    [InlineData("buttonDailyNo", false)]
+    [InlineData("escape", false)]
+    [InlineData("buttonDailyYes", true)]
+    public void Once_a_pair_was_taken_the_days_deal_asks_first_and_only_a_yes_leaves_the_game(string answer, bool dealt)
+    {
+        var (host, moves) = WholeGameTests.SolvableDeal(store => store.SetInt(StoreKeys.ShowInstructions, 0));
+        using (host)
+        {
+            host.Press(moves[0].Item1.X, moves[0].Item1.Y, moves[0].Item1.Z);
+            host.Press(moves[0].Item2.X, moves[0].Item2.Y, moves[0].Item2.Z);
+            host.Advance(0.5f);
+            var number = CreateTiles.dealNumber;
+
+            host.FindComponent<UIDailyDeal>()!.OnClickDailyDeal();
+            host.Step();
+            Assert.True(host.Find("panelDailyDeal")!.Active);
+            Assert.True(GamePause.HoldsTheBoard);
+            if (answer == "escape")
+            {
+                host.Key("escape");
+            }
+            else
+            {
+                host.Input.Click(answer);
+            }
+            host.Step(3);
+
+            Assert.Equal(dealt ? DailyDeal.Number(DailyDeal.Today()) : number, CreateTiles.dealNumber);
+            Assert.Equal(dealt ? 0 : 1, CreateTiles.undoMove);
+            Assert.False(host.Find("panelDailyDeal")!.Active);
+            Assert.False(UIDeal.dialogOpen);
+        }
+    }
+
     [Fact]
     public void The_days_deal_from_the_display_is_winnable_at_its_size_and_a_clear_posts_to_the_days_list()
     {
