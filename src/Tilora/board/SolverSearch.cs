@@ -19,6 +19,8 @@ internal sealed class SolverSearch
     private readonly int[] _remainingOfFace = new int[TileDeal.Faces + 1];
     private readonly HashSet<Position> _dead = [];
     private readonly List<(int A, int B)> _line = [];
+    private readonly List<List<(int A, int B, int Score)>> _moves = [];
+    private readonly List<int> _free = [];
     private readonly int _budget;
     private readonly CancellationToken _cancel;
     private const int FirstAttempt = 3_000;
@@ -75,7 +77,7 @@ internal sealed class SolverSearch
         {
             (_attempt, _attemptBudget, _gaveUp) = (attempt, Math.Min(share, _budget - spent), false);
             Nodes = 0;
-            var found = Search();
+            var found = Search(0);
             spent += Nodes;
             Nodes = spent;
             if (found || !_gaveUp || _cancel.IsCancellationRequested)
@@ -86,7 +88,7 @@ internal sealed class SolverSearch
         return Clearing.NotKnown;
     }
 
-    private bool Search()
+    private bool Search(int depth)
     {
         var mark = _line.Count;
         TakeSafeFaces();
@@ -106,10 +108,10 @@ internal sealed class SolverSearch
             PutBack(mark);
             return false;
         }
-        foreach (var (a, b) in Moves())
+        foreach (var (a, b, _) in Moves(depth))
         {
             Take(a, b);
-            if (Search())
+            if (Search(depth + 1))
             {
                 return true;
             }
@@ -286,31 +288,37 @@ internal sealed class SolverSearch
         return left != 0;
     }
 
-    /// <summary>Every pair of free tiles of one face, those that free the most tiles first, then the higher ones.</summary>
-    private List<(int A, int B)> Moves()
+    /// <summary>Every pair of free tiles of one face, those that free the most tiles first, then those over the most
+    /// tiles. Each depth of the search fills a list of its own, kept from one position to the next.</summary>
+    private List<(int A, int B, int Score)> Moves(int depth)
     {
-        var free = new List<int>();
+        while (_moves.Count <= depth)
+        {
+            _moves.Add([]);
+        }
+        var moves = _moves[depth];
+        moves.Clear();
+        _free.Clear();
         for (var i = 0; i < _tiles.Count; i++)
         {
             if (IsFree(i))
             {
-                free.Add(i);
+                _free.Add(i);
             }
         }
-        var moves = new List<(int A, int B, int Score)>();
-        for (var p = 0; p < free.Count; p++)
+        for (var p = 0; p < _free.Count; p++)
         {
-            for (var q = p + 1; q < free.Count; q++)
+            for (var q = p + 1; q < _free.Count; q++)
             {
-                var (a, b) = (free[p], free[q]);
+                var (a, b) = (_free[p], _free[q]);
                 if (_face[a] == _face[b])
                 {
                     moves.Add((a, b, Score(a, b)));
                 }
             }
         }
-        moves.Sort((m, n) => n.Score.CompareTo(m.Score));
-        return [.. moves.Select(m => (m.A, m.B))];
+        moves.Sort(static (m, n) => n.Score.CompareTo(m.Score));
+        return moves;
     }
 
     private int Score(int a, int b)
