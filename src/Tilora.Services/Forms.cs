@@ -1,4 +1,7 @@
+using System.Text;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Net.Http.Headers;
 
 namespace Tilora.Services;
 
@@ -37,8 +40,37 @@ internal static class Forms
         }
         var body = new MemoryStream();
         await request.Body.CopyToAsync(body, CancellationToken.None);
+        if (IsUrlEncoded(request.ContentType))
+        {
+            return UrlEncoded(Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length), options);
+        }
         body.Position = 0;
         request.Body = body;
         return await request.ReadFormAsync(options, CancellationToken.None);
     }
+
+    // The framework's reader refuses a whole form for one NUL in a value; a statistics batch whose queue file got
+    // a run of NULs (a crash while it was written) would then never be taken. Read here, the NUL reaches the field
+    // checks, which pass over that one record.
+    private static FormCollection UrlEncoded(string body, FormOptions options)
+    {
+        var fields = QueryHelpers.ParseQuery(body);
+        if (fields.Sum(f => f.Value.Count) > options.ValueCountLimit)
+        {
+            throw new InvalidDataException($"Form value count limit {options.ValueCountLimit} exceeded.");
+        }
+        if (fields.Keys.FirstOrDefault(k => k.Length > options.KeyLengthLimit) is not null)
+        {
+            throw new InvalidDataException($"Form key length limit {options.KeyLengthLimit} exceeded.");
+        }
+        if (fields.Values.SelectMany(v => v).Any(v => v?.Length > options.ValueLengthLimit))
+        {
+            throw new InvalidDataException($"Form value length limit {options.ValueLengthLimit} exceeded.");
+        }
+        return new FormCollection(fields);
+    }
+
+    private static bool IsUrlEncoded(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 }

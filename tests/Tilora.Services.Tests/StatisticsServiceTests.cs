@@ -126,6 +126,7 @@ public sealed class StatisticsServiceTests
         { Good(1) + "\r\n" + Good(2) + "\r\n", "stored 2, repeated 0, refused 0", [1, 2] },
         { Good(1) + "\n" + Good(2).Replace("Linux 6.1", new string('x', 257), StringComparison.Ordinal), "stored 1, repeated 0, refused 1", [1] },
         { Good(1).Replace("Splash", "Spl\aash", StringComparison.Ordinal) + "\n" + Good(2), "stored 1, repeated 0, refused 1", [2] },
+        { Good(1) + "\n" + Good(2) + "\n" + new string('\0', 300), "stored 2, repeated 0, refused 1", [1, 2] },
         { Good(1).Replace("Splash", "\u001b[31mred", StringComparison.Ordinal) + "\n" + Good(2), "stored 1, repeated 0, refused 1", [2] },
         { Good(1, seq: 7) + "\n" + Good(2, seq: 8) + "\n" + Good(3, seq: 7), "stored 2, repeated 1, refused 0", [1, 2] },
         { Good(1, seq: 7) + "\n" + Good(2) + "x|", "stored 1, repeated 0, refused 1", [1] },
