@@ -51,6 +51,29 @@ public static class DailyDeal
         return Number(today) == number ? today : Number(today.AddDays(-1)) == number ? today.AddDays(-1) : null;
     }
 
+    /// <summary>How far back a day's deal is still known as one: a saved or restarted day's deal keeps its
+    /// winnable board for a year.</summary>
+    public const int KnownDays = 366;
+
+    /// <summary>Whether this is a day's deal of the past year (or tomorrow's, for a clock a little behind), at the
+    /// day's size: such a deal is always built winnable, so restarting it gives the same board.</summary>
+    public static bool IsDaily(int number, int level)
+    {
+        if (level != Level || number < FirstNumber)
+        {
+            return false;
+        }
+        var tomorrow = Today().AddDays(1);
+        for (var back = 0; back <= KnownDays + 1; back++)
+        {
+            if (Number(tomorrow.AddDays(-back)) == number)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The day as the daily list's address names it: "2027-01-31".</summary>
     public static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

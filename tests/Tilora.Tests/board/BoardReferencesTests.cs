@@ -12,7 +12,7 @@ public partial class BoardReferencesTests
     private static readonly string[] Allowed =
     [
         "DailyDeal.Cleared",
-        "DailyDeal.DayOf",
+        "DailyDeal.IsDaily",
         "GamePause.HoldsTheBoard",
         "GameStatistics.Cleared",
         "GameStatistics.Lost",

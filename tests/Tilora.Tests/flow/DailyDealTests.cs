@@ -32,6 +32,21 @@ public class DailyDealTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(-366, 1, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(-368, 1, false)]
+    [InlineData(0, 0, false)]
+    public void A_days_deal_of_the_past_year_is_still_known_as_one_so_a_restart_deals_its_winnable_board(int dayOffset, int level, bool known)
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Platform.UtcNow = () => new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+        Assert.Equal(known, DailyDeal.IsDaily(DailyDeal.Number(new DateOnly(2027, 1, 1).AddDays(dayOffset)), level));
+        Assert.False(DailyDeal.IsDaily(DealNumbers.LargestDrawn, DailyDeal.Level));
+    }
+
     [Fact]
     public void Ten_years_of_days_have_ten_years_of_numbers_none_of_which_a_new_game_draws()
     {
