@@ -108,6 +108,24 @@ public class DailyDealTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(LanguageManager.Arabic)]
+    [InlineData(7)]
+    public void The_today_tab_names_its_day_in_the_players_language(int language)
+    {
+        using var service = ScoreService.Start();
+        using var host = ScoresScreen.Open(service.BaseUrl, 0, language: language);
+
+        host.Input.Click("Today");
+        host.Step(3);
+
+        var title = host.Scores().textScoreTitle.Text;
+        Assert.Contains(DailyDeal.DayText(DailyDeal.Today()), title, StringComparison.Ordinal);
+        Assert.DoesNotContain("{", title, StringComparison.Ordinal);
+        Assert.Equal(LanguageManager.GetText(TextKeys.TodayEmpty), host.Find("TodayMessage")!.GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void The_days_deal_from_the_display_is_winnable_at_its_size_and_a_clear_posts_to_the_days_list()
     {
