@@ -39,12 +39,13 @@ public static class DealBench
     }
 
     /// <summary>The relax re-deal of boards left blocked by a careless player (random free pairs): how many re-deals
-    /// dropped a tile (none may), how many found no clearing order and dealt floor by floor, and their median time.</summary>
+    /// dropped a tile (none may), how many found no clearing order and dealt floor by floor (and of those, how many
+    /// had an order that the builder missed), and their median time.</summary>
     private static void Redeals(int level, int t, int deals, RandomSource random)
     {
         var times = new List<double>(deals);
         var clock = new Stopwatch();
-        var (dropped, noOrder) = (0, 0);
+        var (dropped, noOrder, missed) = (0, 0, 0);
         while (times.Count < deals)
         {
             var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
@@ -56,7 +57,15 @@ public static class DealBench
                 continue;
             }
             var probe = layout.ActiveArray.Select(c => c.Select(r => r.ToArray()).ToArray()).ToArray();
-            noOrder += WinnableDeal.Build(probe, BoardGrid.NewArray(), BoardGrid.Floors, new RandomSource(times.Count)) is null ? 1 : 0;
+            if (WinnableDeal.Build(probe, BoardGrid.NewArray(), BoardGrid.Floors, new RandomSource(times.Count)) is null)
+            {
+                noOrder++;
+                // With one face on every tile the solver looks for any order at all: "winnable" here is an order
+                // that the builder missed within its budget.
+                var oneFace = BoardGrid.NewArray();
+                before.ForEach(c => oneFace[c.X][c.Y][c.Z] = 1);
+                missed += BoardSolver.Solve(probe, oneFace, BoardGrid.Floors).Verdict == Clearing.Winnable ? 1 : 0;
+            }
             clock.Restart();
             WinnableDeal.Redeal(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
             times.Add(clock.Elapsed.TotalMilliseconds);
@@ -65,6 +74,7 @@ public static class DealBench
         BenchFigures.Print($"redeal_level{level}_median", BenchFigures.Percentile(times, 0.5), "ms");
         BenchFigures.Print($"redeal_level{level}_dropped_a_tile", dropped, $"of {deals}");
         BenchFigures.Print($"redeal_level{level}_no_clearing_order", noOrder, $"of {deals}");
+        BenchFigures.Print($"redeal_level{level}_order_missed_by_builder", missed, $"of {deals}");
     }
 
     private static void Winnable(int level, int t, int deals, RandomSource random)

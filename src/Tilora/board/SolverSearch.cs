@@ -5,7 +5,8 @@ namespace Tilora.Board;
 /// table. Two things keep it small without giving up exactness: a face whose every remaining tile is free is taken
 /// away at once (taking tiles away never blocks another tile, and no other face needs them, so a clearing order
 /// still exists after it if one existed before), and a face whose last two tiles stand one on the other ends the
-/// branch (the lower one can only go after the upper one, which has no other partner).
+/// branch (the lower one can only go after the upper one, which has no other partner), as do the other proofs of
+/// <see cref="CannotClear"/>.
 /// </summary>
 internal sealed class SolverSearch
 {
@@ -103,7 +104,7 @@ internal sealed class SolverSearch
             return false;
         }
         var position = new Position(_present);
-        if (_dead.Contains(position) || LastTwoStacked())
+        if (_dead.Contains(position) || CannotClear())
         {
             PutBack(mark);
             return false;
@@ -181,9 +182,10 @@ internal sealed class SolverSearch
     /// Among the faces with two tiles left (each of which must go as that one pair), face F must go after face G when
     /// a tile of G stands somewhere on the stack right above a tile of F, or when F's two tiles share a row and a
     /// tile of G stands beyond one of them (the pair goes together, so each must have its far side clear). A face
-    /// after itself (its two tiles one on the other), or any cycle of such faces, can never be cleared.
+    /// after itself (its two tiles one on the other), or any cycle of such faces, can never be cleared; nor can a
+    /// face with more than half of its tiles left in one stack.
     /// </summary>
-    private bool LastTwoStacked()
+    private bool CannotClear()
     {
         Span<ulong> after = stackalloc ulong[TileDeal.Faces + 1];
         Span<int> firstInRow = stackalloc int[TileDeal.Faces + 1];
@@ -192,17 +194,28 @@ internal sealed class SolverSearch
         for (var i = 0; i < _tiles.Count; i++)
         {
             var face = _face[i];
-            if (!Present(i) || _remainingOfFace[face] != 2)
+            if (!Present(i))
             {
                 continue;
             }
+            var pairOnly = _remainingOfFace[face] == 2;
+            var stacked = 1;
             for (var up = _above[i]; up >= 0 && Present(up); up = _above[up])
             {
-                if (_face[up] == face)
+                // Tiles of one face in one stack can never go together: each needs a partner of that face from
+                // elsewhere, and there are not enough once the stack holds more than half of the face.
+                if (_face[up] == face && ++stacked * 2 > _remainingOfFace[face])
                 {
                     return true;
                 }
-                any |= MustFollow(after, face, _face[up]);
+                if (pairOnly)
+                {
+                    any |= MustFollow(after, face, _face[up]);
+                }
+            }
+            if (!pairOnly)
+            {
+                continue;
             }
             if (firstInRow[face] < 0)
             {

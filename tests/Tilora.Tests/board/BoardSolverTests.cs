@@ -128,6 +128,7 @@ public class BoardSolverTests
         ["a row whose ends match"] = (Boards.Row(7, 4, 0, 1, 2, 2, 1).ToArray(), Clearing.Winnable),
         ["a row that traps its middle pair"] = (Boards.Row(7, 4, 0, 1, 2, 1, 2).ToArray(), Clearing.Lost),
         ["two stacks that wait on each other"] = ([new(9, 4, 0, 3), new(9, 4, 1, 4), new(5, 4, 0, 4), new(5, 4, 1, 3), new(2, 1, 0, 8), new(16, 1, 0, 8)], Clearing.Lost),
+        ["three of a face's four tiles in one stack"] = ([new(9, 4, 0, 3), new(9, 4, 1, 3), new(9, 4, 2, 3), new(5, 1, 0, 3), new(2, 1, 0, 8), new(16, 1, 0, 8)], Clearing.Lost),
         ["two stacks that wait one on the other"] = ([new(9, 4, 0, 3), new(9, 4, 1, 4), new(5, 4, 0, 3), new(5, 4, 1, 4)], Clearing.Winnable),
     };
 
@@ -140,6 +141,7 @@ public class BoardSolverTests
     [InlineData("a row that traps its middle pair")]
     [InlineData("two stacks that wait on each other")]
     [InlineData("two stacks that wait one on the other")]
+    [InlineData("three of a face's four tiles in one stack")]
     public void Known_positions_get_their_verdict(string what)
     {
         var (tiles, expected) = Positions[what];
