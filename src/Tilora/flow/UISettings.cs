@@ -49,6 +49,8 @@ public class UISettings : Component
     public UIText? textMusicVolume;
     public UISlider? SlideMusicVolume;
     public UIButton? buttonTiteTable;
+    public UIButton? buttonTileSetPrevious;
+    public UIButton? buttonTileSetNext;
     public UIButton? buttonDownload;
     public UIToggle? buttonEnglish;
     public UIToggle? buttonFrench;
@@ -145,7 +147,25 @@ public class UISettings : Component
             startNewGame = true;
         }
         prevRelaxMode = relaxMode;
+        NameTileSet();
     }
+
+    // The tile-set button names the chosen set in the loaded language; its way back points the way the row runs.
+    private void NameTileSet()
+    {
+        var shown = (selectionSet, LanguageManager.langPack);
+        if (shown == _tileSetNamed || buttonTiteTable?.Label is not { } label)
+        {
+            return;
+        }
+        _tileSetNamed = shown;
+        label.Text = LanguageManager.GetText(TextKeys.TileSetNames[Math.Clamp(selectionSet, 0, TextKeys.TileSetNames.Count - 1)]);
+        var rightToLeft = LanguageManager.loadedLang == LanguageManager.Arabic;
+        buttonTileSetPrevious?.Label?.Text = rightToLeft ? "›" : "‹";
+        buttonTileSetNext?.Label?.Text = rightToLeft ? "‹" : "›";
+    }
+
+    private (int Set, Dictionary<string, string>? Table) _tileSetNamed = (-1, null);
 
     /// <summary>
     /// Puts every label into the current language and every control to the record's value. Switching a toggle
@@ -196,6 +216,9 @@ public class UISettings : Component
 
     /// <summary>The next tile set, and the first after the last.</summary>
     public void OnClickButtonTileTable() => selectionSet = selectionSet >= 9 ? 0 : selectionSet + 1;
+
+    /// <summary>The tile-set button's way back: the set before the chosen one, the last after the first.</summary>
+    public void OnClickButtonTileSetPrevious() => selectionSet = selectionSet <= 0 ? 9 : selectionSet - 1;
 
     public void OnClickButtonEnglish(bool isOn) => Language(0, isOn);
 

@@ -112,6 +112,25 @@ public static class TextKeys
     public const string TodayEmpty = "TodayEmpty";
     public const string DailyDealQuestion = "DailyDealQuestion";
 
+    // Tile set names, in the order of the sets
+    public const string TileSetIvory = "TileSetIvory";
+    public const string TileSetJade = "TileSetJade";
+    public const string TileSetNeon = "TileSetNeon";
+    public const string TileSetWoodland = "TileSetWoodland";
+    public const string TileSetPorcelain = "TileSetPorcelain";
+    public const string TileSetCandy = "TileSetCandy";
+    public const string TileSetReef = "TileSetReef";
+    public const string TileSetCelestial = "TileSetCelestial";
+    public const string TileSetAutumn = "TileSetAutumn";
+    public const string TileSetJewels = "TileSetJewels";
+
+    /// <summary>The name of each tile set, by the set's number.</summary>
+    public static readonly IReadOnlyList<string> TileSetNames =
+    [
+        TileSetIvory, TileSetJade, TileSetNeon, TileSetWoodland, TileSetPorcelain,
+        TileSetCandy, TileSetReef, TileSetCelestial, TileSetAutumn, TileSetJewels,
+    ];
+
     public static readonly IReadOnlyList<string> All =
     [
         NewGame, Game, Settings, Scores, About,
@@ -127,5 +146,7 @@ public static class TextKeys
         Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,
         SlowFramesQuestion, SlowFramesFaster, SlowFramesKeep,
         DailyDeal, DailyDealOn, Today, TodayTitle, TodayEmpty, DailyDealQuestion,
+        TileSetIvory, TileSetJade, TileSetNeon, TileSetWoodland, TileSetPorcelain,
+        TileSetCandy, TileSetReef, TileSetCelestial, TileSetAutumn, TileSetJewels,
     ];
 }

@@ -174,16 +174,37 @@ public static class SettingsScene
         }
     }
 
+    // Under the preview: the heading, then the tile-set row (back, the chosen set's name, which goes on to the next
+    // set, and on), then the download button, each a row of the space's column from its bottom.
     private static void BuildButtons(SceneObject space, UISettings settings)
     {
         var tileSet = PlayerSettings.Row(StoreKeys.TileSet);
-        var tiles = UIControls.Button(space, "buttonTiteTable", tileSet.LabelKey!, UIStyle.Accent);
-        tiles.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(320, 52));
+        var heading = UIControls.Text(space, "textTileSet", tileSet.LabelKey!, alignment: TextAnchor.MiddleCenter);
+        heading.Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(420, 32));
+        settings.settingLabels.Add((tileSet, heading));
+        var row = UIControls.Flow(space, "Tile Set Row");
+        row.Centered = true;
+        row.AnchorMin = Vector2.Zero;
+        row.AnchorMax = new Vector2(1, 0);
+        row.OffsetMin = new Vector2(0, 8);
+        row.OffsetMax = new Vector2(0, 60);
+        var previous = UIControls.Button(row.SceneObject, "buttonTileSetPrevious", "‹", UIStyle.Accent);
+        previous.Place(Vector2.Zero, Vector2.Zero, new Vector2(52, 52));
+        previous.Label!.FontSize = 40;
+        previous.Clicked += settings.OnClickButtonTileSetPrevious;
+        settings.buttonTileSetPrevious = previous;
+        var tiles = UIControls.Button(row.SceneObject, "buttonTiteTable", "", UIStyle.Accent);
+        tiles.Place(Vector2.Zero, Vector2.Zero, new Vector2(260, 52));
+        tiles.Label!.BestFit = true;
         tiles.Clicked += settings.OnClickButtonTileTable;
         settings.buttonTiteTable = tiles;
-        settings.settingLabels.Add((tileSet, tiles.Label!));
+        var next = UIControls.Button(row.SceneObject, "buttonTileSetNext", "›", UIStyle.Accent);
+        next.Place(Vector2.Zero, Vector2.Zero, new Vector2(52, 52));
+        next.Label!.FontSize = 40;
+        next.Clicked += settings.OnClickButtonTileTable;
+        settings.buttonTileSetNext = next;
         var download = UIControls.Button(space, "buttonDownload", TextKeys.DownloadNewVersion);
-        download.Place(new Vector2(0.5f, 0), new Vector2(0, 98), new Vector2(320, 52));
+        download.Place(new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(320, 52));
         download.Clicked += settings.OnClickButtonDownload;
         settings.buttonDownload = download;
     }
@@ -195,7 +216,7 @@ public static class SettingsScene
         var picture = UIControls.Group(space, "Preview Picture");
         picture.AnchorMin = Vector2.Zero;
         picture.AnchorMax = Vector2.One;
-        picture.OffsetMin = new Vector2(0, 140);
+        picture.OffsetMin = new Vector2(0, 170);
         picture.OffsetMax = Vector2.Zero;
         picture.RaycastTarget = false;
         var pivot = new SceneObject("TileSetSelector") { Position = new Vector3(9f, 0.6f, 0) };

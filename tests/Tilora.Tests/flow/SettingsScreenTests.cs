@@ -49,6 +49,26 @@ public class SettingsScreenTests
         Assert.False(UISettings.startNewGame);
     }
 
+    [Theory]
+    [InlineData("buttonTileSetPrevious", 0, 9)]
+    [InlineData("buttonTileSetPrevious", 4, 3)]
+    [InlineData("buttonTileSetNext", 9, 0)]
+    [InlineData("buttonTileSetNext", 4, 5)]
+    [InlineData("buttonTiteTable", 2, 3)]
+    public void The_tile_set_row_goes_both_ways_and_names_the_chosen_set(string button, int from, int to)
+    {
+        using var host = OpenSettings(s => s.SetInt(StoreKeys.TileSet, from));
+        var screen = host.FindComponent<UISettings>()!;
+        Assert.Equal(LanguageManager.GetText(TextKeys.TileSetNames[from]), screen.buttonTiteTable!.Label!.Text);
+
+        NavigationTests.Click(host, button);
+        host.Step();
+
+        Assert.Equal(to, UISettings.selectionSet);
+        Assert.Equal(LanguageManager.GetText(TextKeys.TileSetNames[to]), screen.buttonTiteTable.Label.Text);
+        Assert.False(UISettings.startNewGame);
+    }
+
     [Fact]
     public void Normal_then_Hard_then_Normal_leaves_a_new_game_pending_and_the_next_game_screen_deals_one()
     {
@@ -211,6 +231,20 @@ public class SettingsScreenTests
     {
         using var host = OpenSettings();
         Assert.False(host.Find("buttonDownload")!.Active);
+    }
+
+    [Theory]
+    [InlineData(0, "‹", "›")]
+    [InlineData(LanguageManager.Arabic, "›", "‹")]
+    public void The_tile_set_row_points_back_toward_where_the_language_starts_its_lines(int language, string back, string on)
+    {
+        using var host = OpenSettings(s => s.SetInt(StoreKeys.Language, language));
+        host.Step(3);
+        var screen = host.FindComponent<UISettings>()!;
+        var (previous, next) = (screen.buttonTileSetPrevious!, screen.buttonTileSetNext!);
+
+        Assert.Equal((back, on), (previous.Label!.Text, next.Label!.Text));
+        Assert.Equal(language == LanguageManager.Arabic, previous.ScreenRect().X > next.ScreenRect().X);
     }
 
     private static HeadlessHost OpenSettings(Action<KeyValueStore>? store = null)
