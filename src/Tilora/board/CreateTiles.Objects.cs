@@ -20,7 +20,8 @@ public partial class CreateTiles
         dealNumber = DealNumbers.IsDeal(requestedDeal) ? requestedDeal : DealNumbers.NewNumber(GameRandom.Shared);
         requestedDeal = 0;
         // The day's deal is winnable for everyone, whatever each player's own setting.
-        var winnable = UISettings.winnableDeals || DailyDeal.IsDaily(dealNumber, UISettings.selectionLevel);
+        var winnable = requestedWinnable ?? (UISettings.winnableDeals || DailyDeal.IsDaily(dealNumber, UISettings.selectionLevel));
+        (dealWinnable, requestedWinnable) = (winnable, null);
         var dealt = DealNumbers.Deal(dealNumber, tilerange, maxfloors, GameRandom.Shared, winnable);
         var layout = dealt.Layout;
         (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);

@@ -53,6 +53,12 @@ public partial class CreateTiles : Component
     /// <summary>The number the next new layout deals (a restart, a chosen or a daily deal); 0 draws a new one.</summary>
     public static int requestedDeal;
 
+    /// <summary>The deal on the table was built winnable: with its number, what a restart deals again.</summary>
+    public static bool dealWinnable;
+
+    /// <summary>Whether the next requested deal is built winnable; null follows the setting.</summary>
+    public static bool? requestedWinnable;
+
     public SceneObject Tile = null!;
     public Material?[] Materials = new Material?[TileDeal.Faces];
     public Material?[] Materials2 = new Material?[TileDeal.Faces];
@@ -125,6 +131,8 @@ public partial class CreateTiles : Component
         match = matchchange = checkgame = hinted = shuffle = reshuffle = false;
         dealNumber = DealNumbers.Unknown;
         requestedDeal = 0;
+        dealWinnable = false;
+        requestedWinnable = null;
     }
 
     /// <summary>Loads the face materials of the current tile set.</summary>
@@ -365,13 +373,17 @@ public partial class CreateTiles : Component
     /// Starts a new game that deals <paramref name="number"/> at the chosen difficulty: a restart, a deal the player
     /// typed, the day's deal. It is timed and scored like any other new game.
     /// </summary>
-    public static void PlayDeal(int number)
+    /// <param name="number">The deal number.</param>
+    /// <param name="winnable">Build it winnable or not whatever the setting says (a restart deals what was dealt);
+    /// null follows the setting.</param>
+    public static void PlayDeal(int number, bool? winnable = null)
     {
         if (!DealNumbers.IsDeal(number))
         {
             throw new ArgumentOutOfRangeException(nameof(number), number, "A deal number is a whole number from 1 up.");
         }
         requestedDeal = number;
+        requestedWinnable = winnable;
         UISettings.startNewGame = true;
         UINavigation.timer = 0;
         SceneManager.LoadScene(ScreenNames.Game);

@@ -89,6 +89,7 @@ public static class PersistedState
         CreateTiles.undoMove = undoMove;
         var number = Prefs.GetInt(StoreKeys.DealNumber, DealNumbers.Unknown);
         CreateTiles.dealNumber = DealNumbers.IsDeal(number) ? number : DealNumbers.Unknown;
+        CreateTiles.dealWinnable = Prefs.GetInt(StoreKeys.DealWinnable, 0) == 1;
     }
 
     // A damaged saved game cannot be played on; a new deal is the only way forward.
@@ -104,6 +105,7 @@ public static class PersistedState
         UINavigation.timer = 0;
         CreateTiles.undoMove = 0;
         CreateTiles.dealNumber = DealNumbers.Unknown;
+        CreateTiles.dealWinnable = false;
     }
 
     private static void WriteSettings()
@@ -123,6 +125,7 @@ public static class PersistedState
             Prefs.SetInt(StoreKeys.UndoMove, 0);
             Prefs.SetFloat(StoreKeys.Time, 0.0f);
             Prefs.SetInt(StoreKeys.DealNumber, DealNumbers.Unknown);
+            Prefs.SetInt(StoreKeys.DealWinnable, 0);
             return;
         }
         Prefs.SetString(StoreKeys.xGame1, SavedGame.Encode(CreateTiles.NumsArray));
@@ -130,5 +133,6 @@ public static class PersistedState
         Prefs.SetInt(StoreKeys.UndoMove, CreateTiles.undoMove);
         Prefs.SetFloat(StoreKeys.Time, UINavigation.timer);
         Prefs.SetInt(StoreKeys.DealNumber, CreateTiles.dealNumber);
+        Prefs.SetInt(StoreKeys.DealWinnable, CreateTiles.dealWinnable ? 1 : 0);
     }
 }

@@ -47,6 +47,9 @@ public static class StoreKeys
     /// <summary>The saved game's deal number; absent in games saved before deals had numbers, which still load.</summary>
     public const string DealNumber = "DealNumber";
 
+    /// <summary>1 when the saved game's deal was built winnable, so a restart deals the same board.</summary>
+    public const string DealWinnable = "DealWinnable";
+
     // Statistics per size: one line of figures per layout size, these prefixes and the size 0 to 2, relax-mode
     // games apart; and the size and mode the game on the table counts for (0: none).
     public const string Statistics = "Statistics";

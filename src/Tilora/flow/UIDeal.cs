@@ -114,7 +114,7 @@ public class UIDeal : Component
         CloseDialogs();
         if (DealNumbers.IsDeal(CreateTiles.dealNumber))
         {
-            CreateTiles.PlayDeal(CreateTiles.dealNumber);
+            CreateTiles.PlayDeal(CreateTiles.dealNumber, CreateTiles.dealWinnable);
         }
         else
         {

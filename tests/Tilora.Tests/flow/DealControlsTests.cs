@@ -127,6 +127,30 @@ public class DealControlsTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_deals_the_board_that_was_dealt_even_after_the_winnable_setting_changed(bool winnable)
+    {
+        using var first = Play.Open(seed: 3, level: 1, store: s =>
+        {
+            s.SetInt(StoreKeys.ShowInstructions, 0);
+            s.SetInt(StoreKeys.WinnableDeals, winnable ? 1 : 0);
+        });
+        var board = Board();
+        first.Quit();
+
+        // The next run, with the setting turned the other way, restarts the saved deal.
+        using var second = new HeadlessHost(dataRoot: first.DataRoot);
+        second.Store.SetInt(StoreKeys.WinnableDeals, winnable ? 0 : 1);
+        second.LoadScene("Game");
+        second.Key("r");
+        second.Step(frames: 2);
+
+        Assert.Equal(board, Board());
+        Assert.Equal(winnable, CreateTiles.dealWinnable);
+    }
+
+    [Theory]
     [InlineData(" 48213 ", 48213)]
     [InlineData("2147483647", 2147483647)]
     public void Play_deal_takes_a_typed_number_and_deals_it(string typed, int number)

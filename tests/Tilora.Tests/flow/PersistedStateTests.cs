@@ -30,7 +30,7 @@ public class PersistedStateTests
             "ShowTable", "TileSet", "Time", "TotalSessions", "UndoMove", "Username", "VolumeBG", "VolumeFX", "xGame1", "xGame2",
         ];
         // Keys that earlier versions did not write; their loads fall back when a store lacks them.
-        string[] added = ["AnalytiksSequence", "DealNumber", "FasterRenderOffered", "WinnableDeals", "Statistics0", "Statistics1", "Statistics2", "StatisticsOpenGame",
+        string[] added = ["AnalytiksSequence", "DealNumber", "DealWinnable", "FasterRenderOffered", "WinnableDeals", "Statistics0", "Statistics1", "Statistics2", "StatisticsOpenGame",
             "StatisticsRelax0", "StatisticsRelax1", "StatisticsRelax2"];
         Assert.Equal(earlier.Concat(added).Order(StringComparer.Ordinal), file.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
     }

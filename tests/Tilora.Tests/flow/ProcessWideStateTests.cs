@@ -114,6 +114,7 @@ public class ProcessWideStateTests
         Enum e => Enum.GetValues(e.GetType()).Cast<object>().FirstOrDefault(v => !v.Equals(e)) ?? e,
         null when TypeOf(m) == typeof(string) => "left by a run",
         null when TypeOf(m).IsArray => Array.CreateInstance(TypeOf(m).GetElementType()!, 1),
+        null when Nullable.GetUnderlyingType(TypeOf(m)) is { } value => Activator.CreateInstance(value),
         null => Activator.CreateInstance(TypeOf(m)),
         _ when !TypeOf(m).IsValueType => null,
         _ => throw new InvalidOperationException($"{m.DeclaringType!.Name}.{m.Name} is a {TypeOf(m).Name}: teach this test a changed value of that type."),
