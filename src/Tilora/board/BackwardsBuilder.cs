@@ -84,10 +84,6 @@ internal sealed class BackwardsBuilder
                 Take(a);
                 Take(b);
             }
-            if (stack.Count == 0 && stuckAtDeepest > pairs)
-            {
-                return null;
-            }
         }
         var order = new List<(Cell A, Cell B)>(pairs);
         for (var i = stack.Count - 1; i >= 0; i--)

@@ -56,7 +56,8 @@ public static class WinnableDeal
 
     /// <summary>
     /// The re-deal of a blocked game: the tiles on the table keep their places and get new faces, built backwards
-    /// on their cells. Where no order clears them (the last two tiles one on the other, say), the floor-by-floor
+    /// on their cells, or along any order the solver finds for them when the builder finds none. Where no order
+    /// clears them (the last two tiles one on the other, say), the floor-by-floor
     /// deal gives the faces, and the odd tile of each floor with an odd count is paired with the odd tile of
     /// another floor, so no tile leaves the table. Removed tiles leave the arrays either way.
     /// </summary>
@@ -66,9 +67,29 @@ public static class WinnableDeal
         {
             return;
         }
+        if (AnyOrder(active, maxfloors) is { } order)
+        {
+            ClearFaces(nums, maxfloors);
+            GiveFaces(nums, order, order.Count * 2, random);
+            return;
+        }
         var counts = TileDeal.CountTiles(active, nums, maxfloors, out var total);
         TileDeal.DealFloors(active, nums, counts, total, random);
         PairOddTiles(active, nums, maxfloors, total, random);
+    }
+
+    /// <summary>An order in which the tiles on the table can be taken away two by two, whatever their faces, found by
+    /// the exact solver on the table with one face on every tile; null when there is none, or none within its
+    /// budget. The builder's random search misses some orders of small, scattered tables that this finds.</summary>
+    private static List<(Cell A, Cell B)>? AnyOrder(int[][][] active, int maxfloors)
+    {
+        var oneFace = BoardGrid.NewArray(maxfloors);
+        foreach (var c in TilesOnTable(active, maxfloors))
+        {
+            oneFace[c.X][c.Y][c.Z] = 1;
+        }
+        var answer = BoardSolver.Solve(active, oneFace, maxfloors);
+        return answer.Verdict == Clearing.Winnable ? [.. answer.Line] : null;
     }
 
     /// <summary>The tiles that the floor deal left without a face, two by two in scan order, under the deal's quota.</summary>
