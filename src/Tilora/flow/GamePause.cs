@@ -6,8 +6,8 @@ namespace Tilora.Flow;
 /// <summary>
 /// The pause of the game screen. P or the pad's Start pauses; so does the window losing the focus or being
 /// minimised. While paused the clock and every timed rule stand still (game time is stopped), the board lies
-/// hidden behind a plain panel, and nothing reaches the board; any key, click or pad button plays on, and that
-/// press does nothing else. A pause ends with its screen.
+/// hidden behind a plain panel, and nothing reaches the board; any key, click, pad button or touch plays on, and
+/// that press does nothing else. A pause ends with its screen.
 /// </summary>
 public class GamePause : Component
 {
@@ -70,7 +70,7 @@ public class GamePause : Component
         (_hadFocus, _wasMinimised) = (focused, minimised);
         if (paused)
         {
-            if (Input.AnyKeyDown)
+            if (Input.AnyKeyDown || FingerLanded())
             {
                 SetPaused(false);
                 resumedInFrame = Time.FrameCount;
@@ -87,6 +87,8 @@ public class GamePause : Component
             SetPaused(true);
         }
     }
+
+    private static bool FingerLanded() => Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began;
 
     /// <summary>Pauses or plays on, as P does.</summary>
     public void SetPaused(bool pause)

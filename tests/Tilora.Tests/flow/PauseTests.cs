@@ -58,7 +58,15 @@ public class PauseTests
         host.Step(frames: 5);
         Assert.True(GamePause.paused);
 
-        host.Input.Click();
+        // One way of coming back is a finger on the glass, as on a tablet.
+        if (way == "minimised")
+        {
+            host.Input.FingerDown(0, 300, 300);
+        }
+        else
+        {
+            host.Input.Click();
+        }
         host.Step();
         Assert.False(GamePause.paused);
         Assert.False(PanelShows(host));
