@@ -55,6 +55,9 @@ internal sealed class ScenePicture : IDisposable
 
     private void Resize(int width, int height)
     {
+        // A minimised window, or one the window system has not sized yet, reports no pixels; a framebuffer of no
+        // pixels is incomplete, so the picture keeps at least one.
+        (width, height) = (Math.Max(width, 1), Math.Max(height, 1));
         if (Size == (width, height) && _target.Id != 0)
         {
             return;
@@ -78,7 +81,7 @@ internal sealed class ScenePicture : IDisposable
             Rlgl.DisableFramebuffer();
             if (!Rlgl.FramebufferComplete(framebuffer))
             {
-                throw new InvalidOperationException("The scene's picture framebuffer is incomplete; the graphics driver needs OpenGL 3.3.");
+                throw new InvalidOperationException($"The scene's picture framebuffer of {width}×{height} pixels is incomplete; the graphics driver needs OpenGL 3.3.");
             }
             return new RenderTexture2D
             {
