@@ -30,10 +30,38 @@ public static class BoardSolver
     /// <summary>Positions looked at before the answer is "not known": a few tenths of a second on a loaded machine.</summary>
     public const int DefaultNodeBudget = 250_000;
 
-    public static SolverAnswer Solve(int[][][] active, int[][][] nums, int maxfloors, int nodeBudget = DefaultNodeBudget, CancellationToken cancel = default)
+    /// <summary>
+    /// The answer for the tiles on the table. A <paramref name="known"/> clearing line of an earlier position is
+    /// tried first: its pairs still on the table, taken in its order, clear the table whenever only its own pairs
+    /// were taken since (each position along it then holds fewer tiles than before, and taking tiles away never
+    /// blocks one), and that is checked pair by pair under the free rule before it is believed.
+    /// </summary>
+    public static SolverAnswer Solve(int[][][] active, int[][][] nums, int maxfloors, int nodeBudget = DefaultNodeBudget, CancellationToken cancel = default, IReadOnlyList<(Cell A, Cell B)>? known = null)
     {
+        if (known is not null && StillClears(active, nums, maxfloors, known) is { } rest)
+        {
+            return new SolverAnswer(Clearing.Winnable, rest, 0);
+        }
         var search = new SolverSearch(active, nums, maxfloors, nodeBudget, cancel);
         var outcome = search.Run();
         return new SolverAnswer(outcome, outcome == Clearing.Winnable ? search.Line : [], search.Nodes);
+    }
+
+    /// <summary>The pairs of the line whose tiles are both on the table, when taking them in order clears it.</summary>
+    private static List<(Cell A, Cell B)>? StillClears(int[][][] active, int[][][] nums, int maxfloors, IReadOnlyList<(Cell A, Cell B)> line)
+    {
+        bool On(Cell c) => TileRules.OnTable(active, c.X, c.Y, c.Z, maxfloors);
+        var rest = line.Where(p => On(p.A) && On(p.B)).ToList();
+        var board = active.Select(column => column.Select(row => row.ToArray()).ToArray()).ToArray();
+        foreach (var (a, b) in rest)
+        {
+            if (nums[a.X][a.Y][a.Z] != nums[b.X][b.Y][b.Z]
+                || !TileRules.IsFree(board, a.X, a.Y, a.Z, maxfloors) || !TileRules.IsFree(board, b.X, b.Y, b.Z, maxfloors))
+            {
+                return null;
+            }
+            board[a.X][a.Y][a.Z] = board[b.X][b.Y][b.Z] = 0;
+        }
+        return WinnableDeal.TilesOnTable(board, maxfloors).Count == 0 ? rest : null;
     }
 }

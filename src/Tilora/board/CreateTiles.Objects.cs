@@ -27,6 +27,7 @@ public partial class CreateTiles
         (BoolArray, BoolArray2, ActiveArray, NumsArray) = (layout.BoolArray, layout.BoolArray2, layout.ActiveArray, layout.NumsArray);
         reshuffle = false;
         GameStatistics.Started(UISettings.selectionLevel, UISettings.relaxMode);
+        knownLine = dealt.Order;
         PlaceDealtTiles(dealt.Complete);
         if (intro is not null)
         {

@@ -31,6 +31,11 @@ public partial class CreateTiles
     public string? guideSaid;
     public float guideSaidAt;
 
+    /// <summary>The last clearing line known for this game (the deal's own order, or the solver's last winnable
+    /// line): while the player takes only its pairs, what is left of it still clears the table, and the solver
+    /// checks that first.</summary>
+    public IReadOnlyList<(Cell A, Cell B)>? knownLine;
+
     private BackgroundJob? _solverJob;
     private List<(Cell Cell, int Face)>? _askedAbout;
     private bool _guideWaiting;
@@ -53,13 +58,17 @@ public partial class CreateTiles
         _solverJob?.Cancel();
         _askedAbout = tiles;
         (clearing, clearingLine, solving) = (Clearing.NotKnown, [], true);
-        var (active, nums, floors) = (Copy(ActiveArray), Copy(NumsArray), maxfloors);
-        _solverJob = Background.Run(cancel => BoardSolver.Solve(active, nums, floors, cancel: cancel), Answered);
+        var (active, nums, floors, known) = (Copy(ActiveArray), Copy(NumsArray), maxfloors, knownLine);
+        _solverJob = Background.Run(cancel => BoardSolver.Solve(active, nums, floors, cancel: cancel, known: known), Answered);
     }
 
     private void Answered(SolverAnswer answer)
     {
         (clearing, clearingLine, solving) = (answer.Verdict, answer.Line, false);
+        if (answer.Verdict == Clearing.Winnable)
+        {
+            knownLine = answer.Line;
+        }
         if (_guideWaiting && !SceneObject.IsDestroyed)
         {
             Guide();

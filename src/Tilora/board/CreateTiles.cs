@@ -305,7 +305,7 @@ public partial class CreateTiles : Component
     {
         if (reshuffle)
         {
-            WinnableDeal.Redeal(ActiveArray, NumsArray, maxfloors, GameRandom.Shared);
+            knownLine = WinnableDeal.Redeal(ActiveArray, NumsArray, maxfloors, GameRandom.Shared);
             PlaceDealtTiles(complete: true);
             AskSolver();
             return;

@@ -4,7 +4,11 @@ using Tilora.Engine;
 namespace Tilora.Board;
 
 /// <summary>A dealt board: the layout with its faces, and whether every exchange between floors found its partner.</summary>
-public sealed record DealtBoard(int Number, Layout Layout, bool Complete);
+public sealed record DealtBoard(int Number, Layout Layout, bool Complete)
+{
+    /// <summary>The clearing order a winnable deal was built along, first pair first; null for a floor-by-floor deal.</summary>
+    public IReadOnlyList<(Cell A, Cell B)>? Order { get; init; }
+}
 
 /// <summary>
 /// Deal numbers. A deal's number is the seed of the deal's random stream: seeding the stream with it and then
@@ -34,8 +38,8 @@ public static class DealNumbers
         }
         stream.Seed(number);
         var layout = LayoutGenerator.Generate(t, maxfloors, stream);
-        var complete = WinnableDeal.DealFresh(layout.ActiveArray, layout.NumsArray, maxfloors, stream, winnable);
-        return new DealtBoard(number, layout, complete);
+        var complete = WinnableDeal.DealFresh(layout.ActiveArray, layout.NumsArray, maxfloors, stream, winnable, out var order);
+        return new DealtBoard(number, layout, complete) { Order = order };
     }
 
     /// <summary>A number for a new game, drawn before the stream is seeded with it.</summary>

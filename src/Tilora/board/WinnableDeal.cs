@@ -41,11 +41,18 @@ public static class WinnableDeal
     /// builder finds no order) the floor-by-floor deal with its exchanges. False when an exchange found no partner
     /// and that deal stopped there.
     /// </summary>
-    public static bool DealFresh(int[][][] active, int[][][] nums, int maxfloors, RandomSource random, bool winnable)
+    public static bool DealFresh(int[][][] active, int[][][] nums, int maxfloors, RandomSource random, bool winnable) =>
+        DealFresh(active, nums, maxfloors, random, winnable, out _);
+
+    /// <summary>The same, with <paramref name="order"/> the clearing order the faces were built along (null for a
+    /// floor-by-floor deal).</summary>
+    public static bool DealFresh(int[][][] active, int[][][] nums, int maxfloors, RandomSource random, bool winnable, out List<(Cell A, Cell B)>? order)
     {
+        order = null;
         if (winnable)
         {
-            if (Build(active, nums, maxfloors, random) is not null)
+            order = Build(active, nums, maxfloors, random);
+            if (order is not null)
             {
                 return true;
             }
@@ -59,23 +66,25 @@ public static class WinnableDeal
     /// on their cells, or along any order the solver finds for them when the builder finds none. Where no order
     /// clears them (the last two tiles one on the other, say), the floor-by-floor
     /// deal gives the faces, and the odd tile of each floor with an odd count is paired with the odd tile of
-    /// another floor, so no tile leaves the table. Removed tiles leave the arrays either way.
+    /// another floor, so no tile leaves the table. Removed tiles leave the arrays either way. Returns the clearing
+    /// order the faces were given along, or null for the floor-by-floor deal.
     /// </summary>
-    public static void Redeal(int[][][] active, int[][][] nums, int maxfloors, RandomSource random)
+    public static List<(Cell A, Cell B)>? Redeal(int[][][] active, int[][][] nums, int maxfloors, RandomSource random)
     {
-        if (Build(active, nums, maxfloors, random) is not null)
+        if (Build(active, nums, maxfloors, random) is { } built)
         {
-            return;
+            return built;
         }
         if (AnyOrder(active, maxfloors) is { } order)
         {
             ClearFaces(nums, maxfloors);
             GiveFaces(nums, order, order.Count * 2, random);
-            return;
+            return order;
         }
         var counts = TileDeal.CountTiles(active, nums, maxfloors, out var total);
         TileDeal.DealFloors(active, nums, counts, total, random);
         PairOddTiles(active, nums, maxfloors, total, random);
+        return null;
     }
 
     /// <summary>An order in which the tiles on the table can be taken away two by two, whatever their faces, found by

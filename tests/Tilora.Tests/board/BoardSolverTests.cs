@@ -168,6 +168,29 @@ public class BoardSolverTests
         Assert.Equal(Clearing.NotKnown, BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, nodeBudget: 1_000_000, cancel: cancelled.Token).Verdict);
     }
 
+    [Fact]
+    public void A_known_line_is_believed_only_while_its_pairs_still_clear_the_table_under_the_free_rule()
+    {
+        using var host = new HeadlessHost();
+        var random = new RandomSource(31);
+        var layout = LayoutGenerator.Generate(5, BoardGrid.Floors, random);
+        var order = WinnableDeal.Build(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random)!;
+        foreach (var (a, b) in order.Take(5))
+        {
+            layout.ActiveArray[a.X][a.Y][a.Z] = layout.ActiveArray[b.X][b.Y][b.Z] = 1;
+        }
+
+        var followed = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, nodeBudget: 1, known: order);
+        // The last pair of the line swapped with the first left: two tiles of different faces would be a pair.
+        var broken = order.Skip(5).ToList();
+        (broken[0], broken[^1]) = ((broken[0].A, broken[^1].B), (broken[^1].A, broken[0].B));
+        var refused = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, nodeBudget: 1, known: broken);
+
+        Assert.Equal(Clearing.Winnable, followed.Verdict);
+        Assert.Equal(order.Skip(5), followed.Line);
+        Assert.Equal(Clearing.NotKnown, refused.Verdict);
+    }
+
     /// <summary>A careless player: random pairs of free tiles of one face.</summary>
     internal static void TakeRandomPairs(int[][][] active, int[][][] nums, int pairs, RandomSource random)
     {
