@@ -64,6 +64,12 @@ public class UIDeal : Component
     protected override void Update()
     {
         ShowNumber();
+        // A pause hides the board; a question left open would stand over the pause's panel.
+        if (dialogOpen && GamePause.paused)
+        {
+            CloseDialogs();
+            return;
+        }
         if (dialogOpen)
         {
             AnswerByKeys();

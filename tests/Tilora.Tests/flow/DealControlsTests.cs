@@ -150,6 +150,23 @@ public class DealControlsTests
         Assert.Equal(winnable, CreateTiles.dealWinnable);
     }
 
+    [Fact]
+    public void A_pause_puts_an_open_question_away_and_keeps_the_game()
+    {
+        using var host = DealtAndOnePairTaken(777);
+        var board = Board();
+        host.Key("r");
+        host.Step();
+        Assert.True(Shows(host, "panelRestart"));
+
+        host.Input.Focus(false);
+        host.Step(frames: 2);
+
+        Assert.True(GamePause.paused);
+        Assert.False(Shows(host, "panelRestart"));
+        Assert.Equal(board, Board());
+    }
+
     [Theory]
     [InlineData(" 48213 ", 48213)]
     [InlineData("2147483647", 2147483647)]
