@@ -196,7 +196,7 @@ public class UIDeal : Component
 
     /// <summary>"Deal 48213" in the loaded language.</summary>
     public static string DealText(int number) =>
-        LanguageManager.GetText(TextKeys.DealNumber).Replace("{0}", DealNumbers.Format(number), StringComparison.Ordinal);
+        Placeholder.Fill(LanguageManager.GetText(TextKeys.DealNumber), DealNumbers.Format(number));
 
     private void ShowTexts()
     {

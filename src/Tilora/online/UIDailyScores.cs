@@ -68,9 +68,7 @@ public class UIDailyScores : Component
     }
 
     /// <summary>The tab's title: the day's deal and its date.</summary>
-    public string Title() =>
-        // An Arabic text comes shaped, its digits (the placeholder's too) written as Arabic-Indic ones.
-        LanguageManager.GetText(TextKeys.TodayTitle).Replace("{0}", day, StringComparison.Ordinal).Replace("{\u0660}", day, StringComparison.Ordinal);
+    public string Title() => Placeholder.Fill(LanguageManager.GetText(TextKeys.TodayTitle), day);
 
     /// <summary>Posting to the day's list is offered for a daily deal's score that would be listed.</summary>
     public bool MayPost(int score) => scoreDay.Length > 0 && score > 0 && loaded && (listed < ListLength || score > lastscore);
