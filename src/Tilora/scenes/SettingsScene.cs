@@ -114,7 +114,7 @@ public static class SettingsScene
         foreach (var setting in PlayerSettings.Options)
         {
             var toggle = Option(row, OptionName(setting), setting.LabelKey!);
-            toggle.ValueChanged += isOn => setting.Value = isOn;
+            toggle.ValueChanged += NamedHandler(settings, setting.Key) ?? (isOn => setting.Value = isOn);
             settings.options.Add((setting, toggle));
             settings.settingLabels.Add((setting, toggle.Label!));
         }
@@ -124,6 +124,18 @@ public static class SettingsScene
         settings.optionInitialAnimation = OptionOf(settings, StoreKeys.Animate);
         settings.optionFasterRender = OptionOf(settings, StoreKeys.FasterRender);
     }
+
+    // The screen's component has a handler of its own for each of the five original options, and the switch calls
+    // it; a later option's switch writes its row.
+    private static Action<bool>? NamedHandler(UISettings settings, string key) => key switch
+    {
+        StoreKeys.ShowInstructions => settings.OnClickOptionShowInstructions,
+        StoreKeys.RelaxMode => settings.OnClickOptionRelaxMode,
+        StoreKeys.ShowTable => settings.OnClickOptionShowTable,
+        StoreKeys.Animate => settings.OnClickOptionInitialAnimation,
+        StoreKeys.FasterRender => settings.OnClickOptionFasterRender,
+        _ => null,
+    };
 
     /// <summary>A switch is named for its label's key: "Show Table" is "optionShowTable".</summary>
     private static string OptionName(PlayerSetting setting) => "option" + setting.LabelKey!.Replace(" ", "", StringComparison.Ordinal);
@@ -140,8 +152,8 @@ public static class SettingsScene
         var musicRow = Row(column, "Music Row", evenColumns: false);
         settings.textMusicVolume = Heading(musicRow, "textMusicVolume", music.LabelKey!, width: 260);
         settings.SlideMusicVolume = Volume(musicRow, "SlideMusicVolume");
-        settings.slideSoundsVolume.ValueChanged += value => sounds.Value = value;
-        settings.SlideMusicVolume.ValueChanged += value => music.Value = value;
+        settings.slideSoundsVolume.ValueChanged += settings.OnChangeValueSlideSoundsVolume;
+        settings.SlideMusicVolume.ValueChanged += settings.OnChangeValueSlideMusicVolume;
         settings.volumes.Add((sounds, settings.slideSoundsVolume));
         settings.volumes.Add((music, settings.SlideMusicVolume));
         settings.settingLabels.Add((sounds, settings.textSoundsVolume));
