@@ -69,9 +69,14 @@ public partial class CreateTiles
         {
             knownLine = answer.Line;
         }
+        // A guide asked for while the solver worked answers now, unless the board was paused in the meantime.
         if (_guideWaiting && !SceneObject.IsDestroyed)
         {
-            Guide();
+            _guideWaiting = false;
+            if (!GamePause.HoldsTheBoard)
+            {
+                Guide();
+            }
         }
     }
 

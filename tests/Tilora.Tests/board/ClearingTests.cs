@@ -155,6 +155,22 @@ public class ClearingTests
     }
 
     [Fact]
+    public void The_guide_asked_for_while_the_solver_works_shows_its_pair_once_the_solver_answers()
+    {
+        // U and G in one frame: the undo withdraws the answer, so the guide must wait for the one after it.
+        using var host = Boards.Open(Clearable.Append(new Placed(3, 8, 0, 11, Match: 1)).Append(new Placed(16, 8, 0, 11, Match: 1)));
+        Assert.True(Answered(host));
+        host.Input.Tap("u");
+        host.Input.Tap("g");
+        host.Step();
+        Assert.True(host.Board().solving);
+        Assert.False(CreateTiles.hinted);
+
+        Assert.True(host.AdvanceUntil(() => CreateTiles.hinted, 10));
+        Assert.Equal(Clearing.Winnable, host.Board().clearing);
+    }
+
+    [Fact]
     public void The_pads_Y_asks_the_guide()
     {
         using var host = Boards.Open(Clearable, store: s => s.SetInt(StoreKeys.Animate, 0));
