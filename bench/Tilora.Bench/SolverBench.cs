@@ -9,7 +9,7 @@ namespace Tilora.Bench;
 /// <summary>
 /// The exact solver's answer time and verdicts, per size: on fresh deals (the floor-by-floor deal, as with winnable
 /// deals off), on positions part-way through a game played by random free pairs, and on winnable deals, of which
-/// none may come out lost. Prints median and 95th percentile times and the count of each verdict.
+/// none may come out lost, by the search alone and as the game asks (the deal's own order known). Prints median and 95th percentile times and the count of each verdict.
 /// </summary>
 public static class SolverBench
 {
@@ -40,19 +40,32 @@ public static class SolverBench
                 WinnableDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random, winnable: true);
                 return layout;
             });
+            // As the game asks: with the deal's own order known, after a few of its pairs were taken.
+            Measure($"solver_winnable_known_level{level}", deals, () =>
+            {
+                var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
+                WinnableDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random, winnable: true, out var order);
+                foreach (var (a, b) in order!.Take(random.Range(0, 20)))
+                {
+                    layout.ActiveArray[a.X][a.Y][a.Z] = layout.ActiveArray[b.X][b.Y][b.Z] = 1;
+                }
+                return (layout, order);
+            });
         }
     }
 
-    private static void Measure(string name, int count, Func<Layout> position)
+    private static void Measure(string name, int count, Func<Layout> position) => Measure(name, count, () => (position(), null));
+
+    private static void Measure(string name, int count, Func<(Layout Layout, IReadOnlyList<(Cell A, Cell B)>? Known)> position)
     {
         var times = new List<double>(count);
         var verdicts = new Dictionary<Clearing, int> { [Clearing.Winnable] = 0, [Clearing.Lost] = 0, [Clearing.NotKnown] = 0 };
         var clock = new Stopwatch();
         for (var i = 0; i < count; i++)
         {
-            var layout = position();
+            var (layout, known) = position();
             clock.Restart();
-            var answer = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors);
+            var answer = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, known: known);
             times.Add(clock.Elapsed.TotalMilliseconds);
             verdicts[answer.Verdict]++;
             if (Environment.GetEnvironmentVariable("SOLVER_TRACE") is not null)
