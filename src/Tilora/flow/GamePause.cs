@@ -17,9 +17,9 @@ public class GamePause : Component
     /// <summary>The game screen is paused.</summary>
     public static bool paused;
 
-    // The frame in which the pause ended: its key or click was the pause's, and the board must not act on it,
-    // whichever of the two components runs first in that frame.
-    private static long resumedInFrame;
+    // The frame in which a pause (or a question of the display) ended: its key or click was theirs, and the board
+    // must not act on it, whichever of the components runs first in that frame.
+    private static long heldInFrame;
 
     /// <summary>The plain panel that hides the board, with its title and the line that says how to play on.</summary>
     public UIPanel? panelPaused;
@@ -34,15 +34,15 @@ public class GamePause : Component
     public static void ResetProcessWideState()
     {
         paused = false;
-        resumedInFrame = -1;
+        heldInFrame = -1;
     }
 
     /// <summary>True while the board must take no press, key or pad button: paused, a question of the display
     /// open, or the frame in which either ended.</summary>
-    public static bool HoldsTheBoard => paused || UIDeal.dialogOpen || resumedInFrame == Time.FrameCount;
+    public static bool HoldsTheBoard => paused || UIDeal.dialogOpen || heldInFrame == Time.FrameCount;
 
     /// <summary>The key or click of this frame answered the display; the board must not act on it too.</summary>
-    public static void HoldThisFrame() => resumedInFrame = Time.FrameCount;
+    public static void HoldThisFrame() => heldInFrame = Time.FrameCount;
 
     protected override void Awake() => LanguageManager.LoadFinished += ShowTexts;
 
@@ -73,7 +73,7 @@ public class GamePause : Component
             if (Input.AnyKeyDown || FingerLanded())
             {
                 SetPaused(false);
-                resumedInFrame = Time.FrameCount;
+                heldInFrame = Time.FrameCount;
             }
             return;
         }
