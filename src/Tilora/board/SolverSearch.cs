@@ -324,7 +324,7 @@ internal sealed class SolverSearch
             for (var q = p + 1; q < _free.Count; q++)
             {
                 var (a, b) = (_free[p], _free[q]);
-                if (_face[a] == _face[b])
+                if (_face[a] == _face[b] && !(Inert(a) && Inert(b)))
                 {
                     moves.Add((a, b, Score(a, b)));
                 }
@@ -357,6 +357,15 @@ internal sealed class SolverSearch
         var noise = _attempt == 0 ? 0 : (int)((uint)HashCode.Combine(a, b, _attempt) % 24);
         return (freed * 16) + (4 * (Depth(a) + Depth(b))) + RunBehind(a) + RunBehind(b) + noise;
     }
+
+    /// <summary>
+    /// A free tile that stands on nothing and has no neighbour in its row: it blocks no tile, now or later. Two such
+    /// tiles of one face are never taken as a pair before the end: taking them frees nothing and only spends two
+    /// partners that stay free, so any clearing order that takes them can take them last instead, where taking every
+    /// face whose tiles are all free does it.
+    /// </summary>
+    private bool Inert(int i) =>
+        (_below[i] < 0 || !Present(_below[i])) && (_left[i] < 0 || !Present(_left[i])) && (_right[i] < 0 || !Present(_right[i]));
 
     /// <summary>Tiles of the row's run on the tile's closed side: from this end, each waits for it.</summary>
     private int RunBehind(int i)

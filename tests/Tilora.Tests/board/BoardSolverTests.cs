@@ -36,15 +36,15 @@ public class BoardSolverTests
         return false;
     }
 
-    /// <summary>A small random board: tiles in a few rows of a few floors, each standing on a tile or the table,
-    /// with few faces so that choices matter.</summary>
-    private static (int[][][] Active, int[][][] Nums) SmallBoard(RandomSource random, int tiles, int faces)
+    /// <summary>A small random board: tiles in two rows of a few columns and floors, each standing on a tile or the
+    /// table, with few faces so that choices matter; spread over more columns, more of them stand alone.</summary>
+    private static (int[][][] Active, int[][][] Nums) SmallBoard(RandomSource random, int tiles, int faces, int columns)
     {
         var (active, nums) = (BoardGrid.NewArray(), BoardGrid.NewArray());
         var placed = new List<Cell>();
         while (placed.Count < tiles)
         {
-            var (x, y) = (random.Range(6, 12), random.Range(3, 5));
+            var (x, y) = (random.Range(6, 6 + columns), random.Range(3, 5));
             var z = 0;
             while (active[x][y][z] == -1)
             {
@@ -67,19 +67,21 @@ public class BoardSolverTests
     }
 
     [Theory]
-    [InlineData(6, 2, 1)]
-    [InlineData(8, 2, 2)]
-    [InlineData(10, 3, 3)]
-    [InlineData(12, 3, 4)]
-    [InlineData(12, 6, 5)]
-    public void The_solver_agrees_with_a_brute_force_over_the_games_free_rule(int tiles, int faces, int seed)
+    [InlineData(6, 2, 6, 1)]
+    [InlineData(8, 2, 6, 2)]
+    [InlineData(10, 3, 6, 3)]
+    [InlineData(12, 3, 6, 4)]
+    [InlineData(12, 6, 6, 5)]
+    [InlineData(10, 2, 12, 6)]
+    [InlineData(12, 3, 12, 7)]
+    public void The_solver_agrees_with_a_brute_force_over_the_games_free_rule(int tiles, int faces, int columns, int seed)
     {
         using var host = new HeadlessHost();
         var random = new RandomSource(seed);
         var verdicts = new HashSet<Clearing>();
         for (var i = 0; i < 150; i++)
         {
-            var (active, nums) = SmallBoard(random, tiles, faces);
+            var (active, nums) = SmallBoard(random, tiles, faces, columns);
 
             var answer = BoardSolver.Solve(active, nums, BoardGrid.Floors);
 
