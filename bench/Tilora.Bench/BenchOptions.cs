@@ -8,10 +8,10 @@ namespace Tilora.Bench;
 /// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, to
 /// compare the two pictures). --deal, --deal-faults, --solver, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
-/// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory; --compare A.png B.png prints how far two pictures differ.</summary>
+/// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory; --compare A.png B.png [--region X,Y,W,H] prints how far two pictures differ (within the rectangle).</summary>
 internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false, int Width = 1280, int Height = 720, int? Cores = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --cores, --screenshots, --deal, --deal-faults, --solver, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load, --summary or --compare A.png B.png";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --cores, --screenshots, --deal, --deal-faults, --solver, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load, --summary or --compare A.png B.png [--region X,Y,W,H]";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -50,9 +50,10 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
     public static BenchOptions Parse(string[] args)
     {
         var options = new BenchOptions(Tiles: 450, Frames: 600, Block: 100, WarmUp: 60, Scene: null, Level: null, Screenshots: null, Headless: null);
-        if (args is ["--compare", var first, var second])
+        if (args is ["--compare", var first, var second, ..])
         {
-            return options with { Headless = () => PictureCompare.Run(first, second) };
+            (int X, int Y, int Width, int Height)? region = args is [_, _, _, "--region", var r] ? PictureCompare.Region(r) : null;
+            return options with { Headless = () => PictureCompare.Run(first, second, region) };
         }
         for (var i = 0; i < args.Length; i++)
         {

@@ -11,7 +11,17 @@ namespace Tilora.Bench;
 /// </summary>
 internal static class PictureCompare
 {
-    public static void Run(string first, string second)
+    /// <summary>X,Y,W,H in pixels from the top left: the part of the pictures to compare.</summary>
+    public static (int X, int Y, int Width, int Height) Region(string value)
+    {
+        var parts = value.Split(',');
+        return parts.Length == 4 && parts.All(p => int.TryParse(p, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+            ? (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
+               int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture))
+            : throw new ArgumentException($"--region needs X,Y,WIDTH,HEIGHT in pixels, not '{value}'");
+    }
+
+    public static void Run(string first, string second, (int X, int Y, int Width, int Height)? region = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var a = Load(first);
@@ -22,7 +32,12 @@ internal static class PictureCompare
             {
                 throw new ArgumentException($"{first} is {a.Width}x{a.Height} and {second} {b.Width}x{b.Height}; compare pictures of one size");
             }
-            var (mean, max, over) = Difference(a, b);
+            var within = region ?? (0, 0, a.Width, a.Height);
+            if (within.X < 0 || within.Y < 0 || within.Width < 1 || within.Height < 1 || within.X + within.Width > a.Width || within.Y + within.Height > a.Height)
+            {
+                throw new ArgumentException($"the region lies outside the {a.Width}x{a.Height} pictures");
+            }
+            var (mean, max, over) = Difference(a, b, within);
             BenchFigures.Print("picture_mean_difference", mean, "levels");
             BenchFigures.Print("picture_max_difference", max, "levels");
             BenchFigures.Print("picture_share_over_24", over * 100, "%");
@@ -45,15 +60,16 @@ internal static class PictureCompare
         return image;
     }
 
-    private static unsafe (double Mean, int Max, double Over) Difference(Image a, Image b)
+    private static unsafe (double Mean, int Max, double Over) Difference(Image a, Image b, (int X, int Y, int Width, int Height) region)
     {
-        var pixels = a.Width * a.Height;
+        var pixels = region.Width * region.Height;
         var pa = (byte*)a.Data;
         var pb = (byte*)b.Data;
         long sum = 0;
         var (max, over) = (0, 0);
-        for (var i = 0; i < pixels; i++)
+        for (var n = 0; n < pixels; n++)
         {
+            var i = ((region.Y + (n / region.Width)) * a.Width) + region.X + (n % region.Width);
             var largest = 0;
             for (var c = 0; c < 3; c++)
             {
