@@ -7,8 +7,8 @@ namespace Tilora.Presentation;
 
 /// <summary>
 /// Play with a game pad on the game screen: the left stick or the d-pad moves the tile highlight, "A" presses the
-/// highlighted tile, "X" asks for a hint, "Y" for the guide's pair, "B" undoes, and the right stick orbits the camera. It reads the pad in the
-/// usual layout that the engine numbers its buttons and axes by (south face button 0, east 1, west 2, north 3, d-pad up,
+/// highlighted tile, "X" asks for a hint, "Y" for the guide's pair, "B" undoes, "Back" shuffles a lost table, and the right stick orbits the camera. It reads the pad in the
+/// usual layout that the engine numbers its buttons and axes by (south face button 0, east 1, west 2, north 3, back 6, d-pad up,
 /// right, down, left 11 to 14; left stick axes 0 and 1, right stick 2 and 3, down positive), beside
 /// <see cref="InputManager"/>, whose tables do not know the names pads report on every system.
 /// </summary>
@@ -29,6 +29,7 @@ public class PadPlay : Component
     private static readonly string ButtonB = PadControls.ButtonName(1);
     private static readonly string ButtonX = PadControls.ButtonName(2);
     private static readonly string ButtonY = PadControls.ButtonName(3);
+    private static readonly string ButtonBack = PadControls.ButtonName(6);
     private static readonly (string Button, Vector2 Direction)[] Dpad =
     [
         (PadControls.ButtonName(11), Vector2.UnitY), (PadControls.ButtonName(12), Vector2.UnitX),
@@ -64,6 +65,10 @@ public class PadPlay : Component
         if (Input.GetButtonDown(ButtonY))
         {
             board.Guide();
+        }
+        if (Input.GetButtonDown(ButtonBack))
+        {
+            board.Shuffle();
         }
         Orbit();
     }

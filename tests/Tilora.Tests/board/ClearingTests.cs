@@ -170,17 +170,21 @@ public class ClearingTests
         Assert.Equal(Clearing.Winnable, host.Board().clearing);
     }
 
-    [Fact]
-    public void The_pads_Y_asks_the_guide()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pads_Y_asks_the_guide_and_its_Back_shuffles_a_lost_table(bool lost)
     {
-        using var host = Boards.Open(Clearable, store: s => s.SetInt(StoreKeys.Animate, 0));
+        using var host = Boards.Open(lost ? Lost : Clearable, store: s => s.SetInt(StoreKeys.Animate, 0));
         var pad = host.Input.Pad("Xbox Wireless Controller");
         Assert.True(Answered(host));
 
-        pad.PressButton(3);
-        host.Step();
+        pad.PressButton(lost ? 6 : 3);
+        host.Step(3);
 
-        Assert.True(CreateTiles.hinted);
+        Assert.Equal(!lost, CreateTiles.hinted);
+        Assert.True(Answered(host));
+        Assert.Equal(Clearing.Winnable, host.Board().clearing);
     }
 
     [Fact]
