@@ -76,6 +76,8 @@ public class UIAbout : Component
             version.Text = LanguageManager.GetText(TextKeys.Version) + " " + PlayIntroSound.gameversion;
         }
         Show(panelSupport, true);
+        // The rows run from the right in a right-to-left language: each button on the side its sentence ends on.
+        HelperUI.DirectionControl(panelSupport);
         Show(panelLogo, true);
         Show(panelLogoSpace, true);
         Sentence(textAboutThankYou, LanguageManager.GetText(TextKeys.AboutThankYou));

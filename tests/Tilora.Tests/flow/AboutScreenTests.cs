@@ -40,6 +40,19 @@ public class AboutScreenTests
         Assert.All(Sentences(about), t => Assert.Equal(TextAnchor.MiddleRight, t.Alignment));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, true)]
+    public void Each_button_stands_on_the_side_its_sentence_ends_on(int language, bool buttonOnTheLeft)
+    {
+        using var host = OpenAbout(language: language);
+        host.Step(2);
+        var about = host.FindComponent<UIAbout>()!;
+        var rows = new[] { (about.textAboutSupportEmail!, about.buttonEmail!), (about.textAboutSupportWebsite!, about.buttonWebsite!), (about.textAboutSupportSupport!, about.buttonSupport!) };
+
+        Assert.All(rows, row => Assert.Equal(buttonOnTheLeft, row.Item2.ScreenRect().X < row.Item1.ScreenRect().X));
+    }
+
     [Fact]
     public void In_the_Steam_edition_the_more_games_sentence_is_the_stores_own()
     {
