@@ -7,7 +7,8 @@ namespace Tilora.Flow;
 /// <summary>
 /// The solver's part of the in-game display: beside the tiles left, quietly, whether the table can still be
 /// cleared (an empty plate while the solver works), or for a moment what the guide said instead of a pair; and, on a board
-/// that can no longer be cleared outside relax mode, the shuffle button (the key S does the same).
+/// that can no longer be cleared outside relax mode, the shuffle button (the key S does the same); and the guide's
+/// button, which does what G does.
 /// </summary>
 public class UIClearing : Component
 {
@@ -20,6 +21,7 @@ public class UIClearing : Component
     public UIPanel? panelClearing;
     public UIText? textClearing;
     public UIText? textClearingBlack;
+    public UIButton? buttonGuide;
     public UIButton? buttonShuffle;
 
     // The text last shown: a frame whose answer and language have not changed sets nothing.
@@ -27,6 +29,7 @@ public class UIClearing : Component
 
     protected override void Awake()
     {
+        buttonGuide?.Clicked += OnClickGuide;
         buttonShuffle?.Clicked += OnClickShuffle;
         LanguageManager.LoadFinished += Relabel;
     }
@@ -48,12 +51,19 @@ public class UIClearing : Component
             return;
         }
         Show(Saying(board));
+        var playing = CreateTiles.tilecount > 0 && !board.gameCleared;
+        if (buttonGuide is { } guide && guide.SceneObject.Active != playing)
+        {
+            guide.SceneObject.SetActive(playing);
+        }
         var offered = board.ShuffleOffered && !GamePause.HoldsTheBoard;
         if (buttonShuffle is { } button && button.SceneObject.Active != offered)
         {
             button.SceneObject.SetActive(offered);
         }
     }
+
+    public void OnClickGuide() => board?.Guide();
 
     public void OnClickShuffle() => board?.Shuffle();
 
@@ -107,6 +117,7 @@ public class UIClearing : Component
 
     private void Relabel()
     {
+        buttonGuide?.Label?.Text = LanguageManager.GetText(TextKeys.Guide);
         buttonShuffle?.Label?.Text = LanguageManager.GetText(TextKeys.Shuffle);
     }
 }

@@ -74,6 +74,7 @@ public static class TextKeys
     public const string Shuffle = "Shuffle";
     public const string GuideLost = "GuideLost";
     public const string GuideNotKnown = "GuideNotKnown";
+    public const string Guide = "Guide";
     // Pause
     public const string Paused = "Paused";
     public const string PausedPlayOn = "PausedPlayOn";
@@ -140,7 +141,7 @@ public static class TextKeys
         Version, AboutThankYou, AboutSendEmail, Email, AboutMoreGames, AboutMoreGamesSteam, Website, AboutSupport, Support,
         Global, Local, LoadingScores, ScoresInternetToGet, ScoresInternetToPost, ScoresRegister,
         Top10Scores, Top100Scores, YourScore, ScoresEnterName, Post, Register,
-        WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown,
+        WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown, Guide,
         Paused, PausedPlayOn,
         DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
         Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,

@@ -92,7 +92,8 @@ public static partial class GameDisplay
         return (plate, shadow, text);
     }
 
-    /// <summary>Whether the table can still be cleared, beside the tiles left, and the shuffle button after it.</summary>
+    /// <summary>Whether the table can still be cleared, beside the tiles left, and the guide's and the shuffle's
+    /// buttons after it.</summary>
     private static void BuildClearing(Canvas canvas, UIFlow row, CreateTiles board)
     {
         var clearing = canvas.SceneObject.AddComponent<UIClearing>();
@@ -100,6 +101,7 @@ public static partial class GameDisplay
         var (plate, shadow, text) = Figure(row.SceneObject, "textClearing", width: 320);
         shadow.FontSize = text.FontSize = 22;
         (clearing.panelClearing, clearing.textClearingBlack, clearing.textClearing) = (plate, shadow, text);
+        clearing.buttonGuide = RowButton(row, "buttonGuide", TextKeys.Guide, 200);
         clearing.buttonShuffle = RowButton(row, "buttonShuffle", TextKeys.Shuffle, 220);
     }
 

@@ -209,7 +209,7 @@ public class ClearingTests
     }
 
     [Fact]
-    public void The_shuffle_button_does_what_S_does_and_relax_mode_offers_no_shuffle()
+    public void The_shuffle_and_guide_buttons_do_what_S_and_G_do_and_relax_mode_offers_no_shuffle()
     {
         using (var relaxed = Boards.Open(Lost, relax: true))
         {
@@ -227,5 +227,7 @@ public class ClearingTests
 
         Assert.True(Answered(host));
         Assert.Equal(Clearing.Winnable, host.Board().clearing);
+        NavigationTests.Click(host, "buttonGuide");
+        Assert.True(CreateTiles.hinted);
     }
 }
