@@ -5,8 +5,8 @@ namespace Tilora.Board;
 /// <summary>
 /// Finds an order in which a given set of tiles can be taken away in pairs, by putting them down backwards: a pair
 /// goes down when both of its tiles would be free among the tiles already down. Two rules keep every order it
-/// starts completable in most cases: a tile goes down only on the tile under it (a tile put down first could never
-/// be reached again), and the tiles down in a row stay one unbroken run (a gap of one between two runs could never
+/// starts completable in most cases: a tile goes down only on the tile under it (put down before that tile, it would
+/// cover it for good), and the tiles down in a row stay one unbroken run (a gap of one between two runs could never
 /// be filled, as its tile would have both neighbours). When it is stuck anyway, it takes back its latest pairs,
 /// more of them each time it is stuck again at the same depth, within a budget.
 /// </summary>
