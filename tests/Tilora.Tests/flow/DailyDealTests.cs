@@ -135,7 +135,8 @@ public class DailyDealTests
         host.Store.SetInt(StoreKeys.Animate, 0);
         host.Store.SetInt(StoreKeys.ShowInstructions, 0);
         host.LoadScene("Game");
-        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone, 10));
+        // The start-up's last read of the language file begins as it says it is done; the texts are in once it ends.
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading, 10));
         var today = DailyDeal.Today();
 
         // The row settles once the solver's answer stands beside the tiles left, which moves the buttons after it.
