@@ -118,12 +118,13 @@ public class DailyDealTests
         using var host = ScoresScreen.Open(service.BaseUrl, 0, language: language);
 
         host.Input.Click("Today");
-        host.Step(3);
+        var message = host.Find("TodayMessage")!.GetComponent<UIText>()!;
+        // The day's list comes from the service over loopback: a few frames on a quiet machine, more on a busy one.
+        Assert.True(host.AdvanceUntil(() => message.Text == LanguageManager.GetText(TextKeys.TodayEmpty), 10), message.Text);
 
         var title = host.Scores().textScoreTitle.Text;
         Assert.Contains(DailyDeal.DayText(DailyDeal.Today()), title, StringComparison.Ordinal);
         Assert.DoesNotContain("{", title, StringComparison.Ordinal);
-        Assert.Equal(LanguageManager.GetText(TextKeys.TodayEmpty), host.Find("TodayMessage")!.GetComponent<UIText>()!.Text);
     }
 
     [Fact]
