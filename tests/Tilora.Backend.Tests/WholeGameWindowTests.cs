@@ -3,19 +3,22 @@ using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
 using Tilora.Flow;
+using Tilora.Online;
 using Tilora.Presentation;
 
 namespace Tilora.Backend.Tests;
 
 /// <summary>A whole game in the real window, to the cleared picture: once with the mouse alone, clicking where
 /// the window shows each tile, and once with the keys alone, steering the outline with the arrow keys toward the
-/// tile (Tab where no arrow leads on) and taking it with Enter.</summary>
+/// tile (Tab where no arrow leads on) and taking it with Enter; and once more with the keys, each pair the one that
+/// G shows, the display's answer read after every match.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class WholeGameWindowTests(WindowFixture window)
 {
     private const ulong XkTab = 0xff09;
     private const ulong XkReturn = 0xff0d;
     private const ulong XkC = 0x63;
+    private const ulong XkG = 0x67;
     private const ulong XkLeft = 0xff51;
     private const ulong XkUp = 0xff52;
     private const ulong XkRight = 0xff53;
@@ -24,6 +27,7 @@ public sealed class WholeGameWindowTests(WindowFixture window)
     [WindowTheory]
     [InlineData("mouse")]
     [InlineData("keys")]
+    [InlineData("guide")]
     public void A_winnable_normal_deal_is_played_to_the_end(string by)
     {
         using var runtime = StartGame("whole-" + by);
@@ -38,6 +42,11 @@ public sealed class WholeGameWindowTests(WindowFixture window)
         Key(runtime, run, input, XkC, "c");
         Frames(runtime, run, 2);
 
+        if (by == "guide")
+        {
+            PlayTheGuidesPairs(runtime, run, input);
+            return;
+        }
         foreach (var (a, b) in answer.Line)
         {
             var left = CreateTiles.tilecount;
@@ -58,6 +67,27 @@ public sealed class WholeGameWindowTests(WindowFixture window)
 
         FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>() is { gameCleared: true }, "the game be cleared");
         Assert.True(UISettings.score > 0);
+    }
+
+    /// <summary>G, then the outline to the partner it shows and Enter, until the table is clear; after every match
+    /// the display says the table can still be cleared.</summary>
+    private void PlayTheGuidesPairs(Runtime runtime, RunOptions run, FakeInput input)
+    {
+        var board = runtime.World.FindComponent<CreateTiles>()!;
+        var said = runtime.World.FindComponent<UIClearing>()!.textClearing!;
+        while (CreateTiles.tilecount > 0)
+        {
+            FramesUntil(runtime, run, () => !board.solving, "the solver answer");
+            Assert.Equal(LanguageManager.GetText(TextKeys.CanBeCleared), said.Text);
+            var left = CreateTiles.tilecount;
+            Key(runtime, run, input, XkG, "g");
+            FramesUntil(runtime, run, () => CreateTiles.hinted, "the guide show a pair");
+            var partner = board.pair!.GetComponent<TileController>()!;
+            SteerTo(runtime, run, input, new Cell(partner.myx, partner.myy, partner.myz));
+            Key(runtime, run, input, XkReturn, "return");
+            FramesUntil(runtime, run, () => CreateTiles.tilecount == left - 2, "the guide's pair leave the table");
+        }
+        FramesUntil(runtime, run, () => board.gameCleared, "the game be cleared");
     }
 
     private Runtime StartGame(string folder)
