@@ -25,6 +25,11 @@ public sealed class UIWorldAnchor : Component
     /// <summary>The scale the object keeps when there is more room than it needs.</summary>
     public float MaxScale { get; set; } = 1f;
 
+    /// <summary>When set, the angle in degrees at which the line of sight meets the object's floor wherever its
+    /// rectangle lies: the object leans towards the camera by what the line of sight to it lacks, so a preview high
+    /// in a wide window is seen from as far above as one low in a tall one. A turn of its own belongs on a child.</summary>
+    public float? SeenFromAbove { get; set; }
+
     protected internal override void LateUpdate()
     {
         if (Element is not { } element || (Camera ?? Camera.Main) is not { } camera)
@@ -45,9 +50,25 @@ public sealed class UIWorldAnchor : Component
             return;
         }
         SceneObject.Position = ray.Origin + (ray.Direction * (Depth / along));
+        if (SeenFromAbove is { } degrees)
+        {
+            Lean(ray.Direction, degrees);
+        }
         // World units per pixel on the plane at that depth: the vertical field of view spans the picture's height.
         var perPixel = 2 * Depth * MathF.Tan(camera.FieldOfViewFor(screen.X / screen.Y) * (MathF.PI / 360f)) / screen.Y;
         var fit = MathF.Min(rect.Width * perPixel / FitSize.X, rect.Height * perPixel / FitSize.Y);
         SceneObject.LocalScale = new Vector3(MathF.Min(MaxScale, fit));
+    }
+
+    // Turned about the level line across the line of sight, which keeps the object's left and right where they were.
+    private void Lean(Vector3 sight, float degrees)
+    {
+        var across = Vector3.Cross(sight, Vector3.UnitY);
+        if (across.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+        var drop = MathF.Asin(Math.Clamp(-sight.Y, -1f, 1f));
+        SceneObject.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(across), (degrees * MathF.PI / 180f) - drop);
     }
 }

@@ -231,9 +231,13 @@ public static class SettingsScene
         picture.OffsetMin = new Vector2(0, 170);
         picture.OffsetMax = Vector2.Zero;
         picture.RaycastTarget = false;
-        var pivot = new SceneObject("TileSetSelector") { Position = new Vector3(9f, 0.6f, 0) };
-        var anchor = pivot.AddComponent<UIWorldAnchor>();
-        (anchor.Element, anchor.Depth, anchor.FitSize, anchor.MaxScale) = (picture, 17f, new Vector2(10.5f, 5f), 1.2f);
+        // The preview leans to be seen from the same height wherever the space for it lies, and turns inside that.
+        var lean = new SceneObject("Preview Lean");
+        var anchor = lean.AddComponent<UIWorldAnchor>();
+        (anchor.Element, anchor.Depth, anchor.FitSize, anchor.MaxScale, anchor.SeenFromAbove) = (picture, 17f, new Vector2(13.5f, 7.5f), 1.2f, 30f);
+        var pivot = new SceneObject("TileSetSelector");
+        pivot.SetParent(lean);
+        pivot.LocalPosition = Vector3.Zero;
         var selector = pivot.AddComponent<TileSetSelector>();
         selector.rotSpeed = 30;
         var tile = TileMesh.Build();
