@@ -104,10 +104,10 @@ public class LanguageManager : Component
     {
         ArgumentOutOfRangeException.ThrowIfNegative(lang);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(lang, langNames.Length);
-        return StartRoutine(LoadSteps(lang));
+        return StartRoutine(LoadSteps(lang, langFiles.Find(f => f.Name == langNames[lang])));
     }
 
-    private static IEnumerator LoadSteps(int lang)
+    private static IEnumerator LoadSteps(int lang, TextAsset? shipped)
     {
         loadedLang = lang;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -122,7 +122,7 @@ public class LanguageManager : Component
         }
         else if (ReferenceEquals(langPack, table) && table.Count == 0)
         {
-            langPack = Entries(read);
+            langPack = WithShippedTexts(Entries(read), shipped, langNames[lang]);
         }
         if (ReferenceEquals(_loading, table))
         {
@@ -141,6 +141,31 @@ public class LanguageManager : Component
             request.Parser = bytes => LanguageFormat.Parse(WebRequest.Decode(bytes));
         }
         return request;
+    }
+
+    /// <summary>
+    /// <paramref name="held"/> with the texts it lacks taken from the shipped file: a file kept from an earlier
+    /// version of the game, or downloaded for one, has none of the texts that came since, and would show their keys.
+    /// </summary>
+    private static Dictionary<string, string> WithShippedTexts(Dictionary<string, string> held, TextAsset? shipped, string language)
+    {
+        if (shipped is null)
+        {
+            return held;
+        }
+        var added = 0;
+        foreach (var (key, text) in LanguageFormat.Parse(WebRequest.Decode(shipped.Bytes)))
+        {
+            if (held.TryAdd(key, text))
+            {
+                added++;
+            }
+        }
+        if (added > 0)
+        {
+            Log.Info($"The {language} file in the language folder lacks {added} texts of this version; the shipped ones stand in.");
+        }
+        return held;
     }
 
     private static Dictionary<string, string> Entries(WebRequest request) =>

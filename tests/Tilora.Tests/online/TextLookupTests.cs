@@ -42,6 +42,24 @@ public sealed class TextLookupTests
     }
 
     [Fact]
+    public void A_kept_file_of_an_earlier_version_shows_the_shipped_texts_of_the_keys_it_lacks()
+    {
+        // An earlier version's file: every text but the pause's, and its own wording of the tiles.
+        var older = string.Join('\n', File.ReadAllText(ShippedLanguageFiles.PathOf("German")).Split('\n')
+            .Where(line => !line.StartsWith(TextKeys.Paused + " =", StringComparison.Ordinal))
+            .Select(line => line.StartsWith(TextKeys.Tiles + " =", StringComparison.Ordinal) ? "Tiles = Steine, alt" : line));
+        using var run = LanguageRun.Start(beforeStart: r =>
+        {
+            r.WriteFile("German", older);
+            r.Host.Store.SetInt(StoreKeys.Language, 2);
+        });
+
+        Assert.Equal(Shipped("German", TextKeys.Paused), LanguageManager.GetText(TextKeys.Paused));
+        Assert.Equal("Steine, alt", LanguageManager.GetText(TextKeys.Tiles));
+        Assert.Equal(older, run.FileText("German"));
+    }
+
+    [Fact]
     public void During_a_load_lookups_return_their_keys_until_the_file_arrives()
     {
         using var run = LanguageRun.Start();
