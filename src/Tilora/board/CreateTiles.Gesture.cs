@@ -2,13 +2,17 @@ using Tilora.Engine;
 
 namespace Tilora.Board;
 
-/// <summary>The undo inputs: "u", Command+z, and a three-finger swipe.</summary>
+/// <summary>The undo inputs: "u", Command+z (Control+z, as everywhere else on Windows and Linux), and a three-finger swipe.</summary>
 public partial class CreateTiles
 {
+    /// <summary>A key held that makes "z" the undo instead of the camera's zoom: Command, or Control.</summary>
+    public static bool UndoModifierHeld =>
+        Input.GetKey("left cmd") || Input.GetKey("right cmd") || Input.GetKey("left ctrl") || Input.GetKey("right ctrl");
+
     private void ReadUndoInputs()
     {
-        // "z" alone zooms the camera; only with Command held is it an undo.
-        if (Input.GetKeyDown("u") || (Input.GetKeyDown("z") && (Input.GetKey("left cmd") || Input.GetKey("right cmd"))))
+        // "z" alone zooms the camera; only with Command or Control held is it an undo.
+        if (Input.GetKeyDown("u") || (Input.GetKeyDown("z") && UndoModifierHeld))
         {
             StartRoutine(undo());
         }

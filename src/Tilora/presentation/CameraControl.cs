@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Flow;
 
@@ -165,8 +166,8 @@ public class CameraControl : Component
         {
             distance += 1;
         }
-        // Command+z is the board's undo; it does not zoom.
-        if (Input.GetKey("z") && !Input.GetKey("left cmd") && !Input.GetKey("right cmd"))
+        // Command+z and Control+z are the board's undo; they do not zoom.
+        if (Input.GetKey("z") && !CreateTiles.UndoModifierHeld)
         {
             distance -= 1;
         }

@@ -92,7 +92,9 @@ public class UndoTests
     [InlineData(new[] { "right cmd", "z" }, true)]
     [InlineData(new[] { "u" }, true)]
     [InlineData(new[] { "left cmd" }, false)]
-    public void Command_z_and_u_undo_and_z_alone_does_not(string[] keys, bool undoes)
+    [InlineData(new[] { "left ctrl", "z" }, true)]
+    [InlineData(new[] { "right ctrl", "z" }, true)]
+    public void Command_z_Control_z_and_u_undo_and_z_alone_does_not(string[] keys, bool undoes)
     {
         using var host = Boards.Open(FourPairs());
         Match(host, 1);

@@ -97,16 +97,20 @@ public class CameraControlTests
         Assert.Equal(-Vector3.UnitY.Y, CameraObject(host).Forward.Y, 4);
     }
 
-    [Fact]
-    public void Z_zooms_in_one_unit_a_frame_but_not_with_command_held()
+    [Theory]
+    [InlineData("left cmd")]
+    [InlineData("right cmd")]
+    [InlineData("left ctrl")]
+    [InlineData("right ctrl")]
+    public void Z_zooms_in_one_unit_a_frame_but_not_with_the_undo_key_held(string undoKey)
     {
         using var host = Open();
-        host.Input.Hold("left cmd");
+        host.Input.Hold(undoKey);
         host.Input.Hold("z");
         host.Step(3);
         Assert.Equal(30f, Camera(host).distance);
 
-        host.Input.Release("left cmd");
+        host.Input.Release(undoKey);
         host.Step(3);
         Assert.Equal(27f, Camera(host).distance);
     }
