@@ -157,6 +157,9 @@ public static partial class ScoresScene
         var view = UIControls.ScrollView(panel, name, contentHeight: 0);
         view.Stretch(16);
         var bar = view.VerticalScrollbar!;
+        // The bar stands where a line ends: at the right in English, at the left in Arabic, clear of the mirrored
+        // columns either way.
+        bar.MirrorInRightToLeft = true;
         view.VerticalScrollbar = null;
         bar.ValueChanged += value =>
         {

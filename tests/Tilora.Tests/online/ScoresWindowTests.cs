@@ -25,17 +25,23 @@ public class ScoresWindowTests
         File.Copy(shot, Screens.PathOf($"scores-language{language}.png"), overwrite: true);
 
         using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
-        // The list panel's columns at 1280 × 720 (rank, name, score), from the first row down to the fifth.
-        Assert.True(BrightPixels(picture, 210, 340, 264, 484) > 40, "no ranks drawn");
-        Assert.True(BrightPixels(picture, 345, 800, 264, 484) > 200, "no names drawn");
-        Assert.True(BrightPixels(picture, 815, 1048, 264, 484) > 80, "no scores drawn");
+        // The list panel's columns at 1280 × 720 (rank, name, score), from the first row down to the fifth; in
+        // Arabic they stand mirrored about the window's middle, the ranks at the right.
+        var rightToLeft = language == 10;
+        Assert.True(BrightPixels(picture, 210, 340, 264, 484, rightToLeft) > 40, "no ranks drawn");
+        Assert.True(BrightPixels(picture, 345, 800, 264, 484, rightToLeft) > 200, "no names drawn");
+        Assert.True(BrightPixels(picture, 815, 1048, 264, 484, rightToLeft) > 80, "no scores drawn");
         Assert.True(BrightPixels(picture, 400, 880, 80, 136) > 100, "no title drawn");
         // The title keeps the room below the bar (56 px tall) that the other screens' first lines keep.
         Assert.Equal(0, BrightPixels(picture, 400, 880, 56, 80));
     }
 
-    private static int BrightPixels(SKBitmap picture, int left, int right, int top, int bottom)
+    private static int BrightPixels(SKBitmap picture, int left, int right, int top, int bottom, bool mirrored = false)
     {
+        if (mirrored)
+        {
+            (left, right) = (picture.Width - right, picture.Width - left);
+        }
         var count = 0;
         for (var y = top; y < bottom; y++)
         {
