@@ -54,7 +54,7 @@ public sealed class LanguageFilesTests
         var text = entries[TextKeys.Inst03] + entries[TextKeys.Inst04] + entries[TextKeys.Inst05];
 
         // As the key caps of that language's keyboards are labelled: Enter and Shift have names of their own in some.
-        string[] keys = ["Tab", "(Enter|Entrée|Intro|Invio)", "(Esc(ape)?|Échap)", "(Shift|Maj|Mayús|Maiusc|Umschalt)", "H", "U", "P", "R", "F6"];
+        string[] keys = ["Tab", "(Enter|Entrée|Intro|Invio)", "(Esc(ape)?|Échap)", "(Shift|Maj|Mayús|Maiusc|Umschalt)", "H", "G", "S", "U", @"(Ctrl|Strg)\+Z", "P", "R", "F6"];
         Assert.All(keys, k => Assert.Matches($@"(?<![A-Za-z]){k}(?![a-z])", text));
     }
 
