@@ -26,6 +26,7 @@ public sealed class RaylibBackend : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private readonly RestingFrames _resting = new();
     private bool _open;
+    private int _windowThread;
 
     public RaylibBackend(WindowOptions window)
     {
@@ -65,6 +66,7 @@ public sealed class RaylibBackend : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
         RL.SetConfigFlags(flags);
         RL.InitWindow(_window.Width, _window.Height, _window.Title);
+        _windowThread = Environment.CurrentManagedThreadId;
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened; a display with OpenGL 3.3 is needed.");
@@ -120,13 +122,15 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>Runs one engine frame and presents its picture; false once the quit path has run. The frame
-    /// limit and screenshot of <paramref name="options"/> apply as in <see cref="Run"/>.</summary>
+    /// limit and screenshot of <paramref name="options"/> apply as in <see cref="Run"/>. Only on the thread that
+    /// called <see cref="Open"/>.</summary>
     public bool Step(Runtime runtime, RunOptions options)
     {
         if (!_open)
         {
             throw new InvalidOperationException("Open the window before running frames.");
         }
+        EnsureWindowThread();
         Renderer.Overlay.Attach(runtime.Logger);
         ApplyFrameRate(RestingFrames.Applies(runtime.TargetFrameRate) && _resting.Resting ? RestingFrames.FrameRate : runtime.TargetFrameRate);
         _frame++;
@@ -178,6 +182,19 @@ public sealed class RaylibBackend : IDisposable
             _signals.Acknowledge();
         }
         return running;
+    }
+
+    // The window's OpenGL context is current only on the thread that opened it. Elsewhere every GL call is silently
+    // ignored: each texture made there gets the id 0, and the frame's pictures, glyph atlases and meshes are lost
+    // for good, so a frame from another thread is refused before it touches any of them.
+    private void EnsureWindowThread()
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        if (thread != _windowThread)
+        {
+            throw new InvalidOperationException(
+                $"A frame was asked for on thread {thread}, but the window's OpenGL context belongs to thread {_windowThread}, which opened it; run every frame on that thread.");
+        }
     }
 
     /// <summary>
