@@ -20,15 +20,15 @@ public sealed class ScoresTabsWindowTests(WindowFixture window)
         var size = window.Window.Renderer.ScreenSize;
         var data = window.TempPath($"today-service-{width}x{height}");
         var today = DateOnly.FromDateTime(DateTime.UtcNow);
-        using (var seeded = Services.Storage.SqliteStore.Open(Path.Combine(data, Services.TiloraServices.DatabaseFileName)))
+        OffTheTestContext(async () =>
         {
+            using var seeded = Services.Storage.SqliteStore.Open(Path.Combine(data, Services.TiloraServices.DatabaseFileName));
             foreach (var (name, score) in new[] { ("Jade Lee", 18250), ("Tom", 16900), ("Ana María", 15120), ("東風", 12002), ("Sami", 9870) })
             {
-                seeded.AddDailyScoreAsync(today, new Services.Storage.ListedScore(name, score), CancellationToken.None).GetAwaiter().GetResult();
+                await seeded.AddDailyScoreAsync(today, new Services.Storage.ListedScore(name, score), CancellationToken.None);
             }
-        }
-        using var service = Services.TiloraServices.StartAsync(new Services.ServicesOptions { Port = 0, DataFolder = data }, _ => { }, CancellationToken.None)
-            .GetAwaiter().GetResult();
+        });
+        using var service = OffTheTestContext(() => Services.TiloraServices.StartAsync(new Services.ServicesOptions { Port = 0, DataFolder = data }, _ => { }, CancellationToken.None));
         Resize(width, height);
         try
         {
@@ -66,8 +66,16 @@ public sealed class ScoresTabsWindowTests(WindowFixture window)
         finally
         {
             RaylibBackend.ResizeWindow((int)size.X, (int)size.Y);
+            OffTheTestContext(() => service.StopAsync());
         }
     }
+
+    // The services' awaits must not come back through the test's synchronisation context: xunit runs whatever
+    // they post there on a thread of its own, and one still pending when the test returns moves the rest of the
+    // run, every later window test with it, to a thread where the window's OpenGL context is not current.
+    private static void OffTheTestContext(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private static T OffTheTestContext<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
     // The window takes its new size over a few frames; a screen started before then would be drawn at both sizes.
     private void Resize(int width, int height)
