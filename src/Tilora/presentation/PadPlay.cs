@@ -57,6 +57,7 @@ public class PadPlay : Component
         if (Input.GetButtonDown(ButtonX))
         {
             board.Hint(byKey: true);
+            highlight.ToPartner();
         }
         if (Input.GetButtonDown(ButtonB))
         {
@@ -65,6 +66,7 @@ public class PadPlay : Component
         if (Input.GetButtonDown(ButtonY))
         {
             board.Guide();
+            highlight.ToPartner();
         }
         if (Input.GetButtonDown(ButtonBack))
         {

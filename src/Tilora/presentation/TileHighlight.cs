@@ -27,6 +27,9 @@ public class TileHighlight : Component
     /// <summary>The highlighted tile, or null.</summary>
     public SceneObject? highlighted;
 
+    /// <summary>The board whose hinted partner the outline goes to when a key or button asked for it.</summary>
+    public CreateTiles? board;
+
     private static readonly (string Key, Vector2 Direction)[] Arrows =
         [("up", Vector2.UnitY), ("down", -Vector2.UnitY), ("left", -Vector2.UnitX), ("right", Vector2.UnitX)];
 
@@ -41,6 +44,13 @@ public class TileHighlight : Component
 
     /// <summary>A control had the keyboard focus in the last frame: the Escape that took it away was the control's.</summary>
     private bool _controlHadFocus;
+
+    /// <summary>Until this real time the outline goes to the partner that the hint or the guide lights, which the
+    /// guide may only light once the solver has answered.</summary>
+    private float _toPartnerUntil = -1;
+
+    /// <summary>How long a hint or guide asked for by key or button may take to light its partner.</summary>
+    private const float PartnerWait = 2f;
 
     protected override void Start() => outline.SetActive(false);
 
@@ -62,6 +72,7 @@ public class TileHighlight : Component
     /// <summary>After the hint's swing and the camera have moved: the outline sits on the highlighted tile.</summary>
     protected override void LateUpdate()
     {
+        GoToPartner();
         outline.SetActive(highlighted is not null);
         if (highlighted is not null)
         {
@@ -133,6 +144,26 @@ public class TileHighlight : Component
         }
     }
 
+    /// <summary>A hint or the guide was asked for without a pointer: the outline goes to the partner it lights, so the
+    /// next Enter (or "A") takes the pair instead of a walk through the free tiles to find it.</summary>
+    public void ToPartner() => _toPartnerUntil = Time.RealSinceStart + PartnerWait;
+
+    private void GoToPartner()
+    {
+        if (_toPartnerUntil < 0)
+        {
+            return;
+        }
+        if (Time.RealSinceStart > _toPartnerUntil)
+        {
+            _toPartnerUntil = -1;
+        }
+        else if (CreateTiles.hinted && board?.pair is { } partner && Free(partner))
+        {
+            (highlighted, _place, _toPartnerUntil) = (partner, -1, -1);
+        }
+    }
+
     /// <summary>Presses the highlighted tile as a click on it would.</summary>
     public void Press()
     {
@@ -161,6 +192,10 @@ public class TileHighlight : Component
         if (Input.GetKeyDown("escape"))
         {
             Clear();
+        }
+        if (Input.GetKeyDown("h") || Input.GetKeyDown("g"))
+        {
+            ToPartner();
         }
         ReadArrows();
     }
@@ -200,6 +235,8 @@ public class TileHighlight : Component
     {
         highlighted = _order[index].Tile;
         _place = index;
+        // The player chose a tile of their own: a partner lit later does not take the outline from it.
+        _toPartnerUntil = -1;
     }
 
     /// <summary>The free tiles on the table as the camera shows them, in reading order.</summary>

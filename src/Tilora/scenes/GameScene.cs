@@ -72,6 +72,7 @@ public static class GameScene
         var highlight = play.AddComponent<TileHighlight>();
         highlight.outline = outline;
         highlight.view = camera;
+        highlight.board = board;
         var pad = play.AddComponent<PadPlay>();
         pad.highlight = highlight;
         pad.board = board;

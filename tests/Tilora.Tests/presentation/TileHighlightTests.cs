@@ -218,6 +218,28 @@ public class TileHighlightTests
     }
 
     /// <summary>The key goes down and comes up again, so that the next press is a new one.</summary>
+    [Theory]
+    [InlineData("h")]
+    [InlineData("g")]
+    public void After_a_hint_or_the_guide_by_key_the_outline_stands_on_the_lit_partner_and_Enter_takes_the_pair(string key)
+    {
+        // Only the two ends are free, and they match: the hint's and the guide's pair.
+        using var host = Boards.Open(Boards.Row(3, 2, 0, 1, 2, 2, 1), store: s => s.SetInt("Animate", 0));
+        Assert.True(host.AdvanceUntil(() => !host.Board().solving, 5f));
+        if (key == "h")
+        {
+            Tabs(host, 1);
+            Press(host, "return");
+        }
+
+        Press(host, key);
+
+        Assert.Equal((6, 2, 0), Highlighted(host));
+        Press(host, "return");
+        host.Advance(0.5f);
+        Assert.Equal(2, CreateTiles.tilecount);
+    }
+
     private static void Press(HeadlessHost host, string key)
     {
         host.Key(key);
