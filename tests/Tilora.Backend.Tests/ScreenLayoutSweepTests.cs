@@ -197,19 +197,25 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         return false;
     }
 
-    // A panel drawn later over part of a control that it does not hold: the instructions over a row's button.
+    // A panel drawn later over part of a control or a text that it does not hold: the instructions over a row's
+    // button, the About panel over the version line.
     private static IEnumerable<string> CoveredControls(List<UINode> nodes)
     {
         for (var i = 0; i < nodes.Count; i++)
         {
-            if (nodes[i].Element is not UISelectable control || nodes[i].Clip is not null)
+            // A control, or a text that says something (its panel's own background comes before it).
+            var shown = nodes[i].Element is UISelectable || nodes[i].Element is UIText { Text.Length: > 0 };
+            if (!shown || nodes[i].Clip is not null)
             {
                 continue;
             }
+            var control = nodes[i].Element;
             for (var j = i + 1; j < nodes.Count; j++)
             {
+                // A tab's highlight over its own first label is the tab's look, not a fault.
                 if (nodes[j].Element is UIPanel panel && (panel.Color ?? panel.Theme.Panel).A > 0.5f
-                    && !IsAncestor(control.SceneObject, panel.SceneObject) && Overlap(nodes[i].Rect, nodes[j].Rect))
+                    && !IsAncestor(control.SceneObject, panel.SceneObject) && panel.SceneObject.Parent != control.SceneObject.Parent
+                    && Overlap(nodes[i].Rect, nodes[j].Rect))
                 {
                     yield return $"{Name(control)} lies under {Name(panel)}";
                 }

@@ -53,6 +53,26 @@ public sealed class FlowTests
     }
 
     [Theory]
+    [InlineData(false, 0, 540)]
+    [InlineData(true, 108, 0)]
+    public void A_child_that_fills_its_line_takes_the_room_left_and_pushes_the_next_to_the_line_end(bool rightToLeft, float sentenceLeft, float buttonLeft)
+    {
+        using var host = Flow(640, rightToLeft, out _, out var children);
+        children[0].FillsLine = true;
+        children[1].PreferredSize = new Vector2(100, 40);
+        foreach (var extra in children.Skip(2))
+        {
+            extra.SceneObject.SetActive(false);
+        }
+        host.Step();
+
+        // One line: the sentence-like first child widens to 640 - 8 - 100, the second stands at the far end.
+        Assert.Equal(532, children[0].ScreenRect().Width, 3);
+        Assert.Equal(sentenceLeft, children[0].ScreenRect().X, 3);
+        Assert.Equal(buttonLeft, children[1].ScreenRect().X, 3);
+    }
+
+    [Theory]
     [InlineData(1280, 6, 1)]
     [InlineData(720, 3, 2)]
     [InlineData(400, 1, 6)]

@@ -70,6 +70,10 @@ public abstract class UIElement : Component
     /// bar in English sits at its right in Arabic. Stacks and flows mirror their children themselves.</summary>
     public bool MirrorInRightToLeft { get; set; }
 
+    /// <summary>In a flow, the element takes the room its line leaves over (shared with the line's other such
+    /// elements), so a sentence widens and the button after it stands at the line's end.</summary>
+    public bool FillsLine { get; set; }
+
     /// <summary>Stacks and flows pass over this element: a background stretched behind the children it holds.</summary>
     public bool IgnoreLayout { get; set; }
 

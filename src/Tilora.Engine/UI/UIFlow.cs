@@ -109,9 +109,16 @@ public sealed class UIFlow : UIElement, ILayoutBox
         }
         if (place)
         {
-            var x = Centered ? (room - used) / 2 : 0;
-            foreach (var (element, w, h) in _line)
+            var fillers = 0;
+            foreach (var item in _line)
             {
+                fillers += item.Element.FillsLine ? 1 : 0;
+            }
+            var extra = fillers > 0 ? MathF.Max(0, room - used) / fillers : 0;
+            var x = Centered && fillers == 0 ? (room - used) / 2 : 0;
+            foreach (var (element, preferred, h) in _line)
+            {
+                var w = preferred + (element.FillsLine ? extra : 0);
                 var left = Padding + (mirrored ? room - x - w : x);
                 var y = top + ((height - h) / 2);
                 element.AnchorMin = element.AnchorMax = new Vector2(0, 1);

@@ -71,7 +71,7 @@ public static class AboutScene
         about.panelLogoSpace = space;
         letters.Element = space;
         var logo = UIControls.Panel(canvas, "panelLogo");
-        logo.Place(new Vector2(0.5f, 1), new Vector2(0, -NavigationBar.Height - 226), new Vector2(420, 36));
+        logo.Place(new Vector2(0.5f, 1), new Vector2(0, -NavigationBar.Height - 222), new Vector2(420, 36));
         logo.Color = Color.Clear;
         logo.RaycastTarget = false;
         about.panelLogo = logo;
@@ -121,7 +121,8 @@ public static class AboutScene
     private static UIText Sentence(SceneObject row, string name, string key, float width)
     {
         var text = UIControls.Text(row, name, key);
-        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 76));
+        text.Place(Vector2.Zero, Vector2.Zero, new Vector2(width, 64));
+        text.FillsLine = true;
         text.Wrap = true;
         text.BestFit = true;
         return text;
