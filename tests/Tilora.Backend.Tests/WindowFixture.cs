@@ -13,7 +13,7 @@ public sealed class WindowFixture : IDisposable
         Directory.CreateDirectory(_root);
         if (Display.Available)
         {
-            Backend = new RaylibBackend(new WindowOptions { Width = 640, Height = 360, Title = Title });
+            Backend = new RaylibBackend(new WindowOptions { Width = (int)Size.X, Height = (int)Size.Y, Title = Title });
             // The engine running while the window opens receives raylib's log, as in the game.
             using var opening = NewRuntime(out var log);
             Backend.Open();
@@ -21,6 +21,9 @@ public sealed class WindowFixture : IDisposable
             OpeningFacts = opening.Platform;
         }
     }
+
+    /// <summary>The window's size, which a test that resizes it gives back before it ends.</summary>
+    public static readonly System.Numerics.Vector2 Size = new(640, 360);
 
     /// <summary>The window's title, by which tests that send it events find it.</summary>
     public const string Title = "Tilora tests";

@@ -1,16 +1,17 @@
 using System.Numerics;
 using SkiaSharp;
+using Tilora.Backend.Tests;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
 using Tilora.Flow;
 using Tilora.Online;
 
-namespace Tilora.Backend.Tests;
+namespace Tilora.Screens.Tests;
 
 /// <summary>
 /// Every screen in a wide, a full, a low and wide, and a portrait window, in a left-to-right, a longer, a
-/// right-to-left, an ideographic and a Devanagari language: one window and one game per size and language, touring
-/// the screens as a player would. What the picture shows is checked against the interface as drawn: no control or
+/// right-to-left, an ideographic and a Devanagari language: one window and one game per size, touring the screens
+/// and changing the language on the settings screen as a player would. What the picture shows is checked against the interface as drawn: no control or
 /// label leaves the window or the panel it stands on, no label runs into another label or into a control, and
 /// every label reads at 4.5:1 (3:1 when large) against the pixels behind it.
 /// </summary>
@@ -23,60 +24,90 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
 
     private static readonly int[] SweptLanguages = [0, 2, LanguageManager.Arabic, 7, 11];
 
-    public static TheoryData<int, int, int> Cases()
+    public static TheoryData<int, int> Cases()
     {
-        var cases = new TheoryData<int, int, int>();
+        var cases = new TheoryData<int, int>();
         foreach (var (width, height) in Sizes)
         {
-            foreach (var language in SweptLanguages)
-            {
-                cases.Add(width, height, language);
-            }
+            cases.Add(width, height);
         }
         return cases;
     }
 
     [WindowTheory]
     [MemberData(nameof(Cases))]
-    public void Every_screen_fits_the_window_and_its_labels_neither_overlap_nor_fade_into_what_is_behind_them(int width, int height, int language)
+    public void Every_screen_fits_the_window_and_its_labels_neither_overlap_nor_fade_into_what_is_behind_them(int width, int height)
     {
         TextSamples.UseGameFonts();
         var size = new Vector2(width, height);
-        var before = window.Window.Renderer.ScreenSize;
         var problems = new List<string>();
+        RaylibBackend.ResizeWindow(width, height);
+        using var runtime = Runtime($"sweep-{width}x{height}", SweptLanguages[0], out var log);
+        var run = new RunOptions();
         try
         {
-            RaylibBackend.ResizeWindow(width, height);
-            using var runtime = Runtime($"sweep-{width}x{height}-{language}", language, out var log);
-            var run = new RunOptions();
-            foreach (var screen in Screens)
+            // One game per size, switched from language to language on the settings screen as a player would.
+            foreach (var language in SweptLanguages)
             {
-                if (runtime.Scenes.ActiveScene != screen)
+                if (LanguageManager.loadedLang != language)
                 {
-                    runtime.Scenes.Load(screen);
+                    Choose(runtime, run, language);
                 }
-                Frames(runtime, run, () => runtime.Scenes.ActiveScene == screen && window.Window.Renderer.ScreenSize == size
-                    && !LanguageManager.IsLoading && LanguageManager.loadedLang == language, $"{screen} at {width}x{height}");
-                // Stacks and flows settle in the frames after a language's texts come in.
-                for (var i = 0; i < 6; i++)
+                foreach (var screen in Screens)
                 {
-                    window.Window.Step(runtime, run);
+                    problems.AddRange(Tour(runtime, run, screen, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
                 }
-                var name = $"{screen.ToLowerInvariant()}-{width}x{height}-{LanguageManager.langNames[language]}.png";
-                var shot = window.TempPath(name);
-                run.NextFrameShot = shot;
-                window.Window.Step(runtime, run);
-                Keep(shot, name);
-                using var picture = Pictures.Read(shot);
-                problems.AddRange(Check(runtime, size, picture).Select(p => $"{screen}: {p}"));
             }
             problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => "logged: " + l.Text));
         }
         finally
         {
-            RaylibBackend.ResizeWindow((int)before.X, (int)before.Y);
+            // The next test finds the window as the fixture made it: the new size arrives with a later frame's events.
+            RaylibBackend.ResizeWindow((int)WindowFixture.Size.X, (int)WindowFixture.Size.Y);
+            for (var i = 0; i < 120 && window.Window.Renderer.ScreenSize != WindowFixture.Size; i++)
+            {
+                window.Window.Step(runtime, run);
+            }
         }
-        Assert.True(problems.Count == 0, $"{width}x{height} in {LanguageManager.langNames[language]}:\n" + string.Join("\n", problems.Take(40)));
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Take(40)));
+    }
+
+    private void Choose(Runtime runtime, RunOptions run, int language)
+    {
+        runtime.Scenes.Load(ScreenNames.Settings);
+        Frames(runtime, run, () => runtime.Scenes.ActiveScene == ScreenNames.Settings, "the settings screen");
+        // The screen's start sets its switches from the settings first.
+        for (var i = 0; i < 3; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+        runtime.World.FindComponent<UISettings>()!.LanguageToggles[language]!.IsOn = true;
+        // The start-up screen reads the language from the store, as a later start would.
+        runtime.Store.SetInt(StoreKeys.Language, language);
+        Frames(runtime, run, () => LanguageManager.loadedLang == language && !LanguageManager.IsLoading, LanguageManager.langNames[language]);
+    }
+
+    // Shows one screen, takes its picture and checks it against the interface as drawn.
+    private IEnumerable<string> Tour(Runtime runtime, RunOptions run, string screen, Vector2 size, int language)
+    {
+        if (runtime.Scenes.ActiveScene != screen)
+        {
+            runtime.Scenes.Load(screen);
+        }
+        Frames(runtime, run, () => runtime.Scenes.ActiveScene == screen && window.Window.Renderer.ScreenSize == size
+            && !LanguageManager.IsLoading && LanguageManager.loadedLang == language, $"{screen} at {size.X}x{size.Y}");
+        // Stacks and flows settle in the frames after a language's texts come in.
+        for (var i = 0; i < 6; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+        var name = $"{screen.ToLowerInvariant()}-{size.X}x{size.Y}-{LanguageManager.langNames[language]}.png";
+        var shot = window.TempPath(name);
+        run.NextFrameShot = shot;
+        window.Window.Step(runtime, run);
+        Keep(shot, name);
+        using var picture = Pictures.Read(shot);
+        return Check(runtime, size, picture).Select(p => $"{screen}: {p}").ToList();
     }
 
     private IEnumerable<string> Check(Runtime runtime, Vector2 screen, SKBitmap picture)
