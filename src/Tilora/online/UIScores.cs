@@ -33,6 +33,8 @@ public class UIScores : Component
     public UIText textScoreEnterName = null!;
     public UIInputField inputRegisterName = null!;
     public SceneObject buttonPost = null!;
+
+    private bool _nameHadFocus;
     public SceneObject buttonRegister = null!;
 
     /// <summary>The daily deal's tab and its list (<see cref="TodayList"/>).</summary>
@@ -136,6 +138,18 @@ public class UIScores : Component
             DrawScreen();
             updateScore = false;
         }
+        PostOnEnter();
+    }
+
+    /// <summary>Enter in the name field posts, as the Post button does: the event system has had the key first and
+    /// ended the edit, so the field is known by having had the focus at the end of the last frame.</summary>
+    private void PostOnEnter()
+    {
+        if (_nameHadFocus && panelRegisterScore.ActiveSelf && (Input.GetKeyDown("return") || Input.GetKeyDown("enter")))
+        {
+            onClickButtonPost();
+        }
+        _nameHadFocus = UIFocus.Current == inputRegisterName;
     }
 
     public void onClickButtonGlobal(bool isOn)

@@ -145,6 +145,23 @@ public sealed class ScoresScreenTests
     }
 
     [Fact]
+    public void Enter_in_the_name_field_posts_as_the_post_button_does()
+    {
+        using var service = ScoreService.Start();
+        service.SignUp("Tom Lee");
+        using var host = ScoresScreen.Open(service.BaseUrl, 3000);
+
+        host.Input.Type("Tom Lee");
+        host.Step();
+        host.Input.Tap("return");
+        host.Step(2);
+        Assert.False(host.Offers());
+        host.WaitForPost();
+
+        Assert.Equal("1 Tom Lee 3000", service.List()[0]);
+    }
+
+    [Fact]
     public void A_name_of_30_characters_is_cut_to_its_first_25_before_the_check_and_the_post()
     {
         const string typed = "Abcdefghijklmnopqrstuvwxyz1234";
