@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Tilora.Backend.Tests;
+using Tilora.Board;
 using Tilora.Engine;
 using Tilora.Engine.Raylib;
 using Tilora.Flow;
@@ -56,6 +57,10 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
                 foreach (var screen in Screens)
                 {
                     problems.AddRange(Tour(runtime, run, screen, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
+                    if (screen == ScreenNames.Game)
+                    {
+                        problems.AddRange(Cleared(runtime, run, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
+                    }
                 }
             }
             problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => "logged: " + l.Text));
@@ -87,6 +92,20 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         Frames(runtime, run, () => LanguageManager.loadedLang == language && !LanguageManager.IsLoading, LanguageManager.langNames[language]);
     }
 
+    // The game screen with the cleared picture over the board, as the last pair leaves it.
+    private IEnumerable<string> Cleared(Runtime runtime, RunOptions run, Vector2 size, int language)
+    {
+        var board = runtime.World.FindComponent<CreateTiles>()!;
+        // The instructions went with the first press of the game.
+        UIGame.showInst = false;
+        board.gameCleared = true;
+        Frames(runtime, run, () => board.gongImage!.SceneObject.ActiveInHierarchy, "the cleared picture");
+        var problems = Shoot(runtime, run, "game-cleared", size, language);
+        // The cleared game would open the scores; the next screen is loaded from here instead.
+        board.gameCleared = false;
+        return problems;
+    }
+
     // Shows one screen, takes its picture and checks it against the interface as drawn.
     private IEnumerable<string> Tour(Runtime runtime, RunOptions run, string screen, Vector2 size, int language)
     {
@@ -96,6 +115,11 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         }
         Frames(runtime, run, () => runtime.Scenes.ActiveScene == screen && window.Window.Renderer.ScreenSize == size
             && !LanguageManager.IsLoading && LanguageManager.loadedLang == language, $"{screen} at {size.X}x{size.Y}");
+        return Shoot(runtime, run, screen, size, language);
+    }
+
+    private List<string> Shoot(Runtime runtime, RunOptions run, string screen, Vector2 size, int language)
+    {
         // Stacks and flows settle in the frames after a language's texts come in.
         for (var i = 0; i < 6; i++)
         {
@@ -118,6 +142,10 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         var whole = new Rect(0, 0, screen.X, screen.Y);
         foreach (var node in nodes)
         {
+            if (node.Element is UIPicture { Texture: not null } shown && !Inside(node.Rect, whole))
+            {
+                yield return $"the picture {Name(shown)} at {Show(node.Rect)} leaves the window";
+            }
             if (node.Element is UISelectable control && node.Clip is null && !Inside(node.Rect, whole))
             {
                 yield return $"{Name(control)} at {Show(node.Rect)} leaves the window";
@@ -249,6 +277,14 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
                     && Overlap(nodes[i].Rect, nodes[j].Rect))
                 {
                     yield return $"{Name(control)} lies under {Name(panel)}";
+                }
+            }
+            // A picture with words in it (an ending's headline) must not meet a control or a text, above or below.
+            foreach (var node in nodes)
+            {
+                if (node.Element is UIPicture { Texture: not null } picture && Overlap(nodes[i].Rect, node.Rect))
+                {
+                    yield return $"{Name(control)} meets the picture {Name(picture)}";
                 }
             }
         }

@@ -71,6 +71,21 @@ public static partial class GameDisplay
     // A deep slate: nothing of the board shows through, and white text on it reads at well over 7:1.
     private static readonly Color PausedBackdrop = new(0.11f, 0.13f, 0.17f);
 
+    /// <summary>The ending picture, 760 by 380 units where the window has room: in the space under the display's
+    /// row where the instructions stand (they are gone once play has begun), so the figures never lie over its
+    /// headline, narrowed with a narrow window and keeping its shape; never in the way of a press.</summary>
+    public static UIPicture EndingPicture(UIGame display)
+    {
+        var space = display.panelGuiGame!.SceneObject.Parent!;
+        var holder = new SceneObject("gongImage");
+        holder.SetParent(space);
+        var picture = holder.AddComponent<UIPicture>();
+        picture.Place(Vector2.Zero, Vector2.Zero, new Vector2(760, 380));
+        picture.RaycastTarget = false;
+        holder.SetActive(false);
+        return picture;
+    }
+
     /// <summary>A figure of the display's row: a white text over a black copy of it, set a little lower and to the
     /// right, on a dark plate. The plate is the row's child; hiding it closes its place.</summary>
     public static (UIPanel Plate, UIText Shadow, UIText Text) Figure(SceneObject row, string name, float? width = null)

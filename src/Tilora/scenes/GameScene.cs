@@ -33,13 +33,13 @@ public static class GameScene
         createTiles.mainLight = mainLight;
         createTiles.myhalo = halo;
         createTiles.occlusion = camera;
-        createTiles.gongImage = BuildEndingPicture();
         createTiles.gongCleared = EndingPictures("cleared");
         createTiles.gongBlocked = EndingPictures("blocked");
         createTiles.gongRestart = EndingPictures("restart");
 
         NavigationBar.Build(Name);
-        GameDisplay.Build(createTiles);
+        var display = GameDisplay.Build(createTiles);
+        createTiles.gongImage = GameDisplay.EndingPicture(display);
         new SceneObject("InputManager").AddComponent<InputManager>();
         BuildPlayWithoutPointer(camera, createTiles);
     }
@@ -188,26 +188,6 @@ public static class GameScene
         puff.StartSpeed = 3.0f;
         puff.Lifetime = 1.1f;
         return tile;
-    }
-
-    /// <summary>The ending picture: over the middle of the board, 760 by 380 units where the window has room, never in
-    /// the way of a press.</summary>
-    private static UIPicture BuildEndingPicture()
-    {
-        var canvas = new SceneObject("Canvas");
-        // Tab, Enter and Space belong to the tile highlight and the camera here; F6 takes the keys to the controls.
-        canvas.AddComponent<Canvas>().FocusEntersWithF6 = true;
-        var holder = new SceneObject("gongImage");
-        holder.SetParent(canvas);
-        var picture = holder.AddComponent<UIPicture>();
-        // As wide as the window allows, keeping its shape: a narrow window narrows it and leaves its margins.
-        picture.AnchorMin = new Vector2(0, 0.5f);
-        picture.AnchorMax = new Vector2(1, 0.5f);
-        picture.OffsetMin = new Vector2(48, 40 - 190);
-        picture.OffsetMax = new Vector2(-48, 40 + 190);
-        picture.RaycastTarget = false;
-        holder.SetActive(false);
-        return picture;
     }
 
     /// <summary>One picture of an ending per language, in the order of the language numbers.</summary>
