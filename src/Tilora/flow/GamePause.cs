@@ -19,7 +19,7 @@ public class GamePause : Component
 
     // The frame in which a pause (or a question of the display) ended: its key or click was theirs, and the board
     // must not act on it, whichever of the components runs first in that frame.
-    private static long heldInFrame;
+    private static long _heldInFrame;
 
     /// <summary>The plain panel that hides the board, with its title and the line that says how to play on.</summary>
     public UIPanel? panelPaused;
@@ -34,15 +34,15 @@ public class GamePause : Component
     public static void ResetProcessWideState()
     {
         paused = false;
-        heldInFrame = -1;
+        _heldInFrame = -1;
     }
 
     /// <summary>True while the board must take no press, key or pad button: paused, a question of the display
     /// open, or the frame in which either ended.</summary>
-    public static bool HoldsTheBoard => paused || UIDeal.dialogOpen || heldInFrame == Time.FrameCount;
+    public static bool HoldsTheBoard => paused || UIDeal.dialogOpen || _heldInFrame == Time.FrameCount;
 
     /// <summary>The key or click of this frame answered the display; the board must not act on it too.</summary>
-    public static void HoldThisFrame() => heldInFrame = Time.FrameCount;
+    public static void HoldThisFrame() => _heldInFrame = Time.FrameCount;
 
     protected override void Awake() => LanguageManager.LoadFinished += ShowTexts;
 
@@ -73,7 +73,7 @@ public class GamePause : Component
             if (Input.AnyKeyDown || FingerLanded())
             {
                 SetPaused(false);
-                heldInFrame = Time.FrameCount;
+                _heldInFrame = Time.FrameCount;
             }
             return;
         }

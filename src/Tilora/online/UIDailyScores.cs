@@ -35,22 +35,22 @@ public class UIDailyScores : Component
     public int listed;
     public bool loaded;
 
-    private string dailyUrl = "";
-    private string dailyAddUrl = "";
-    private string validateUrl = "";
-    private string secretKey = "";
-    private string messageKey = "";
-    private Dictionary<string, string>? shownFrom;
-    private int listRuns;
+    private string _dailyUrl = "";
+    private string _dailyAddUrl = "";
+    private string _validateUrl = "";
+    private string _secretKey = "";
+    private string _messageKey = "";
+    private Dictionary<string, string>? _shownFrom;
+    private int _listRuns;
 
     // Taken here, before any screen's start, so the screen can open on this tab; once per visit, as the score is.
     protected override void Awake()
     {
         var config = GameConfig.Current;
-        secretKey = config.ScoreKey;
-        dailyUrl = config.GameBaseUrl + "Tilora" + "/dailydisplay.php?day=";
-        dailyAddUrl = config.GameBaseUrl + "Tilora" + "/dailyaddscore.php?";
-        validateUrl = config.GameBaseUrl + "forum" + "/validuser.php?";
+        _secretKey = config.ScoreKey;
+        _dailyUrl = config.GameBaseUrl + "Tilora" + "/dailydisplay.php?day=";
+        _dailyAddUrl = config.GameBaseUrl + "Tilora" + "/dailyaddscore.php?";
+        _validateUrl = config.GameBaseUrl + "forum" + "/validuser.php?";
         scoreDay = DailyDeal.scoreDay;
         DailyDeal.scoreDay = "";
         day = scoreDay.Length > 0 ? scoreDay : DailyDeal.DayText(DailyDeal.Today());
@@ -60,10 +60,10 @@ public class UIDailyScores : Component
 
     protected override void Update()
     {
-        if (shownFrom != LanguageManager.langPack)
+        if (_shownFrom != LanguageManager.langPack)
         {
-            shownFrom = LanguageManager.langPack;
-            Show(messageKey);
+            _shownFrom = LanguageManager.langPack;
+            Show(_messageKey);
         }
     }
 
@@ -76,11 +76,11 @@ public class UIDailyScores : Component
     /// <summary>The list routine: the day's list into the three columns.</summary>
     public IEnumerator GetList()
     {
-        var run = ++listRuns;
+        var run = ++_listRuns;
         Show(TextKeys.LoadingScores);
-        using var request = WebRequest.Get(dailyUrl + day).Send();
+        using var request = WebRequest.Get(_dailyUrl + day).Send();
         yield return request;
-        if (run != listRuns)
+        if (run != _listRuns)
         {
             yield break;
         }
@@ -112,7 +112,7 @@ public class UIDailyScores : Component
     public IEnumerator PostScore(int score)
     {
         Show(TextKeys.LoadingScores);
-        using var check = WebRequest.Post(validateUrl, [new("forum_user", UISettings.username)]).Send();
+        using var check = WebRequest.Post(_validateUrl, [new("forum_user", UISettings.username)]).Send();
         yield return check;
         if (check.Result != WebResult.Success || check.Text != "EXISTS")
         {
@@ -124,8 +124,8 @@ public class UIDailyScores : Component
             yield break;
         }
         var scoreText = score.ToString(CultureInfo.InvariantCulture);
-        var hash = Md5.Md5Sum(UISettings.username + scoreText + scoreDay + secretKey);
-        using var post = WebRequest.Get(dailyAddUrl + "day=" + scoreDay + "&name=" + WebRequest.Escape(UISettings.username)
+        var hash = Md5.Md5Sum(UISettings.username + scoreText + scoreDay + _secretKey);
+        using var post = WebRequest.Get(_dailyAddUrl + "day=" + scoreDay + "&name=" + WebRequest.Escape(UISettings.username)
             + "&score=" + scoreText + "&hash=" + hash).Send();
         yield return post;
         if (post.Result != WebResult.Success)
@@ -152,7 +152,7 @@ public class UIDailyScores : Component
 
     private void Show(string key)
     {
-        messageKey = key;
+        _messageKey = key;
         if (key.Length == 0)
         {
             textErrorMessageToday.SceneObject.SetActive(false);

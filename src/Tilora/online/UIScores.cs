@@ -72,14 +72,14 @@ public class UIScores : Component
     /// <summary>The value of <see cref="selectionList"/> while the statistics are shown.</summary>
     public const int StatisticsList = 3;
 
-    private string registerUrl = "";
+    private string _registerUrl = "";
 
     // The text table the labels were last set from: a language that loads while the screen is open relabels it.
-    private Dictionary<string, string>? labelledFrom;
-    private string globalMessageKey = "";
+    private Dictionary<string, string>? _labelledFrom;
+    private string _globalMessageKey = "";
 
     // Only the list routine launched last applies its answer, so a slow first answer cannot replace a newer list.
-    private int listRuns;
+    private int _listRuns;
 
     static UIScores() => ResetProcessWideState();
 
@@ -93,7 +93,7 @@ public class UIScores : Component
         highscoreUrl = config.GameBaseUrl + "Tilora" + "/display.php";
         addScoreUrl = config.GameBaseUrl + "Tilora" + "/addscore.php?";
         validateUrl = config.GameBaseUrl + "forum" + "/validuser.php?";
-        registerUrl = config.GameBaseUrl + "Forums" + "/register.html";
+        _registerUrl = config.GameBaseUrl + "Forums" + "/register.html";
         LanguageManager.LoadFinished += RefreshGlobalMessage;
     }
 
@@ -126,7 +126,7 @@ public class UIScores : Component
         OnValueChangeSizeLocal();
         FollowList(scrollBarListScoreGlobal);
         FollowList(scrollBarListScoreLocal);
-        if (labelledFrom != LanguageManager.langPack)
+        if (_labelledFrom != LanguageManager.langPack)
         {
             LabelTabs();
             updateScore = true;
@@ -228,7 +228,7 @@ public class UIScores : Component
         }
     }
 
-    public void onClickButtonRegister() => Platform.OpenUrl(registerUrl);
+    public void onClickButtonRegister() => Platform.OpenUrl(_registerUrl);
 
     public void OnValueChangeSizeGlobal() => Scrollbar(scrollBarListScoreGlobal).Size = sizeScroll;
 
@@ -237,11 +237,11 @@ public class UIScores : Component
     /// <summary>The global list routine: fetches the list and puts it into the three global columns.</summary>
     public IEnumerator GetScores()
     {
-        var run = ++listRuns;
+        var run = ++_listRuns;
         ShowGlobalMessage(TextKeys.LoadingScores);
         using var request = WebRequest.Get(highscoreUrl).Send();
         yield return request;
-        if (run != listRuns)
+        if (run != _listRuns)
         {
             yield break;
         }
@@ -307,7 +307,7 @@ public class UIScores : Component
 
     private void LabelTabs()
     {
-        labelledFrom = LanguageManager.langPack;
+        _labelledFrom = LanguageManager.langPack;
         HelperUI.DirectionControl(inputRegisterName);
         HelperUI.ButtonControl(buttonGlobal, LanguageManager.GetText(TextKeys.Global), TextAnchor.MiddleCenter, false);
         HelperUI.ButtonControl(buttonLocal, LanguageManager.GetText(TextKeys.Local), TextAnchor.MiddleCenter, false);
@@ -423,12 +423,12 @@ public class UIScores : Component
     /// <summary>The global list's message by its text key ("" for none), kept so that it can follow the language.</summary>
     private void ShowGlobalMessage(string key)
     {
-        globalMessageKey = key;
+        _globalMessageKey = key;
         errormsgGlobal = key.Length == 0 ? "" : LanguageManager.GetText(key);
     }
 
     // Opened first, the screen may look its message up while the language file is still on its way.
-    private void RefreshGlobalMessage() => ShowGlobalMessage(globalMessageKey);
+    private void RefreshGlobalMessage() => ShowGlobalMessage(_globalMessageKey);
 
     private static void ShowMessage(UIText line, string message)
     {

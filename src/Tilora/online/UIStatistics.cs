@@ -18,13 +18,13 @@ public class UIStatistics : Component
     /// <summary>The scroll view whose content the columns fill.</summary>
     public UIScrollView? view;
 
-    private Dictionary<string, string>? labelledFrom;
+    private Dictionary<string, string>? _labelledFrom;
 
     protected override void Start() => Refresh();
 
     protected override void Update()
     {
-        if (labelledFrom != LanguageManager.langPack)
+        if (_labelledFrom != LanguageManager.langPack)
         {
             Refresh();
         }
@@ -33,7 +33,7 @@ public class UIStatistics : Component
     /// <summary>Puts the stored figures into the columns, in the loaded language.</summary>
     public void Refresh()
     {
-        labelledFrom = LanguageManager.langPack;
+        _labelledFrom = LanguageManager.langPack;
         var labels = string.Join("\n", Labels());
         HelperUI.TextControl(textLabels, labels, TextAnchor.MiddleLeft, true);
         // As tall as the rows (the text painter sets lines 1.15 font sizes apart), so every column lines up.

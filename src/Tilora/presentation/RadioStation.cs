@@ -31,7 +31,7 @@ public class RadioStation : Component
     private string separator = "/";
     private bool offline;
     private string songs = "";
-    private List<string> playable = [];
+    private List<string> _playable = [];
     private string theurl = "";
     private readonly string ext = SongList.Extension;
     private string audioURL = "";
@@ -241,18 +241,18 @@ public class RadioStation : Component
         }
     }
 
-    // The lines that can be chosen: playable, and cached when off the local network or when the service gave no
+    // The lines that can be chosen: _playable, and cached when off the local network or when the service gave no
     // address to download from (it could not be reached), so a start without the service plays at once.
     private List<string> Choices() =>
         offline || theurl.Length == 0
-            ? playable.FindAll(l => File.Exists(songspath + separator + SongList.FileName(SongList.Parse(l)!.Value.Title)))
-            : playable;
+            ? _playable.FindAll(l => File.Exists(songspath + separator + SongList.FileName(SongList.Parse(l)!.Value.Title)))
+            : _playable;
 
     // The list is parsed once when it arrives, not at every choice.
     private void TakeSongs(string text)
     {
         songs = text;
-        playable = SongList.Playable(text);
+        _playable = SongList.Playable(text);
     }
 
     // A line not yet chosen in this cycle; the cycle ends once every line that can be chosen has been.
