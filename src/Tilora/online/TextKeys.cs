@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Tilora.Online;
 
 /// <summary>
@@ -132,22 +134,11 @@ public static class TextKeys
         TileSetCandy, TileSetReef, TileSetCelestial, TileSetAutumn, TileSetJewels,
     ];
 
+    /// <summary>Every constant above: a new key joins the language sweep by being declared.</summary>
     public static readonly IReadOnlyList<string> All =
     [
-        NewGame, Game, Settings, Scores, About,
-        Time, Tiles, Inst0, Inst01, Inst02, Inst03, Inst04, Inst05, Inst03Mobile, Inst04Mobile, Inst05Mobile,
-        DownloadNewVersion, Difficulty, Normal, Hard, Insane, ShowInstructions, RelaxMode, InitialAnimation,
-        ShowTable, FasterRender, SoundsVolume, MusicVolume, TilesAndTable,
-        Version, AboutThankYou, AboutSendEmail, Email, AboutMoreGames, AboutMoreGamesSteam, Website, AboutSupport, Support,
-        Global, Local, LoadingScores, ScoresInternetToGet, ScoresInternetToPost, ScoresRegister,
-        Top10Scores, Top100Scores, YourScore, ScoresEnterName, Post, Register,
-        WinnableDeals, CanBeCleared, CannotBeCleared, ClearingNotKnown, Shuffle, GuideLost, GuideNotKnown, Guide,
-        Paused, PausedPlayOn,
-        DealNumber, Restart, RestartQuestion, PlayDeal, PlayDealQuestion, DealNumberPlaceholder, DealNumberProblem, Play, Cancel,
-        Statistics, StatsStarted, StatsCleared, StatsGivenUp, StatsBestTime, StatsAverageTime, StatsStreak, StatsBestStreak,
-        SlowFramesQuestion, SlowFramesFaster, SlowFramesKeep,
-        DailyDeal, DailyDealOn, Today, TodayTitle, TodayEmpty, DailyDealQuestion,
-        TileSetIvory, TileSetJade, TileSetNeon, TileSetWoodland, TileSetPorcelain,
-        TileSetCandy, TileSetReef, TileSetCelestial, TileSetAutumn, TileSetJewels,
+        .. typeof(TextKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral)
+            .Select(f => (string)f.GetRawConstantValue()!),
     ];
 }
