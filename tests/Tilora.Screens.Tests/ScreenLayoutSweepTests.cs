@@ -423,7 +423,10 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         // The porcelain set's white marble: the palest table under the display's figures.
         runtime.Store.SetInt(StoreKeys.TileSet, 4);
         // Nothing listens on the discard port: every request fails at once, and the screens show their messages.
-        runtime.Attach(new TiloraGame(new GameConfig { GameBaseUrl = "http://127.0.0.1:9/", Language = language }));
+        // The first language as a player's last choice, from the store: a language given by the command line would
+        // be put back by every visit of the start-up screen.
+        runtime.Store.SetInt(StoreKeys.Language, language);
+        runtime.Attach(new TiloraGame(new GameConfig { GameBaseUrl = "http://127.0.0.1:9/" }));
         runtime.StartGame(ScreenNames.Splash);
         return runtime;
     }

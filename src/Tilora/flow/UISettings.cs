@@ -153,7 +153,8 @@ public class UISettings : Component
     // The tile-set button names the chosen set in the loaded language; its way back points the way the row runs.
     private void NameTileSet()
     {
-        var shown = (selectionSet, LanguageManager.langPack);
+        // The table and the loaded language's number can change in different frames of a load: both count.
+        var shown = (selectionSet, LanguageManager.langPack, LanguageManager.loadedLang);
         if (shown == _tileSetNamed || buttonTiteTable?.Label is not { } label)
         {
             return;
@@ -165,7 +166,7 @@ public class UISettings : Component
         buttonTileSetNext?.Label?.Text = rightToLeft ? "‹" : "›";
     }
 
-    private (int Set, Dictionary<string, string>? Table) _tileSetNamed = (-1, null);
+    private (int Set, Dictionary<string, string>? Table, int Language) _tileSetNamed = (-1, null, -1);
 
     /// <summary>
     /// Puts every label into the current language and every control to the record's value. Switching a toggle

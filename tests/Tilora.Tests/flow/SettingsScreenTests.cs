@@ -247,6 +247,20 @@ public class SettingsScreenTests
         Assert.Equal(language == LanguageManager.Arabic, previous.ScreenRect().X > next.ScreenRect().X);
     }
 
+    [Fact]
+    public void Arabic_chosen_on_the_settings_screen_turns_the_tile_set_row_round()
+    {
+        using var host = OpenSettings();
+        var screen = host.FindComponent<UISettings>()!;
+        screen.buttonArabic!.IsOn = true;
+        Assert.True(host.AdvanceUntil(() => LanguageManager.loadedLang == LanguageManager.Arabic && !LanguageManager.IsLoading, 5));
+        host.Step(3);
+
+        var (previous, next) = (screen.buttonTileSetPrevious!, screen.buttonTileSetNext!);
+        Assert.Equal(("›", "‹"), (previous.Label!.Text, next.Label!.Text));
+        Assert.True(previous.ScreenRect().X > next.ScreenRect().X);
+    }
+
     private static HeadlessHost OpenSettings(Action<KeyValueStore>? store = null)
     {
         var host = Play.Open(store: store);
