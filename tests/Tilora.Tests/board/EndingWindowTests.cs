@@ -28,9 +28,10 @@ public class EndingWindowTests
         }
 
         using var picture = SKBitmap.Decode(shot) ?? throw new InvalidDataException($"no picture at {shot}");
-        // The picture's word sits in a band above the middle; the table there is dark without it.
-        var bright = BrightShare(picture, picture.Height * 2 / 5, picture.Height / 2);
-        Assert.True(blocked ? bright > 0.1 : bright < 0.02, $"{bright:P1} of the band above the middle is bright");
+        // The picture's headline stands in the band just below the middle, under the display's row; the table there
+        // is dark without it.
+        var bright = BrightShare(picture, picture.Height / 2, picture.Height * 3 / 5);
+        Assert.True(blocked ? bright > 0.1 : bright < 0.02, $"{bright:P1} of the band below the middle is bright");
     }
 
     private static double BrightShare(SKBitmap picture, int top, int bottom)
