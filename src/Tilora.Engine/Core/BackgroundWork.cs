@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Tilora.Engine;
 
 /// <summary>
@@ -11,18 +9,16 @@ namespace Tilora.Engine;
 /// </summary>
 public sealed class BackgroundWork
 {
-    private readonly ConcurrentQueue<Action> _completions = new();
-    private readonly SemaphoreSlim _signal = new(0);
-    private int _inFlight;
+    private readonly MainThreadHandback _handback = new();
 
     /// <summary>Jobs started and not yet handed back (or dropped) on the main thread.</summary>
-    public int InFlight => Volatile.Read(ref _inFlight);
+    public int InFlight => _handback.InFlight;
 
     /// <summary>Starts <paramref name="work"/> on a pool thread; <paramref name="completed"/> gets its result on the main thread.</summary>
     public BackgroundJob Run<T>(Func<CancellationToken, T> work, Action<T> completed)
     {
         var job = new BackgroundJob();
-        Interlocked.Increment(ref _inFlight);
+        _handback.Begin();
         _ = Task.Run(() =>
         {
             Action hand;
@@ -45,35 +41,21 @@ public sealed class BackgroundWork
             {
                 hand = () => Log.Error("Background work failed: " + e.Message);
             }
-            _completions.Enqueue(() =>
+            _handback.Finish(() =>
             {
-                Interlocked.Decrement(ref _inFlight);
                 job.Finish();
                 hand();
             });
-            _signal.Release();
         });
         return job;
     }
 
     /// <summary>Hands finished jobs to their callbacks; called on the main thread at the start of a frame.</summary>
-    internal void DeliverCompletions()
-    {
-        while (_completions.TryDequeue(out var complete))
-        {
-            complete();
-        }
-    }
+    internal void DeliverCompletions() => _handback.Deliver();
 
     /// <summary>Waits (really) up to <paramref name="timeout"/> for a job to finish; the headless host uses it so a
     /// frame with a job in flight takes as long as a real frame would.</summary>
-    internal void WaitForCompletion(TimeSpan timeout)
-    {
-        if (InFlight > 0 && _completions.IsEmpty)
-        {
-            _signal.Wait(timeout);
-        }
-    }
+    internal void WaitForCompletion(TimeSpan timeout) => _handback.WaitForCompletion(timeout);
 }
 
 /// <summary>A job of <see cref="BackgroundWork"/>: it can be cancelled from the main thread at any time.</summary>

@@ -12,10 +12,8 @@ public sealed class WebClient : IDisposable
 {
     private readonly HttpClient _http;
     private readonly ConcurrentDictionary<string, bool> _loopbackCertificates = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<Action> _completions = new();
+    private readonly MainThreadHandback _handback = new();
     private readonly CancellationTokenSource _quit = new();
-    private readonly SemaphoreSlim _signal = new(0);
-    private int _inFlight;
 
     public WebClient()
     {
@@ -48,11 +46,11 @@ public sealed class WebClient : IDisposable
         || (IPAddress.TryParse(host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
 
     /// <summary>Requests started and not yet handed to the main thread.</summary>
-    public int InFlight => Volatile.Read(ref _inFlight);
+    public int InFlight => _handback.InFlight;
 
     internal void Start(WebRequest request, CancellationToken abort)
     {
-        Interlocked.Increment(ref _inFlight);
+        _handback.Begin();
         var token = request.FinishesAfterQuit ? abort : CancellationTokenSource.CreateLinkedTokenSource(abort, _quit.Token).Token;
         _ = Task.Run(() => RunAsync(request, token));
     }
@@ -83,12 +81,7 @@ public sealed class WebClient : IDisposable
             outcome = (WebResult.ConnectionError, 0, [], e.Message);
         }
         var parsed = outcome.Item1 == WebResult.Success ? TryParse(request, ref outcome) : null;
-        _completions.Enqueue(() =>
-        {
-            Interlocked.Decrement(ref _inFlight);
-            request.Complete(outcome.Item1, outcome.Item2, outcome.Item3, outcome.Item4, parsed);
-        });
-        _signal.Release();
+        _handback.Finish(() => request.Complete(outcome.Item1, outcome.Item2, outcome.Item3, outcome.Item4, parsed));
     }
 
     private async Task<(WebResult, int, byte[], string)> FetchAsync(WebRequest request, CancellationToken token)
@@ -184,23 +177,11 @@ public sealed class WebClient : IDisposable
     };
 
     /// <summary>Hands finished requests to their owners; called on the main thread at the start of a frame.</summary>
-    public void DeliverCompletions()
-    {
-        while (_completions.TryDequeue(out var complete))
-        {
-            complete();
-        }
-    }
+    public void DeliverCompletions() => _handback.Deliver();
 
     /// <summary>Waits (really) up to <paramref name="timeout"/> for a request to finish; the headless host uses it
     /// so a frame with a request in flight takes as long as a real frame would.</summary>
-    internal void WaitForCompletion(TimeSpan timeout)
-    {
-        if (InFlight > 0 && _completions.IsEmpty)
-        {
-            _signal.Wait(timeout);
-        }
-    }
+    internal void WaitForCompletion(TimeSpan timeout) => _handback.WaitForCompletion(timeout);
 
     /// <summary>Aborts every running request but those that finish after the quit: the application is quitting.</summary>
     internal void AbortAll() => _quit.Cancel();
@@ -219,7 +200,7 @@ public sealed class WebClient : IDisposable
             {
                 return false;
             }
-            _signal.Wait(left);
+            _handback.WaitForFinish(left);
             DeliverCompletions();
         }
         return true;
@@ -230,6 +211,6 @@ public sealed class WebClient : IDisposable
         _quit.Cancel();
         _http.Dispose();
         _quit.Dispose();
-        _signal.Dispose();
+        _handback.Dispose();
     }
 }
