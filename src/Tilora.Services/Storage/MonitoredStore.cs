@@ -19,11 +19,7 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
 
     public Task<IReadOnlyList<ListedScore>> BestAsync(int count, CancellationToken ct) => Read(() => store.BestAsync(count, ct));
 
-    public Task AddScoresAsync(IReadOnlyList<ListedScore> scores, CancellationToken ct) => Write(async () =>
-    {
-        await store.AddScoresAsync(scores, ct);
-        return 0;
-    });
+    public Task AddScoresAsync(IReadOnlyList<ListedScore> scores, CancellationToken ct) => Write(() => store.AddScoresAsync(scores, ct));
 
     public Task<bool> HasForumUserAsync(string name, CancellationToken ct) => Read(() => store.HasForumUserAsync(name, ct));
 
@@ -36,11 +32,7 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
     public Task<bool> AddForumUserAsync(string name, string passwordHash, CancellationToken ct) =>
         Write(() => store.AddForumUserAsync(name, passwordHash, ct));
 
-    public Task AddDeviceAsync(DeviceReport device, DateTimeOffset receivedAt, CancellationToken ct) => Write(async () =>
-    {
-        await store.AddDeviceAsync(device, receivedAt, ct);
-        return 0;
-    });
+    public Task AddDeviceAsync(DeviceReport device, DateTimeOffset receivedAt, CancellationToken ct) => Write(() => store.AddDeviceAsync(device, receivedAt, ct));
 
     public Task<DeviceReport?> FindDeviceAsync(string uniqueId, CancellationToken ct) => Read(() => store.FindDeviceAsync(uniqueId, ct));
 
@@ -54,17 +46,19 @@ internal sealed class MonitoredStore(ITiloraStore store, ILogger log, TimeProvid
 
     public Task<int> SchemaVersionAsync(CancellationToken ct) => Read(() => store.SchemaVersionAsync(ct));
 
-    public Task CheckWritableAsync(CancellationToken ct) => Write(async () =>
-    {
-        await store.CheckWritableAsync(ct);
-        return 0;
-    });
+    public Task CheckWritableAsync(CancellationToken ct) => Write(() => store.CheckWritableAsync(ct));
 
     public void Dispose() => store.Dispose();
 
     private Task<T> Read<T>(Func<Task<T>> read) => WatchAsync(read, write: false);
 
     private Task<T> Write<T>(Func<Task<T>> write) => WatchAsync(write, write: true);
+
+    private Task Write(Func<Task> write) => WatchAsync(async () =>
+    {
+        await write();
+        return 0;
+    }, write: true);
 
     private async Task<T> WatchAsync<T>(Func<Task<T>> operation, bool write)
     {
