@@ -161,10 +161,6 @@ public class UIDailyScores : Component
         HelperUI.TextControl(textErrorMessageToday, LanguageManager.GetText(key), TextAnchor.MiddleCenter, false);
     }
 
-    // As tall as the rank column's lines (1.15 font sizes apart), so the three columns' rows line up.
-    private void FitList()
-    {
-        var lines = textListOrderToday.Text.Count(c => c == '\n') + 1;
-        view?.ContentHeight = ((lines * 1.15f) + 0.5f) * textListOrderToday.FontSize;
-    }
+    // As tall as the rank column's lines, as on the global list, so the three columns' rows line up.
+    private void FitList() => view?.ContentHeight = UIScores.ListHeight(textListOrderToday);
 }

@@ -458,9 +458,15 @@ public class UIScores : Component
     {
         if (column.SceneObject.Parent?.Parent?.GetComponent<UIScrollView>() is { } view)
         {
-            var lineCount = column.Text.Count(c => c == '\n') + 1;
-            view.ContentHeight = ((lineCount * 1.15f) + 0.5f) * column.FontSize;
+            view.ContentHeight = ListHeight(column);
         }
+    }
+
+    /// <summary>The height of a scrolled content that holds <paramref name="column"/>'s lines and a margin.</summary>
+    internal static float ListHeight(UIText column)
+    {
+        var lineCount = column.Text.Count(c => c == '\n') + 1;
+        return ((lineCount * 1.15f) + 0.5f) * column.FontSize;
     }
 
     private static string LocalKey(int index) => StoreKeys.MyScore + index.ToString(CultureInfo.InvariantCulture);
