@@ -24,8 +24,10 @@ public class UIClearing : Component
     public UIButton? buttonGuide;
     public UIButton? buttonShuffle;
 
-    // The text last shown: a frame whose answer and language have not changed sets nothing.
-    private string? _shown = "";
+    // The key last shown, and whether a language has loaded since: a frame whose answer and language have not
+    // changed sets nothing (and looks up, or shapes, no text).
+    private string? _shownKey;
+    private bool _shownStale = true;
 
     protected override void Awake()
     {
@@ -39,7 +41,6 @@ public class UIClearing : Component
     protected override void Start()
     {
         Relabel();
-        _shown = "";
         Show(null);
         buttonShuffle?.SceneObject.SetActive(false);
     }
@@ -94,12 +95,13 @@ public class UIClearing : Component
 
     private void Show(string? key)
     {
-        var text = key is null ? null : key.Length == 0 ? "" : LanguageManager.GetText(key);
-        if (text == _shown)
+        if (key == _shownKey && !_shownStale)
         {
             return;
         }
-        _shown = text;
+        _shownKey = key;
+        _shownStale = false;
+        var text = key is null ? null : key.Length == 0 ? "" : LanguageManager.GetText(key);
         panelClearing?.SceneObject.SetActive(text is not null);
         if (text is null)
         {
@@ -117,6 +119,7 @@ public class UIClearing : Component
 
     private void Relabel()
     {
+        _shownStale = true;
         buttonGuide?.Label?.Text = LanguageManager.GetText(TextKeys.Guide);
         buttonShuffle?.Label?.Text = LanguageManager.GetText(TextKeys.Shuffle);
     }
