@@ -17,29 +17,36 @@ public class UIDailyDeal : Component
     public UIButton? buttonDailyYes;
     public UIButton? buttonDailyNo;
 
-    private (bool Daily, Dictionary<string, string>? Table) _shown;
+    // Whether the button last said the day's deal is on the table; null when a language has loaded since.
+    private bool? _shownOnTable;
 
     protected override void Awake()
     {
+        LanguageManager.LoadFinished += ShowTexts;
         buttonDailyDeal?.Clicked += OnClickDailyDeal;
         buttonDailyYes?.Clicked += PlayDailyDeal;
         buttonDailyNo?.Clicked += CloseQuestion;
     }
 
-    protected override void OnDestroy() => CloseQuestion();
+    protected override void OnDestroy()
+    {
+        LanguageManager.LoadFinished -= ShowTexts;
+        CloseQuestion();
+    }
 
-    protected override void Start() => CloseQuestion();
+    protected override void Start()
+    {
+        CloseQuestion();
+        ShowTexts();
+    }
 
     protected override void Update()
     {
-        var shown = (IsOnTable(), LanguageManager.langPack);
-        if (shown != _shown)
+        var onTable = IsOnTable();
+        if (onTable != _shownOnTable)
         {
-            _shown = shown;
-            buttonDailyDeal?.Label?.Text = LanguageManager.GetText(shown.Item1 ? TextKeys.DailyDealOn : TextKeys.DailyDeal);
-            textDailyQuestion?.Text = LanguageManager.GetText(TextKeys.DailyDealQuestion);
-            SetLabel(buttonDailyYes, TextKeys.Play);
-            SetLabel(buttonDailyNo, TextKeys.Cancel);
+            _shownOnTable = onTable;
+            SetLabel(buttonDailyDeal, onTable ? TextKeys.DailyDealOn : TextKeys.DailyDeal);
         }
         // The deal's questions and this one hold the board through one flag; Escape, or another question,
         // closes them all.
@@ -86,6 +93,14 @@ public class UIDailyDeal : Component
         UIFocus.Clear();
         // The key or click that answered was the question's; the board must not take it too.
         GamePause.HoldThisFrame();
+    }
+
+    private void ShowTexts()
+    {
+        _shownOnTable = null;
+        textDailyQuestion?.Text = LanguageManager.GetText(TextKeys.DailyDealQuestion);
+        SetLabel(buttonDailyYes, TextKeys.Play);
+        SetLabel(buttonDailyNo, TextKeys.Cancel);
     }
 
     private static bool IsOnTable() =>
