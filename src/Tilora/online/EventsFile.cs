@@ -45,23 +45,21 @@ public static class EventsFile
         return text[(text.IndexOf('\n', StringComparison.Ordinal) + 1)..];
     }
 
-    /// <summary>Writes the queue; null or an empty text deletes the file. False when that failed.</summary>
-    public static bool Write(string path, string? text)
+    /// <summary>Writes the queue; null or an empty text deletes the file. A failure is logged.</summary>
+    public static void Write(string path, string? text)
     {
         try
         {
             if (string.IsNullOrEmpty(text))
             {
                 File.Delete(path);
-                return true;
+                return;
             }
             WholeFile.Write(path, path + ".new", Encoding.UTF8.GetBytes(text));
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"The usage events cannot be queued in {path}: {e.Message}");
-            return false;
         }
     }
 
@@ -125,7 +123,7 @@ public static class EventsFile
         var bytes = 0;
         foreach (var line in lines)
         {
-            bytes += System.Text.Encoding.UTF8.GetByteCount(line) + (taken.Count > 0 ? 1 : 0);
+            bytes += Encoding.UTF8.GetByteCount(line) + (taken.Count > 0 ? 1 : 0);
             if (bytes > maxBytes && taken.Count > 0)
             {
                 break;
