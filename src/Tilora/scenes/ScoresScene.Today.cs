@@ -16,9 +16,9 @@ public static partial class ScoresScene
         today.view = view;
         today.scores = scores;
         today.panelListScoreToday = panel;
-        today.textListOrderToday = Column(content, "TodayRanks", 0f, 0.14f);
-        today.textListPlayerNameToday = Column(content, "TodayNames", 0.16f, 0.70f);
-        today.textListScoreToday = Column(content, "TodayScores", 0.72f, 0.95f);
+        today.textListOrderToday = Column(content, "TodayRanks", RankColumn);
+        today.textListPlayerNameToday = Column(content, "TodayNames", NameColumn);
+        today.textListScoreToday = Column(content, "TodayScores", ScoreColumn);
         today.textErrorMessageToday = Message(panel, "TodayMessage");
         scores.today = today;
     }
