@@ -241,7 +241,7 @@ public class RadioStation : Component
         }
     }
 
-    // The lines that can be chosen: _playable, and cached when off the local network or when the service gave no
+    // The lines that can be chosen: the playable ones, and cached when off the local network or when the service gave no
     // address to download from (it could not be reached), so a start without the service plays at once.
     private List<string> Choices() =>
         offline || theurl.Length == 0
