@@ -277,7 +277,7 @@ public static class SettingsScene
     }
 
     /// <summary>An option's toggle: a row of options shares its width in columns of at least 300 units.</summary>
-    public static UIToggle Option(SceneObject row, string name, string key)
+    private static UIToggle Option(SceneObject row, string name, string key)
     {
         var toggle = UIControls.Toggle(row, name, key);
         toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 36));
