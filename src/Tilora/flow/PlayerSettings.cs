@@ -43,9 +43,6 @@ public static class PlayerSettings
     /// <summary>The settings screen's switches: every labelled on/off setting, in the table's order.</summary>
     public static IEnumerable<FlagSetting> Options => All.OfType<FlagSetting>().Where(s => s.LabelKey is not null);
 
-    /// <summary>The settings screen's sliders, from the top.</summary>
-    public static IEnumerable<VolumeSetting> Volumes => All.OfType<VolumeSetting>();
-
     /// <summary>The row stored under this key.</summary>
     public static PlayerSetting Row(string key) => Array.Find(All, s => s.Key == key)
         ?? throw new ArgumentException($"No player setting is stored under '{key}'.", nameof(key));
