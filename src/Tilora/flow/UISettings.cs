@@ -216,10 +216,12 @@ public class UISettings : Component
     public void OnChangeValueSlideMusicVolume(float value) => volumeBG = value;
 
     /// <summary>The next tile set, and the first after the last.</summary>
-    public void OnClickButtonTileTable() => selectionSet = selectionSet >= 9 ? 0 : selectionSet + 1;
+    public void OnClickButtonTileTable() => selectionSet = selectionSet >= LastTileSet ? 0 : selectionSet + 1;
 
     /// <summary>The tile-set button's way back: the set before the chosen one, the last after the first.</summary>
-    public void OnClickButtonTileSetPrevious() => selectionSet = selectionSet <= 0 ? 9 : selectionSet - 1;
+    public void OnClickButtonTileSetPrevious() => selectionSet = selectionSet <= 0 ? LastTileSet : selectionSet - 1;
+
+    private const int LastTileSet = PlayerSettings.TileSetCount - 1;
 
     public void OnClickButtonEnglish(bool isOn) => Language(0, isOn);
 
