@@ -18,7 +18,7 @@ public static class DealBench
     {
         using var host = new HeadlessHost(game: new TiloraGame(), seed: 1);
         var random = host.Runtime.SharedRandom;
-        foreach (var (level, t) in new[] { (0, 3), (1, 4), (2, 5) })
+        foreach (var (level, t) in BenchLevels.All)
         {
             var times = new List<double>(deals);
             var clock = new Stopwatch();

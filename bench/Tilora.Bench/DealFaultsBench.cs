@@ -19,7 +19,7 @@ public static class DealFaultsBench
     {
         using var host = new HeadlessHost(game: new TiloraGame(), seed: 1);
         var random = new RandomSource(20261224);
-        foreach (var (level, t) in new[] { (0, 3), (1, 4), (2, 5) })
+        foreach (var (level, t) in BenchLevels.All)
         {
             var fresh = new Tally();
             while (fresh.Deals < Deals)

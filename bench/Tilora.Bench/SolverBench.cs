@@ -19,7 +19,7 @@ public static class SolverBench
         deals = int.TryParse(Environment.GetEnvironmentVariable("SOLVER_DEALS"), out var n) ? n : deals;
         using var host = new HeadlessHost(game: new TiloraGame(), seed: 3);
         var random = host.Runtime.SharedRandom;
-        foreach (var (level, t) in new[] { (0, 3), (1, 4), (2, 5) })
+        foreach (var (level, t) in BenchLevels.All)
         {
             Measure($"solver_fresh_level{level}", deals / 4, () =>
             {
