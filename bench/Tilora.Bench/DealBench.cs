@@ -56,7 +56,7 @@ public static class DealBench
             {
                 continue;
             }
-            var probe = layout.ActiveArray.Select(c => c.Select(r => r.ToArray()).ToArray()).ToArray();
+            var probe = BoardGrid.Copy(layout.ActiveArray);
             if (WinnableDeal.Build(probe, BoardGrid.NewArray(), BoardGrid.Floors, new RandomSource(times.Count)) is null)
             {
                 noOrder++;

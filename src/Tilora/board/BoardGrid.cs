@@ -21,4 +21,7 @@ public static class BoardGrid
         }
         return cells;
     }
+
+    /// <summary>A copy of a board array that shares no row with it, to change or hand to another thread.</summary>
+    public static int[][][] Copy(int[][][] cells) => [.. cells.Select(column => column.Select(row => row.ToArray()).ToArray())];
 }

@@ -52,7 +52,7 @@ public static class BoardSolver
     {
         bool On(Cell c) => TileRules.OnTable(active, c.X, c.Y, c.Z, maxfloors);
         var rest = line.Where(p => On(p.A) && On(p.B)).ToList();
-        var board = active.Select(column => column.Select(row => row.ToArray()).ToArray()).ToArray();
+        var board = BoardGrid.Copy(active);
         foreach (var (a, b) in rest)
         {
             if (nums[a.X][a.Y][a.Z] != nums[b.X][b.Y][b.Z]

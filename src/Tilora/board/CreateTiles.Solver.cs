@@ -58,7 +58,7 @@ public partial class CreateTiles
         _solverJob?.Cancel();
         _askedAbout = tiles;
         (clearing, clearingLine, solving) = (Clearing.NotKnown, [], true);
-        var (active, nums, floors, known) = (Copy(ActiveArray), Copy(NumsArray), maxfloors, knownLine);
+        var (active, nums, floors, known) = (BoardGrid.Copy(ActiveArray), BoardGrid.Copy(NumsArray), maxfloors, knownLine);
         _solverJob = Background.Run(cancel => BoardSolver.Solve(active, nums, floors, cancel: cancel, known: known), Answered);
     }
 
@@ -177,6 +177,4 @@ public partial class CreateTiles
             Shuffle();
         }
     }
-
-    private static int[][][] Copy(int[][][] cells) => [.. cells.Select(column => column.Select(row => row.ToArray()).ToArray())];
 }

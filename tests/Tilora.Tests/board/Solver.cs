@@ -17,7 +17,7 @@ internal sealed class Solver
 
     private Solver(int[][][] active, int[][][] nums, int floors, int budget)
     {
-        (_active, _nums, _floors, _budget) = (Copy(active), nums, floors, budget);
+        (_active, _nums, _floors, _budget) = (BoardGrid.Copy(active), nums, floors, budget);
         _tiles = Play.CellsWhere(_active, v => v == -1).ToList();
     }
 
@@ -70,6 +70,4 @@ internal sealed class Solver
         }
         return pairs.OrderByDescending(p => p.Item1.Z + p.Item2.Z);
     }
-
-    private static int[][][] Copy(int[][][] cells) => [.. cells.Select(col => col.Select(row => row.ToArray()).ToArray())];
 }

@@ -11,7 +11,7 @@ public class WinnableDealTests
     /// two free tiles of one face, or when tiles are left.</summary>
     internal static void AssertClears(int[][][] active, int[][][] nums, List<(Cell A, Cell B)> order, string what)
     {
-        var board = active.Select(col => col.Select(row => row.ToArray()).ToArray()).ToArray();
+        var board = BoardGrid.Copy(active);
         var step = 0;
         foreach (var (a, b) in order)
         {
@@ -119,7 +119,7 @@ public class WinnableDealTests
                 active[tiles[^1].X][tiles[^1].Y][tiles[^1].Z] = 0;
                 tiles.RemoveAt(tiles.Count - 1);
             }
-            var probe = active.Select(col => col.Select(row => row.ToArray()).ToArray()).ToArray();
+            var probe = BoardGrid.Copy(active);
             var order = WinnableDeal.Build(probe, BoardGrid.NewArray(), BoardGrid.Floors, new RandomSource(i));
 
             WinnableDeal.Redeal(active, layout.NumsArray, BoardGrid.Floors, new RandomSource(i));
