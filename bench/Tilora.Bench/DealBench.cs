@@ -26,9 +26,7 @@ public static class DealBench
             {
                 clock.Restart();
                 var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
-                var counts = TileDeal.CountTiles(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, out var total);
-                TileDeal.DealFloors(layout.ActiveArray, layout.NumsArray, counts, total, random);
-                TileDeal.ExchangeFloors(layout.ActiveArray, layout.NumsArray, TileDeal.TopFloor(layout.ActiveArray, BoardGrid.Floors), random);
+                TileDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
                 times.Add(clock.Elapsed.TotalMilliseconds);
             }
             BenchFigures.Print($"deal_level{level}_median", BenchFigures.Percentile(times, 0.5), "ms");
