@@ -85,11 +85,14 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         var trackHeight = theme.SliderTrackHeight * scale;
         var (left, right) = (rect.X + (knob / 2), rect.X + rect.Width - (knob / 2));
         var middle = rect.Y + (rect.Height / 2);
-        var at = left + ((right - left) * slider.NormalizedValue);
+        var at = left + ((right - left) * slider.KnobFromLeft);
         var track = new Rectangle(left, middle - (trackHeight / 2), right - left, trackHeight);
         UiShapes.Fill(track, trackHeight / 2, theme.Field);
         var disabled = slider.State == UIState.Disabled;
-        UiShapes.Fill(track with { Width = at - left }, trackHeight / 2, disabled ? theme.ControlDisabled : theme.Accent);
+        // The filled part runs from the slider's start end to the knob: the left end, or the right one when the
+        // slider runs right to left.
+        var filled = slider.RunsRightToLeft ? track with { X = at, Width = right - at } : track with { Width = at - left };
+        UiShapes.Fill(filled, trackHeight / 2, disabled ? theme.ControlDisabled : theme.Accent);
         var knobColor = disabled ? theme.TextMuted : slider.State is UIState.Hovered or UIState.Pressed ? Color.White : theme.Text;
         RL.DrawCircleV(new Vector2(at, middle), knob / 2, knobColor.ToRaylib());
         if (slider.ShowsFocusRing)

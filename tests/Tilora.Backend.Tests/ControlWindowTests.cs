@@ -31,6 +31,9 @@ public sealed class ControlWindowTests(WindowFixture window)
         // In Arabic the box stands at the right end of the toggle, and the field's text at the right of the field.
         var rtl = language == "Arabic";
         AssertNear(picture, ToggleBoxTop(runtime, "Level1", theme.ToggleBoxSize * scale, rtl), theme.Accent, "toggle that is on");
+        // The slider at 7 of 10 is filled from its start end: the left, or the right in Arabic.
+        AssertNear(picture, Pixel(runtime, "Volume", rtl ? 0.85f : 0.15f, 0.5f), theme.Accent, "slider's filled track");
+        AssertNear(picture, Pixel(runtime, "Volume", rtl ? 0.15f : 0.85f, 0.5f), theme.Field, "slider's empty track");
         var (near, far) = (InkIn(picture, Half(Rect(runtime, "Name"), right: rtl)), InkIn(picture, Half(Rect(runtime, "Name"), right: !rtl)));
         Assert.True(near > 5 && far < near / 4, $"the field's text is not at its start edge: ink {near} there, {far} in the far half");
         Assert.True(InkIn(picture, Rect(runtime, "Button1")) > 20, "the Scores button's label has no ink");

@@ -63,6 +63,46 @@ public class RightToLeftControlTests
     }
 
     [Theory]
+    [InlineData(false, 0.02f, 0f)]
+    [InlineData(false, 0.98f, 10f)]
+    [InlineData(true, 0.02f, 10f)]
+    [InlineData(true, 0.98f, 0f)]
+    public void A_right_to_left_slider_runs_from_its_right_end_under_the_pointer(bool rightToLeft, float along, float value)
+    {
+        using var form = ControlForm.Open();
+        var volume = form.Get<UISlider>("Volume");
+        volume.Canvas!.RightToLeft = rightToLeft;
+        volume.Value = 5;
+        form.Host.Step();
+        var rect = volume.ScreenRect();
+
+        form.Host.Input.PointerAt(rect.X + (rect.Width * along), rect.Center.Y);
+        form.Host.Input.Click();
+        form.Host.Step(2);
+
+        Assert.Equal(value, volume.Value);
+        Assert.Equal(along < 0.5f ? 0f : 1f, volume.KnobFromLeft);
+    }
+
+    [Theory]
+    [InlineData(false, "right", 6f)]
+    [InlineData(false, "left", 4f)]
+    [InlineData(true, "left", 6f)]
+    [InlineData(true, "right", 4f)]
+    public void The_arrow_that_points_along_a_sliders_fill_turns_it_up(bool rightToLeft, string arrow, float value)
+    {
+        using var form = ControlForm.Open();
+        var volume = form.Get<UISlider>("Volume");
+        volume.Canvas!.RightToLeft = rightToLeft;
+        volume.Value = 5;
+        UIFocus.Set(volume);
+
+        form.Tap(arrow);
+
+        Assert.Equal(value, volume.Value);
+    }
+
+    [Theory]
     [InlineData(true, "سلام", "left", 2)]
     [InlineData(true, "سلام", "right", 0)]
     [InlineData(true, "12 سلام", "left", 2)]

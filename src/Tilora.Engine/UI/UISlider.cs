@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Tilora.Engine;
 
 /// <summary>
-/// A horizontal slider from <see cref="MinValue"/> (left) to <see cref="MaxValue"/> (right). The pointer sets
-/// the value where it presses and drags; Left and Right move it by one step (1 for whole numbers, a tenth of
-/// the range otherwise). Setting <see cref="Value"/> from code raises <see cref="ValueChanged"/> as the player
+/// A horizontal slider from <see cref="MinValue"/> (left) to <see cref="MaxValue"/> (right), mirrored on a
+/// right-to-left canvas so it fills from the right as the text there reads. The pointer sets the value where it
+/// presses and drags; the arrow key that points along the fill moves it one step up (1 for whole numbers, a tenth
+/// of the range otherwise), the other one step down. Setting <see cref="Value"/> from code raises <see cref="ValueChanged"/> as the player
 /// does; <see cref="SetValueWithoutNotify"/> is for code that must not.
 /// </summary>
 public sealed class UISlider : UISelectable
@@ -18,7 +19,7 @@ public sealed class UISlider : UISelectable
     /// <summary>Raised with the new value whenever the value changes, unless set without notification.</summary>
     public event Action<float>? ValueChanged;
 
-    /// <summary>The value at the left end; the value is kept within the limits when they change.</summary>
+    /// <summary>The value at the start end (the left, or the right on a right-to-left canvas); the value is kept within the limits when they change.</summary>
     public float MinValue
     {
         get => _min;
@@ -29,7 +30,7 @@ public sealed class UISlider : UISelectable
         }
     }
 
-    /// <summary>The value at the right end.</summary>
+    /// <summary>The value at the far end.</summary>
     public float MaxValue
     {
         get => _max;
@@ -61,6 +62,13 @@ public sealed class UISlider : UISelectable
     /// <summary>The value as a fraction of the range: 0 at the minimum, 1 at the maximum.</summary>
     public float NormalizedValue => _max > _min ? (_value - _min) / (_max - _min) : 0f;
 
+    /// <summary>The slider runs from the right: it stands on a right-to-left canvas.</summary>
+    public bool RunsRightToLeft => Canvas is { RightToLeft: true };
+
+    /// <summary>Where the knob's centre stands, as a fraction of the way from the track's left end to its right
+    /// end: the value's share of the range, counted from the right when the slider runs right to left.</summary>
+    public float KnobFromLeft => RunsRightToLeft ? 1f - NormalizedValue : NormalizedValue;
+
     /// <summary>Changes the value without raising <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
@@ -74,7 +82,8 @@ public sealed class UISlider : UISelectable
         {
             return false;
         }
-        Value += x * (_whole ? 1f : (_max - _min) / 10f);
+        var along = RunsRightToLeft ? -x : x;
+        Value += along * (_whole ? 1f : (_max - _min) / 10f);
         return true;
     }
 
@@ -84,6 +93,10 @@ public sealed class UISlider : UISelectable
         var inset = Theme.SliderKnobSize * Scale / 2;
         var travel = rect.Width - (2 * inset);
         var t = travel > 0 ? Math.Clamp((point.X - rect.X - inset) / travel, 0f, 1f) : 0f;
+        if (RunsRightToLeft)
+        {
+            t = 1f - t;
+        }
         Value = _min + (t * (_max - _min));
     }
 
