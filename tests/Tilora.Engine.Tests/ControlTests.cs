@@ -281,6 +281,26 @@ public class ControlTests
     }
 
     [Theory]
+    [InlineData(120f, false, 1f)]
+    [InlineData(200f, false, 1f)]
+    [InlineData(400f, true, 0.5f)]
+    [InlineData(800f, true, 0.25f)]
+    public void A_scroll_bars_handle_is_the_share_of_the_content_in_view_and_a_content_that_fits_shows_no_bar(float contentHeight, bool shown, float size)
+    {
+        UIScrollView? view = null;
+        using var form = ControlForm.Open(more: root =>
+        {
+            view = UIControls.ScrollView(root, "List", contentHeight: 800);
+            view.Place(new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(300, 200));
+        });
+        view!.ContentHeight = contentHeight;
+        form.Host.Step();
+
+        var bar = view.VerticalScrollbar!;
+        Assert.Equal((shown, size), (bar.SceneObject.ActiveInHierarchy, bar.Size));
+    }
+
+    [Theory]
     [InlineData(1280, 720, 0.5f, 1f)]
     [InlineData(1920, 1080, 0.5f, 1.5f)]
     [InlineData(2560, 720, 0f, 2f)]

@@ -28,7 +28,8 @@ public sealed class UIScrollView : UIElement
     /// <summary>Reference units scrolled per notch of the wheel.</summary>
     public float ScrollSensitivity { get; set; } = 48f;
 
-    /// <summary>A scroll bar that shows and sets the position.</summary>
+    /// <summary>A scroll bar that shows and sets the position; its handle is the share of the content in view,
+    /// and it is hidden while the content fits.</summary>
     public UIScrollbar? VerticalScrollbar
     {
         get => _scrollbar;
@@ -99,8 +100,11 @@ public sealed class UIScrollView : UIElement
         }
         if (_scrollbar is { } bar && ViewHeight > 0)
         {
+            // The handle is the visible share of the content, and a content that fits shows no bar at all, so
+            // a list looks scrollable only when it is.
             var max = MaxScrollOffset;
-            bar.Size = _contentHeight > 0 ? ViewHeight / _contentHeight : 1f;
+            bar.SceneObject.SetActive(max > 0);
+            bar.Size = max > 0 ? ViewHeight / _contentHeight : 1f;
             bar.SetValueWithoutNotify(max > 0 ? _offset / max : 0f);
         }
     }

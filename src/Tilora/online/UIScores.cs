@@ -63,7 +63,6 @@ public class UIScores : Component
     public string scoreList = "";
     public string numberListLocal = "";
     public string scoreListLocal = "";
-    public float sizeScroll = 0.3f;
     public bool updateScore;
 
     /// <summary>The value of <see cref="selectionList"/> while the day's list is shown.</summary>
@@ -122,10 +121,6 @@ public class UIScores : Component
 
     protected override void Update()
     {
-        OnValueChangeSizeGlobal();
-        OnValueChangeSizeLocal();
-        FollowList(scrollBarListScoreGlobal);
-        FollowList(scrollBarListScoreLocal);
         if (_labelledFrom != LanguageManager.langPack)
         {
             LabelTabs();
@@ -229,10 +224,6 @@ public class UIScores : Component
     }
 
     public void onClickButtonRegister() => Platform.OpenUrl(_registerUrl);
-
-    public void OnValueChangeSizeGlobal() => Scrollbar(scrollBarListScoreGlobal).Size = sizeScroll;
-
-    public void OnValueChangeSizeLocal() => Scrollbar(scrollBarListScoreLocal).Size = sizeScroll;
 
     /// <summary>The global list routine: fetches the list and puts it into the three global columns.</summary>
     public IEnumerator GetScores()
@@ -442,16 +433,6 @@ public class UIScores : Component
         }
     }
 
-    // The handle keeps its fixed size, so the scroll view does not drive the bar: the bar follows the list here,
-    // and the layout lets the list follow the bar.
-    private static void FollowList(SceneObject bar)
-    {
-        if (bar.Parent?.GetComponent<UIScrollView>() is { MaxScrollOffset: > 0 } view)
-        {
-            Scrollbar(bar).SetValueWithoutNotify(view.ScrollOffset / view.MaxScrollOffset);
-        }
-    }
-
     // The columns sit side by side in one scrolled content, as tall as the column's lines (the text painter sets
     // lines 1.15 font sizes apart), so every column's rows line up whatever its alignment.
     private static void FitList(UIText column)
@@ -476,7 +457,4 @@ public class UIScores : Component
 
     private static UIText Label(SceneObject tab) =>
         tab.Children[0].GetComponent<UIText>() ?? throw new InvalidOperationException($"The tab '{tab.Name}' has no label.");
-
-    private static UIScrollbar Scrollbar(SceneObject bar) =>
-        bar.GetComponent<UIScrollbar>() ?? throw new InvalidOperationException($"'{bar.Name}' has no scroll bar.");
 }

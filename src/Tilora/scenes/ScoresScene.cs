@@ -98,7 +98,7 @@ public static partial class ScoresScene
     private static void BuildGlobalList(SceneObject canvas, UIScores scores)
     {
         var panel = ListPanel(canvas, "GlobalList");
-        var (content, bar) = ScrolledList(panel, "GlobalScroll", scores.OnValueChangeSizeGlobal);
+        var (content, bar) = ScrolledList(panel, "GlobalScroll");
         scores.textListOrderGlobal = Column(content, "GlobalRanks", RankColumn);
         scores.textListPlayerNameGlobal = Column(content, "GlobalNames", NameColumn);
         scores.textListScoreGlobal = Column(content, "GlobalScores", ScoreColumn);
@@ -110,7 +110,7 @@ public static partial class ScoresScene
     private static void BuildLocalList(SceneObject canvas, UIScores scores)
     {
         var panel = ListPanel(canvas, "LocalList");
-        var (content, bar) = ScrolledList(panel, "LocalScroll", scores.OnValueChangeSizeLocal);
+        var (content, bar) = ScrolledList(panel, "LocalScroll");
         scores.textListOrderLocal = Column(content, "LocalRanks", RankColumn);
         scores.textListScoreLocal = Column(content, "LocalScores", ScoreColumn);
         scores.panelListScoreLocal = panel;
@@ -151,8 +151,8 @@ public static partial class ScoresScene
         return panel.SceneObject;
     }
 
-    /// <summary>A scroll view whose bar keeps its fixed handle (the screen sets it) and moves the list.</summary>
-    private static (SceneObject Content, SceneObject Bar) ScrolledList(SceneObject panel, string name, Action sizeChanged)
+    /// <summary>A scroll view whose bar, the view's own, stands where a line ends.</summary>
+    private static (SceneObject Content, SceneObject Bar) ScrolledList(SceneObject panel, string name)
     {
         var view = UIControls.ScrollView(panel, name, contentHeight: 0);
         view.Stretch(16);
@@ -160,12 +160,6 @@ public static partial class ScoresScene
         // The bar stands where a line ends: at the right in English, at the left in Arabic, clear of the mirrored
         // columns either way.
         bar.MirrorInRightToLeft = true;
-        view.VerticalScrollbar = null;
-        bar.ValueChanged += value =>
-        {
-            view.ScrollOffset = value * view.MaxScrollOffset;
-            sizeChanged();
-        };
         return (view.Content!.SceneObject, bar.SceneObject);
     }
 

@@ -383,7 +383,7 @@ public sealed class ScoresScreenTests
     }
 
     [Fact]
-    public void The_scroll_handles_keep_their_size_and_the_bar_moves_the_long_list()
+    public void The_scroll_handle_is_the_share_of_the_long_list_in_view_and_the_bar_moves_the_list()
     {
         using var service = ScoreService.Start(ScoreService.HundredFrom(2000));
         using var host = ScoresScreen.Open(service.BaseUrl, 0);
@@ -391,13 +391,29 @@ public sealed class ScoresScreenTests
         var bar = scores.scrollBarListScoreGlobal.GetComponent<UIScrollbar>()!;
         var view = scores.scrollBarListScoreGlobal.Parent!.GetComponent<UIScrollView>()!;
         host.Step(2);
-        Assert.Equal(0.3f, bar.Size);
         Assert.True(view.MaxScrollOffset > 1000, $"the list scrolls only {view.MaxScrollOffset}");
+        var share = 1 - (view.MaxScrollOffset / view.ContentHeight);
+        Assert.Equal(share, bar.Size, 3);
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
 
         bar.Value = 1;
         host.Step(2);
 
         Assert.Equal(view.MaxScrollOffset, view.ScrollOffset, 0.01);
-        Assert.Equal(0.3f, bar.Size);
+        Assert.Equal(share, bar.Size, 3);
+    }
+
+    [Fact]
+    public void The_house_list_of_five_scores_fits_and_shows_no_scroll_bar()
+    {
+        using var service = ScoreService.Start();
+        using var host = ScoresScreen.Open(service.BaseUrl, 0);
+        var scores = host.Scores();
+        host.Step(2);
+
+        var view = scores.scrollBarListScoreGlobal.Parent!.GetComponent<UIScrollView>()!;
+        Assert.Equal("\n1\n\n2\n\n3\n\n4\n\n5", scores.textListOrderGlobal.Text.Replace("\r", "", StringComparison.Ordinal));
+        Assert.Equal(0, view.MaxScrollOffset);
+        Assert.False(scores.scrollBarListScoreGlobal.ActiveInHierarchy);
     }
 }
