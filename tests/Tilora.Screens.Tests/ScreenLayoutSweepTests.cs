@@ -21,7 +21,11 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
 {
     private static readonly string[] Screens = [ScreenNames.Splash, ScreenNames.Game, ScreenNames.Settings, ScreenNames.Scores, ScreenNames.About];
 
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (1920, 720), (720, 1280)];
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (1920, 720), (720, 1280), (1080, 1920)];
+
+    /// <summary>The least share of a window taller than wide that the board spans across from the opening view:
+    /// the tiles as large as the width allows, with a margin each side.</summary>
+    private const float TallBoardShare = 0.8f;
 
     private static readonly int[] SweptLanguages = [0, 2, LanguageManager.Arabic, 7, 11];
 
@@ -59,6 +63,7 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
                     problems.AddRange(Tour(runtime, run, screen, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
                     if (screen == ScreenNames.Game)
                     {
+                        problems.AddRange(Board(runtime, size).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
                         problems.AddRange(Cleared(runtime, run, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
                     }
                 }
@@ -104,6 +109,40 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         // The cleared game would open the scores; the next screen is loaded from here instead.
         board.gameCleared = false;
         return problems;
+    }
+
+    // The board from the opening view: every tile's top inside the window and clear of the bar and the display's
+    // figures and buttons, and in a tall window spanning most of its width.
+    private static IEnumerable<string> Board(Runtime runtime, Vector2 size)
+    {
+        var camera = Camera.MainOf(runtime.World)!;
+        var covers = runtime.World.Interface.Refresh(size)
+            .Where(n => n.Element is UISelectable || (n.Element is UIPanel && n.Element.SceneObject.Parent?.GetComponent<UIFlow>() is not null
+                && n.Element.SceneObject.Parent.Name == "displayRow"))
+            .ToList();
+        var (left, right) = (float.MaxValue, float.MinValue);
+        foreach (var tile in runtime.World.FindComponents<TileController>().Where(t => t.SceneObject.ActiveInHierarchy))
+        {
+            var half = TileMesh.Size / 2;
+            foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+            {
+                var corner = tile.SceneObject.Position + new Vector3(dx * half.X, half.Y, dz * half.Z);
+                var p = camera.WorldToScreenPoint(corner, size)!.Value;
+                (left, right) = (MathF.Min(left, p.X), MathF.Max(right, p.X));
+                if (p.X < 0 || p.Y < 0 || p.X > size.X || p.Y > size.Y)
+                {
+                    yield return $"the tile {tile.SceneObject.Name} reaches out of the window at ({p.X:0},{p.Y:0})";
+                }
+                else if (covers.FindIndex(n => n.Rect.Contains(p)) is var over and >= 0)
+                {
+                    yield return $"the tile {tile.SceneObject.Name} lies under {covers[over].Element.SceneObject.Name} at ({p.X:0},{p.Y:0})";
+                }
+            }
+        }
+        if (size.Y > size.X && right - left < TallBoardShare * size.X)
+        {
+            yield return $"the board spans {right - left:0} of the window's {size.X:0} pixels across (needs {TallBoardShare:P0})";
+        }
     }
 
     // Shows one screen, takes its picture and checks it against the interface as drawn.

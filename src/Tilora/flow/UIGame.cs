@@ -16,6 +16,10 @@ public class UIGame : Component
 
     /// <summary>The row of figures under the bar; its children flow in order, so a new one needs no position.</summary>
     public UIFlow? displayRow;
+
+    /// <summary>The row at the window's foot that takes the display's buttons in a window taller than wide: the
+    /// figures stay over the board and the buttons come under it, so the board keeps the window's middle.</summary>
+    public UIFlow? displayFoot;
     public UIPanel? panelTime;
     public UIText? textTime;
     public UIText? textTimeBlack;
@@ -25,6 +29,10 @@ public class UIGame : Component
     public UIText? textGuideTitle;
     public UIText? textInstruction;
     public string strInstructions = "";
+
+    // The row's children in the order the layout made them, and where the buttons stand now (null: not placed).
+    private readonly List<SceneObject> _rowOrder = [];
+    private bool? _buttonsBelow;
 
     // What the texts were last built from: a frame whose figures have not changed builds no new text.
     private (int Seconds, int Tiles, Dictionary<string, string>? Table) _shown = (-1, -1, null);
@@ -53,10 +61,12 @@ public class UIGame : Component
             Show(textTimeBlack, false);
         }
         BuildInstructions();
+        PlaceButtons();
     }
 
     protected override void Update()
     {
+        PlaceButtons();
         ShowInstructions();
         // A pause is never play time.
         if (GamePause.paused)
@@ -129,6 +139,38 @@ public class UIGame : Component
         Set(textTimeBlack, time);
         Set(textTiles, tiles);
         Set(textTilesBlack, tiles);
+    }
+
+    /// <summary>Puts the row's buttons into the foot row while the window is taller than wide, and back among the
+    /// figures otherwise, each row keeping the layout's order (and so its reading and Tab order).</summary>
+    private void PlaceButtons()
+    {
+        if (displayRow is null || displayFoot is null)
+        {
+            return;
+        }
+        var screen = UIElement.ScreenSize;
+        var below = screen.Y > screen.X;
+        if (below == _buttonsBelow)
+        {
+            return;
+        }
+        _buttonsBelow = below;
+        if (_rowOrder.Count == 0)
+        {
+            _rowOrder.AddRange(displayRow.SceneObject.Children);
+        }
+        var (row, foot) = (displayRow.SceneObject, displayFoot.SceneObject);
+        foreach (var child in _rowOrder)
+        {
+            var to = below && child.GetComponent<UISelectable>() is not null ? foot : row;
+            // A new parent takes the child last: passing every child through in the first order keeps that order.
+            if (child.Parent == to)
+            {
+                child.SetParent(to == row ? foot : row);
+            }
+            child.SetParent(to);
+        }
     }
 
     private static void Set(UIText? text, string value) => text?.Text = value;

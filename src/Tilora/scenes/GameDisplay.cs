@@ -42,8 +42,24 @@ public static partial class GameDisplay
         BuildDeal(canvas, row);
         BuildDailyDeal(canvas, row);
         BuildInstructions(column.SceneObject, canvas.Theme, display);
+        display.displayFoot = BuildFoot(canvas);
         SlowFrameOfferLayout.Build(canvas);
         return display;
+    }
+
+    /// <summary>The row along the window's foot that the display's buttons move into in a window taller than wide,
+    /// centred, as tall as its wrapped lines and nothing while empty.</summary>
+    private static UIFlow BuildFoot(Canvas canvas)
+    {
+        var foot = UIControls.Stack(canvas.SceneObject, "Display Foot");
+        foot.FitContent = true;
+        foot.AnchorMin = Vector2.Zero;
+        foot.AnchorMax = new Vector2(1, 0);
+        foot.OffsetMin = new Vector2(24, 24);
+        foot.OffsetMax = new Vector2(-24, 24);
+        var row = UIControls.Flow(foot.SceneObject, "displayFoot");
+        row.Centered = true;
+        return row;
     }
 
     /// <summary>The pause's plain panel over the whole window, under the bar (a canvas drawn later), with its title

@@ -40,6 +40,7 @@ public static class GameScene
         NavigationBar.Build(Name);
         var display = GameDisplay.Build(createTiles);
         createTiles.gongImage = GameDisplay.EndingPicture(display);
+        BuildFraming(camera, display);
         new SceneObject("InputManager").AddComponent<InputManager>();
         BuildPlayWithoutPointer(camera, createTiles);
     }
@@ -60,6 +61,19 @@ public static class GameScene
         var lens = camera.AddComponent<Camera>();
         lens.NarrowestAspect = Framing.NarrowestAspect;
         return lens;
+    }
+
+    /// <summary>The lens that fits the board into a tall window's width, between the display's figures and its
+    /// foot.</summary>
+    private static void BuildFraming(Camera camera, UIGame display)
+    {
+        var framing = camera.SceneObject.AddComponent<BoardFraming>();
+        framing.view = camera;
+        framing.target = camera.SceneObject.GetComponent<CameraControl>()!.target;
+        framing.openingPitch = OpeningPitch;
+        framing.widestAspect = Framing.NarrowestAspect;
+        framing.above = display.displayRow;
+        framing.below = display.displayFoot;
     }
 
     /// <summary>The tile highlight that keys and pads move, with its outline, and the pad's reader.</summary>
