@@ -21,7 +21,7 @@ static int Play(string[] args)
     TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
     var game = new TiloraGame(config.Game);
-    var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, Title = "Tilora", IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "tilora-256.png") });
+    var backend = new RaylibBackend(new WindowOptions { Width = config.WindowWidth, Height = config.WindowHeight, MinimumWidth = TiloraGame.MinimumWindowSize.Width, MinimumHeight = TiloraGame.MinimumWindowSize.Height, Title = "Tilora", IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "tilora-256.png") });
     using var runtime = new Runtime(
         new RuntimeOptions
         {

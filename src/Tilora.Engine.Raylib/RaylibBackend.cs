@@ -65,11 +65,16 @@ public sealed class RaylibBackend : IDisposable
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_window.Width, _window.Height, _window.Title);
+        RL.InitWindow(Math.Max(_window.Width, _window.MinimumWidth), Math.Max(_window.Height, _window.MinimumHeight), _window.Title);
         _windowThread = Environment.CurrentManagedThreadId;
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened; a display with OpenGL 3.3 is needed.");
+        }
+        if (_window.MinimumWidth > 0 || _window.MinimumHeight > 0)
+        {
+            // The window manager holds the player's drag of an edge at this size.
+            RL.SetWindowMinSize(_window.MinimumWidth, _window.MinimumHeight);
         }
         RL.SetExitKey(KeyboardKey.Null);
         SetIcon();

@@ -27,6 +27,15 @@ public sealed class TiloraGame(GameConfig? config = null) : IGame, IGameSetup
     /// <summary>The version of this build, as the version check compares it.</summary>
     public const string Version = Release.Version;
 
+    /// <summary>
+    /// The smallest window the player may make: the narrowest and the lowest at which every screen still passes the
+    /// layout sweep (nothing leaves the window, nothing overlaps, every label reads at 4.5:1). 720 pixels is the
+    /// width a tall window's layouts reflow into, at full size; 640 pixels high keeps a wide window's interface at
+    /// 0.89 of its reference size. A little below either (640 wide, 600 high) small labels on the accent fall under
+    /// 4.5:1. The height still fits a 1366 × 768 screen with its panels and the window's title bar.
+    /// </summary>
+    public static readonly (int Width, int Height) MinimumWindowSize = (720, 640);
+
     /// <summary>The font files in "assets/fonts", in fallback order: a glyph comes from the first file that has it.</summary>
     public static readonly string[] FontFiles =
         ["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf", "DroidSansFallback.ttf"];

@@ -10,7 +10,7 @@ using Tilora.Online;
 namespace Tilora.Screens.Tests;
 
 /// <summary>
-/// Every screen in a wide, a full, a low and wide, and a portrait window, in a left-to-right, a longer, a
+/// Every screen in a wide, a full, a low and wide, two portrait and the lowest window, in a left-to-right, a longer, a
 /// right-to-left, an ideographic and a Devanagari language: one window and one game per size, touring the screens
 /// and changing the language on the settings screen as a player would. What the picture shows is checked against the interface as drawn: no control or
 /// label leaves the window or the panel it stands on, no label runs into another label or into a control, and
@@ -21,7 +21,9 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
 {
     private static readonly string[] Screens = [ScreenNames.Splash, ScreenNames.Game, ScreenNames.Settings, ScreenNames.Scores, ScreenNames.About];
 
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (1920, 720), (720, 1280), (1080, 1920)];
+    // The portrait window is the narrowest the game lets a player make, and the last the lowest.
+    private static readonly (int Width, int Height)[] Sizes =
+        [(1280, 720), (1920, 1080), (1920, 720), (TiloraGame.MinimumWindowSize.Width, 1280), (1080, 1920), (1920, TiloraGame.MinimumWindowSize.Height)];
 
     /// <summary>The least share of a window taller than wide that the board spans across from the opening view:
     /// the tiles as large as the width allows, with a margin each side.</summary>
