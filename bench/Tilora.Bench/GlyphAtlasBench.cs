@@ -18,8 +18,8 @@ public static class GlyphAtlasBench
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var before = Environment.WorkingSet;
         var clock = Stopwatch.StartNew();
-        var fonts = new FontSet([.. TiloraGame.FontFiles.Select(n => Path.Combine(assets, "fonts", n))]);
-        using var shaper = ShapingFont.ForDevanagari(fonts);
+        using var fonts = new FontSet([.. TiloraGame.FontFiles.Select(n => Path.Combine(assets, "fonts", n))]);
+        var shaper = fonts.Devanagari;
         BenchFigures.Print("font_set_load", clock.Elapsed.TotalMilliseconds, "ms");
         var kept = new List<GlyphAtlas>();
         foreach (var language in LanguageManager.langNames)
@@ -36,7 +36,7 @@ public static class GlyphAtlasBench
                 {
                     keys.UnionWith(TextLayout.Build(text, fonts, shaper, pixelSize).Keys);
                 }
-                last = new GlyphAtlas(fonts, shaper, pixelSize);
+                last = new GlyphAtlas(fonts, pixelSize);
                 last.Add(keys);
                 _ = last.Texture;
                 times.Add(clock.Elapsed.TotalMilliseconds);

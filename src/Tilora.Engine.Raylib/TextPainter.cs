@@ -22,7 +22,6 @@ internal sealed class TextPainter : IDisposable
     private readonly Dictionary<int, SizeCache> _sizes = [];
     private int _fontsVersion = -1;
     private FontSet? _fonts;
-    private ShapingFont? _shaper;
     private bool _reportedNoFonts;
 
     /// <summary>Draws from <paramref name="files"/> (full paths, fallback order), or from <see cref="TextFonts"/>
@@ -32,8 +31,8 @@ internal sealed class TextPainter : IDisposable
     /// <summary>The atlas the last drawn text came from, or null before the first.</summary>
     public GlyphAtlas? LastAtlas { get; private set; }
 
-    /// <summary>The font files that loaded, in fallback order; empty before the first text.</summary>
-    public IReadOnlyList<FontFile> Fonts => _fonts?.Files ?? [];
+    /// <summary>The font files read so far, in fallback order; empty before the first text.</summary>
+    public IEnumerable<FontFile> Fonts => _fonts?.ReadFiles ?? [];
 
     /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> (pixels, origin top left); returns the
     /// number of lines drawn.</summary>
@@ -139,7 +138,9 @@ internal sealed class TextPainter : IDisposable
                 // Texts that come and go (a timer, a score) would otherwise pile up; the atlas keeps its glyphs.
                 cache.Layouts.Clear();
             }
-            layout = TextLayout.Build(text, _fonts!, _shaper, cache.Atlas.PixelSize);
+            // The shaper (and the file it shapes from) is made only once a text needs it.
+            var shaper = text.Any(c => ShapingFont.IsDevanagari(c)) ? _fonts!.Devanagari : null;
+            layout = TextLayout.Build(text, _fonts!, shaper, cache.Atlas.PixelSize);
             cache.Atlas.Add(layout.Keys);
             cache.Layouts[text] = layout;
         }
@@ -155,7 +156,7 @@ internal sealed class TextPainter : IDisposable
         var pixels = AtlasSize(size);
         if (!_sizes.TryGetValue(pixels, out var cache))
         {
-            _sizes[pixels] = cache = new SizeCache(new GlyphAtlas(_fonts!, _shaper, pixels));
+            _sizes[pixels] = cache = new SizeCache(new GlyphAtlas(_fonts!, pixels));
         }
         return cache;
     }
@@ -178,19 +179,18 @@ internal sealed class TextPainter : IDisposable
         var version = _files is null ? TextFonts.Version : 0;
         if (_fonts is not null && version == _fontsVersion)
         {
-            return _fonts.Files.Count > 0;
+            return _fonts.HasFiles;
         }
         Release();
         _fontsVersion = version;
         _fonts = new FontSet(_files ?? TextFonts.Files);
-        _shaper = ShapingFont.ForDevanagari(_fonts);
-        if (_fonts.Files.Count == 0 && !_reportedNoFonts)
+        if (!_fonts.HasFiles && !_reportedNoFonts)
         {
             _reportedNoFonts = true;
             Log.Error("text: no font file could be read, so no text is drawn; the game names its font files with " +
                 "TextFonts.Use(folder, names) before the first frame.");
         }
-        return _fonts.Files.Count > 0;
+        return _fonts.HasFiles;
     }
 
     private void Release()
@@ -201,8 +201,8 @@ internal sealed class TextPainter : IDisposable
             cache.Atlas.Dispose();
         }
         _sizes.Clear();
-        _shaper?.Dispose();
-        _shaper = null;
+        _fonts?.Dispose();
+        _fonts = null;
     }
 
     public void Dispose() => Release();

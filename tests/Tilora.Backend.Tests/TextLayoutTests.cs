@@ -21,7 +21,7 @@ public sealed class TextLayoutTests
         var index = GameFonts.FileFor(codepoint);
 
         Assert.True(index >= 0, $"no file has U+{codepoint:X4}");
-        Assert.Equal(file, GameFonts.Files[index].Name);
+        Assert.Equal(file, GameFonts[index].Name);
     }
 
     [Theory]
@@ -33,9 +33,29 @@ public sealed class TextLayoutTests
         // The CJK file has no ASCII but the space, so it must not claim Latin text even when it comes first.
         var fonts = new FontSet([TextSamples.Font("DroidSansFallback.ttf"), TextSamples.Font("NotoSans-Regular.ttf")]);
 
-        Assert.Equal(0, fonts.Files[0].Cmap.GlyphOf(codepoint));
+        Assert.Equal(0, fonts[0].Cmap.GlyphOf(codepoint));
         Assert.Equal(1, fonts.FileFor(codepoint));
         Assert.Equal(0, fonts.FileFor('あ'));
+    }
+
+    [Fact]
+    public void A_fallback_file_is_read_only_when_a_codepoint_reaches_it()
+    {
+        using var fonts = new FontSet(TextSamples.GameFonts);
+        string[] Read() => [.. fonts.ReadFiles.Select(f => f.Name)];
+
+        foreach (var c in "Score: 1,250 \u2013 Level 2")
+        {
+            fonts.FileFor(c);
+        }
+        Assert.Equal(["NotoSans-Regular.ttf"], Read());
+
+        Assert.Equal(2, fonts.FileFor(0x0915));
+        Assert.NotNull(fonts.Devanagari);
+        Assert.Equal(["NotoSans-Regular.ttf", "NotoSansArabicUI-Regular.ttf", "NotoSansDevanagariUI-Regular.ttf"], Read());
+
+        Assert.Equal(3, fonts.FileFor('漢'));
+        Assert.Equal(4, Read().Length);
     }
 
     [Fact]
@@ -47,7 +67,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void The_glyph_keyed_copy_maps_every_glyph_index_to_itself()
     {
-        var devanagari = GameFonts.Files[2];
+        var devanagari = GameFonts[2];
         var patched = CmapReader.Read(CmapReader.WithGlyphKeys(devanagari.Data, devanagari.GlyphCount));
 
         Assert.Equal(1, patched.GlyphOf(CmapReader.GlyphKeyBase + 1));

@@ -21,7 +21,7 @@ internal sealed class ShapingFont : IDisposable
     private ShapingFont(FontSet fonts, int fileIndex)
     {
         FileIndex = fileIndex;
-        File = fonts.Files[fileIndex];
+        File = fonts[fileIndex];
         GlyphKeyedData = CmapReader.WithGlyphKeys(File.Data, File.GlyphCount);
         // The shaper reads the font for as long as it lives; a copy in native memory cannot be moved by the GC.
         var native = Marshal.AllocHGlobal(File.Data.Length);

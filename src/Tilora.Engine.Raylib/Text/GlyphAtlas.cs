@@ -22,7 +22,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Gap = 2;
 
     private readonly FontSet _fonts;
-    private readonly ShapingFont? _shaping;
     private readonly Dictionary<int, AtlasGlyph> _glyphs = [];
     private readonly ShelfPacker _packer;
     private byte[] _pixels;
@@ -30,10 +29,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private Texture2D _texture;
     private bool _textureStale;
 
-    public GlyphAtlas(FontSet fonts, ShapingFont? shaping, int pixelSize)
+    public GlyphAtlas(FontSet fonts, int pixelSize)
     {
         _fonts = fonts;
-        _shaping = shaping;
         PixelSize = pixelSize;
         // Wide enough that even the largest size holds a few dozen glyphs per shelf.
         _packer = new ShelfPacker(pixelSize <= 24 ? 512 : pixelSize <= 48 ? 1024 : pixelSize <= 96 ? 2048 : 4096, Gap);
@@ -112,9 +110,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var clock = Stopwatch.StartNew();
         foreach (var (file, codepoints) in byFile)
         {
-            Rasterise(_fonts.Files[file].Data, codepoints, _fonts.BaselineShift(file, PixelSize), advanceFrom: _fonts.Files[file]);
+            Rasterise(_fonts[file].Data, codepoints, _fonts.BaselineShift(file, PixelSize), advanceFrom: _fonts[file]);
         }
-        if (glyphKeys.Count > 0 && _shaping is { } shaping)
+        // Glyph keys come only from texts the set's shaper shaped, so it is there by now.
+        if (glyphKeys.Count > 0 && _fonts.Devanagari is { } shaping)
         {
             Rasterise(shaping.GlyphKeyedData, glyphKeys, _fonts.BaselineShift(shaping.FileIndex, PixelSize), advanceFrom: null);
         }

@@ -144,7 +144,7 @@ internal sealed class TextLayout
         var count = 0;
         if (file >= 0)
         {
-            var font = fonts.Files[file];
+            var font = fonts[file];
             advance = font.Advance(font.Cmap.GlyphOf(cp)) * font.Scale(pixelSize);
         }
         if (!kind.HasFlag(PieceKind.Space))
