@@ -30,6 +30,7 @@ public sealed class RaylibBackend : IDisposable
 
     public RaylibBackend(WindowOptions window)
     {
+        NativeHeap.ShareArenas();
         _window = window;
         _input = new RaylibInput(_signals);
         Renderer = new SceneRenderer(window);
