@@ -6,12 +6,12 @@ namespace Tilora.Bench;
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
 /// 0 to 2, that the screen opens at), --faster-render 0|1, --size WxH (the window, 1280x720 unless told), --cores N (the process held to its first N cores), --orbit 0|1 (the screen's camera turns a little every
 /// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, to
-/// compare the two pictures). --deal, --deal-faults, --solver, --text-lookup, --board-check and --camera run that bench on the
+/// compare the two pictures). --deal, --deal-faults, --solver, --solver-careless, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
 /// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory; --compare A.png B.png [--region X,Y,W,H] prints how far two pictures differ (within the rectangle).</summary>
 internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp, string? Scene, int? Level, string? Screenshots, Action? Headless, Action? InWindow = null, bool Faster = false, bool Orbit = false, int Width = 1280, int Height = 720, int? Cores = null)
 {
-    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --cores, --screenshots, --deal, --deal-faults, --solver, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load, --summary or --compare A.png B.png [--region X,Y,W,H]";
+    private const string Known = "--tiles, --frames, --block, --warmup, --scene, --level, --faster-render, --orbit, --size, --cores, --screenshots, --deal, --deal-faults, --solver, --solver-careless, --text-lookup, --board-check, --camera, --vanish, --radio, --glyph-atlas, --splash, --controls, --score-list, --services-load, --summary or --compare A.png B.png [--region X,Y,W,H]";
 
     /// <summary>The benches without a window, each a colleague's static entry.</summary>
     private static readonly Dictionary<string, Action> HeadlessBenches = new(StringComparer.Ordinal)
@@ -21,6 +21,8 @@ internal sealed record BenchOptions(int Tiles, int Frames, int Block, int WarmUp
         ["--deal-faults"] = () => DealFaultsBench.Run(),
         // The exact solver's answer time and verdicts on fresh, part-played and winnable deals.
         ["--solver"] = () => SolverBench.Run(),
+        // The exact solver part-way through careless games: how often it runs out of budget, and its time.
+        ["--solver-careless"] = () => CarelessSolverBench.Run(),
         ["--text-lookup"] = () => TextLookupBench.Run(),
         // A usage event in the frame while the service is away and the queue is full.
         ["--statistics-queue"] = () => StatisticsQueueBench.Run(),
