@@ -20,10 +20,20 @@ public static class CarelessSolverBench
 
     public static void Run(int deals = 100)
     {
-        // SOLVER_DEALS runs more (or fewer) deals per level, SOLVER_TRACE prints each answer.
+        // SOLVER_DEALS runs more (or fewer) deals per level, SOLVER_BUDGET gives the solver another budget (to see
+        // what the answers not known turn out to be), SOLVER_LEVEL runs one level, SOLVER_TRACE prints each answer,
+        // SOLVER_DUMP=FILE (with SOLVER_TRACE) appends each position not known to FILE, and SOLVER_REPLAY=FILE solves
+        // the positions of such a file again instead.
         deals = int.TryParse(Environment.GetEnvironmentVariable("SOLVER_DEALS"), out var n) ? n : deals;
+        var budget = int.TryParse(Environment.GetEnvironmentVariable("SOLVER_BUDGET"), out var b) ? b : BoardSolver.DefaultNodeBudget;
+        int? only = int.TryParse(Environment.GetEnvironmentVariable("SOLVER_LEVEL"), out var l) ? l : null;
         using var host = new HeadlessHost(game: new TiloraGame(), seed: 3);
-        foreach (var (level, t) in BenchLevels.All)
+        if (Environment.GetEnvironmentVariable("SOLVER_REPLAY") is { } replay)
+        {
+            Replay(replay, budget);
+            return;
+        }
+        foreach (var (level, t) in BenchLevels.All.Where(lt => only is null || lt.Level == only))
         {
             var all = new Answers();
             foreach (var k in Moves)
@@ -36,18 +46,41 @@ public static class CarelessSolverBench
                     TileDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
                     SolverBench.PlayRandomPairs(layout, k, new RandomSource((deal * 7919) + k));
                     var clock = Stopwatch.StartNew();
-                    var answer = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors);
+                    var answer = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, budget);
                     var ms = clock.Elapsed.TotalMilliseconds;
                     some.Add(answer, ms);
                     all.Add(answer, ms);
                     if (Environment.GetEnvironmentVariable("SOLVER_TRACE") is not null)
                     {
                         Console.Error.WriteLine($"level{level} k{k} deal{deal} {answer.Verdict} {answer.Nodes} {ms:0.0}");
+                        if (answer.Verdict == Clearing.NotKnown && Environment.GetEnvironmentVariable("SOLVER_DUMP") is { } dump)
+                        {
+                            File.AppendAllText(dump, $"level{level} k{k} deal{deal} " + string.Join(" ", WinnableDeal.TilesOnTable(layout.ActiveArray, BoardGrid.Floors).Select(c => $"{c.X},{c.Y},{c.Z},{layout.NumsArray[c.X][c.Y][c.Z]}")) + "\n");
+                        }
                     }
                 }
                 some.Print($"solver_careless_level{level}_k{k}");
             }
             all.Print($"solver_careless_level{level}");
+        }
+    }
+
+    /// <summary>Solves again the positions a run with SOLVER_DUMP wrote (one a line: its name, then every tile as
+    /// column,row,floor,face), and prints each answer.</summary>
+    private static void Replay(string file, int budget)
+    {
+        foreach (var line in File.ReadLines(file))
+        {
+            var parts = line.Split(' ');
+            var (active, nums) = (BoardGrid.NewArray(), BoardGrid.NewArray());
+            foreach (var tile in parts.Skip(3))
+            {
+                var v = tile.Split(',').Select(int.Parse).ToArray();
+                (active[v[0]][v[1]][v[2]], nums[v[0]][v[1]][v[2]]) = (-1, v[3]);
+            }
+            var clock = Stopwatch.StartNew();
+            var answer = BoardSolver.Solve(active, nums, BoardGrid.Floors, budget);
+            Console.WriteLine($"{string.Join(' ', parts.Take(3))} {answer.Verdict} {answer.Nodes} {clock.Elapsed.TotalMilliseconds:0.0}");
         }
     }
 

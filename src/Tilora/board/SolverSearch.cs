@@ -2,11 +2,12 @@ namespace Tilora.Board;
 
 /// <summary>
 /// The depth-first search behind <see cref="BoardSolver"/>. The position is a bit set of the tiles still on the
-/// table. Two things keep it small without giving up exactness: a face whose every remaining tile is free is taken
-/// away at once (taking tiles away never blocks another tile, and no other face needs them, so a clearing order
-/// still exists after it if one existed before), and a face whose last two tiles stand one on the other ends the
-/// branch (the lower one can only go after the upper one, which has no other partner), as do the other proofs of
-/// <see cref="CannotClear"/>.
+/// table. What keeps it small without giving up exactness: a face whose every remaining tile is free is taken away
+/// at once (taking tiles away never blocks another tile, and no other face needs them, so a clearing order still
+/// exists after it if one existed before); a face with more than half of its remaining tiles free is the only one
+/// branched on (<see cref="Moves"/>); pairs that leave a lively tile where an inert one would do are not tried
+/// (<see cref="Dominated"/>); and a face whose last two tiles stand one on the other ends the branch (the lower one
+/// can only go after the upper one, which has no other partner), as do the other proofs of <see cref="CannotClear"/>.
 /// </summary>
 internal sealed class SolverSearch
 {
@@ -22,6 +23,9 @@ internal sealed class SolverSearch
     private readonly List<(int A, int B)> _line = [];
     private readonly List<List<(int A, int B, int Score)>> _moves = [];
     private readonly List<int> _free = [];
+    private readonly int[] _freeOfFace = new int[TileDeal.Faces + 1];
+    private readonly int[] _inertOfFace = new int[TileDeal.Faces + 1];
+    private readonly int[] _firstInert = new int[TileDeal.Faces + 1];
     private readonly int _budget;
     private readonly CancellationToken _cancel;
     private const int FirstAttempt = 3_000;
@@ -301,8 +305,14 @@ internal sealed class SolverSearch
         return left != 0;
     }
 
-    /// <summary>Every pair of free tiles of one face, those that free the most tiles first, then those over the most
-    /// tiles. Each depth of the search fills a list of its own, kept from one position to the next.</summary>
+    /// <summary>
+    /// The pairs worth trying, those that free the most tiles first, then those over the most tiles. When more than
+    /// half of a face's remaining tiles are free, every clearing order takes two of those free ones together (too few
+    /// of its tiles are blocked to partner them all), and that pair, being free now, can be taken first: only that
+    /// face's pairs are tried then, from the face with the fewest. Otherwise every pair of free tiles of one face is,
+    /// less those <see cref="Dominated"/>. Each depth of the search fills a list of its own, kept from one position to
+    /// the next.
+    /// </summary>
     private List<(int A, int B, int Score)> Moves(int depth)
     {
         while (_moves.Count <= depth)
@@ -311,20 +321,14 @@ internal sealed class SolverSearch
         }
         var moves = _moves[depth];
         moves.Clear();
-        _free.Clear();
-        for (var i = 0; i < _tiles.Count; i++)
-        {
-            if (IsFree(i))
-            {
-                _free.Add(i);
-            }
-        }
+        FindFree();
+        var forced = ForcedFace();
         for (var p = 0; p < _free.Count; p++)
         {
             for (var q = p + 1; q < _free.Count; q++)
             {
                 var (a, b) = (_free[p], _free[q]);
-                if (_face[a] == _face[b] && !(Inert(a) && Inert(b)))
+                if (_face[a] == _face[b] && (forced == 0 || _face[a] == forced) && !Dominated(a, b))
                 {
                     moves.Add((a, b, Score(a, b)));
                 }
@@ -332,6 +336,93 @@ internal sealed class SolverSearch
         }
         moves.Sort(static (m, n) => n.Score.CompareTo(m.Score));
         return moves;
+    }
+
+    /// <summary>Fills the free tiles in index order, with the count of free and of free inert tiles per face.</summary>
+    private void FindFree()
+    {
+        _free.Clear();
+        Array.Clear(_freeOfFace);
+        Array.Clear(_inertOfFace);
+        Array.Fill(_firstInert, -1);
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            if (!IsFree(i))
+            {
+                continue;
+            }
+            _free.Add(i);
+            var face = _face[i];
+            _freeOfFace[face]++;
+            if (Inert(i))
+            {
+                _inertOfFace[face]++;
+                if (_firstInert[face] < 0)
+                {
+                    _firstInert[face] = i;
+                }
+            }
+        }
+    }
+
+    /// <summary>The face, more than half of whose remaining tiles are free, with the fewest pairs to try; 0 when none.</summary>
+    private int ForcedFace()
+    {
+        var (best, fewest) = (0, int.MaxValue);
+        for (var f = 1; f <= TileDeal.Faces; f++)
+        {
+            if (_freeOfFace[f] * 2 > _remainingOfFace[f] && PairsToTry(f) < fewest)
+            {
+                (best, fewest) = (f, PairsToTry(f));
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How many pairs of the face's free tiles <see cref="Dominated"/> leaves.</summary>
+    private int PairsToTry(int face)
+    {
+        var lively = _freeOfFace[face] - _inertOfFace[face];
+        return lively >= 2 ? lively * (lively - 1) / 2 : 1;
+    }
+
+    /// <summary>
+    /// An inert tile (<see cref="Inert"/>) blocks nothing and stays free, so which of them is left on the table makes
+    /// no difference: a pair with an inert tile is tried with the face's first inert tile only, and not at all while
+    /// two other free tiles of the face block something, since taking the one partnered with it instead leaves the
+    /// inert tile, which can stand in for it in any later pair. Two inert tiles together are never tried: taking them
+    /// frees nothing, so any clearing order that takes them can take them last instead, where taking every face whose
+    /// tiles are all free does it; unless more than half of the face's tiles are free with none of them lively, where
+    /// any two of them are the pair to take.
+    /// </summary>
+    private bool Dominated(int a, int b)
+    {
+        var (inertA, inertB) = (Inert(a), Inert(b));
+        if (!inertA && !inertB)
+        {
+            return false;
+        }
+        var face = _face[a];
+        var lively = _freeOfFace[face] - _inertOfFace[face];
+        if (inertA && inertB)
+        {
+            return lively > 0 || _freeOfFace[face] * 2 <= _remainingOfFace[face] || a != _firstInert[face] || b != NextInert(a);
+        }
+        var inert = inertA ? a : b;
+        return lively >= 2 || inert != _firstInert[face];
+    }
+
+    /// <summary>The free inert tile of the same face after <paramref name="i"/> in index order.</summary>
+    private int NextInert(int i)
+    {
+        foreach (var k in _free)
+        {
+            if (k > i && _face[k] == _face[i] && Inert(k))
+            {
+                return k;
+            }
+        }
+        return -1;
     }
 
     private int Score(int a, int b)
@@ -354,7 +445,7 @@ internal sealed class SolverSearch
         }
         Set(a);
         Set(b);
-        var noise = _attempt == 0 ? 0 : (int)((uint)HashCode.Combine(a, b, _attempt) % 24);
+        var noise = _attempt == 0 ? 0 : (int)(Mix((uint)((a * 7919) + (b * 104_729) + (_attempt * 1_000_003))) % 24);
         return (freed * 16) + (4 * (Depth(a) + Depth(b))) + RunBehind(a) + RunBehind(b) + noise;
     }
 
@@ -421,6 +512,16 @@ internal sealed class SolverSearch
         Present(i)
         && !(_above[i] >= 0 && Present(_above[i]))
         && (_left[i] < 0 || !Present(_left[i]) || _right[i] < 0 || !Present(_right[i]));
+
+    /// <summary>A fixed scramble of the bits, so the noise of the restarts, and their answers, are the same each run.</summary>
+    private static uint Mix(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7feb352d;
+        x ^= x >> 15;
+        x *= 0x846ca68b;
+        return x ^ (x >> 16);
+    }
 
     private bool Present(int i) => (_present[i >> 6] & (1UL << i)) != 0;
 

@@ -74,6 +74,9 @@ public class BoardSolverTests
     [InlineData(12, 6, 6, 5)]
     [InlineData(10, 2, 12, 6)]
     [InlineData(12, 3, 12, 7)]
+    [InlineData(12, 3, 9, 8)]
+    [InlineData(14, 3, 9, 9)]
+    [InlineData(14, 4, 8, 10)]
     public void The_solver_agrees_with_a_brute_force_over_the_games_free_rule(int tiles, int faces, int columns, int seed)
     {
         using var host = new HeadlessHost();
@@ -131,6 +134,9 @@ public class BoardSolverTests
         ["a row that traps its middle pair"] = (Boards.Row(7, 4, 0, 1, 2, 1, 2).ToArray(), Clearing.Lost),
         ["two stacks that wait on each other"] = ([new(9, 4, 0, 3), new(9, 4, 1, 4), new(5, 4, 0, 4), new(5, 4, 1, 3), new(2, 1, 0, 8), new(16, 1, 0, 8)], Clearing.Lost),
         ["three of a face's four tiles in one stack"] = ([new(9, 4, 0, 3), new(9, 4, 1, 3), new(9, 4, 2, 3), new(5, 1, 0, 3), new(2, 1, 0, 8), new(16, 1, 0, 8)], Clearing.Lost),
+        // Three of face 3 are free: the pair to take is the inert two only when the fourth need not wait on the third.
+        ["three of a face's four free, the lively one needed first"] = ([new(5, 4, 0, 7), new(5, 4, 1, 3), new(2, 1, 0, 3), new(16, 1, 0, 3), new(9, 4, 0, 3), new(9, 4, 1, 7)], Clearing.Winnable),
+        ["three of a face's four free, no order"] = ([new(5, 4, 0, 7), new(5, 4, 1, 3), new(2, 1, 0, 3), new(5, 4, 2, 3), new(9, 4, 0, 3), new(9, 4, 1, 7)], Clearing.Lost),
         ["two stacks that wait one on the other"] = ([new(9, 4, 0, 3), new(9, 4, 1, 4), new(5, 4, 0, 3), new(5, 4, 1, 4)], Clearing.Winnable),
     };
 
@@ -144,6 +150,8 @@ public class BoardSolverTests
     [InlineData("two stacks that wait on each other")]
     [InlineData("two stacks that wait one on the other")]
     [InlineData("three of a face's four tiles in one stack")]
+    [InlineData("three of a face's four free, the lively one needed first")]
+    [InlineData("three of a face's four free, no order")]
     public void Known_positions_get_their_verdict(string what)
     {
         var (tiles, expected) = Positions[what];
