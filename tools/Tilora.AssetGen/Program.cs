@@ -30,6 +30,14 @@ if (args is ["sounds"])
     return;
 }
 
+// "setlist" writes only the sets' colour list, which no picture depends on.
+if (args is ["setlist"])
+{
+    SetListFile.Write(paths, TileSetCatalog.All);
+    Console.WriteLine("set colour list written");
+    return;
+}
+
 var sets = TileSetCatalog.All;
 
 for (var i = 0; i < sets.Count; i++)

@@ -8,7 +8,7 @@ public sealed class TileSetColours
 {
     public const int SetCount = 10;
 
-    public Color[] Gris { get; } = Enumerable.Repeat(new Color(1f, 0.8f, 0.3f), SetCount).ToArray();
+    public Color[] Gris { get; } = Enumerable.Repeat(new Color(1.4f, 1.4f, 1.4f), SetCount).ToArray();
 
     public Color[] Smoke { get; } = Enumerable.Repeat(new Color(1f, 1f, 1f, 0.8f), SetCount).ToArray();
 

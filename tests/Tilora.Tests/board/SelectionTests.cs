@@ -202,6 +202,31 @@ public class SelectionTests
         Assert.Equal(1, UISettings.selectionSet);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_selected_tile_is_lit_up_or_shaded_in_grey_so_its_face_keeps_its_colour_on_every_set(int set)
+    {
+        using var host = Boards.Open(Table(), set: set);
+        host.Press(3, 8, 0);
+
+        var drawn = host.Tile(3, 8, 0)!.GetComponent<Engine.MeshRenderer>()!.Color;
+        var unselected = host.Tile(5, 3, 0)!.GetComponent<Engine.MeshRenderer>()!.Color;
+        // A multiplied grey scales red, green and blue alike: a cyan face stays cyan, only lighter or darker.
+        Assert.Equal(drawn.R, drawn.G);
+        Assert.Equal(drawn.R, drawn.B);
+        Assert.Equal(Engine.Color.White, unselected);
+        Assert.True(MathF.Abs(drawn.R - 1f) >= 0.3f, $"set {set}: the selected tile is drawn at {drawn.R} of its light, too near its own");
+    }
+
     [Fact]
     public void The_selection_tint_is_drawn_opaque_even_where_its_alpha_is_0()
     {

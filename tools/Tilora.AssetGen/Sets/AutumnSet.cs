@@ -13,8 +13,6 @@ public sealed class AutumnSet : TileSetStyle
 
     public override SKColor Body => Hex(0xE3C792);
 
-    public override SKColor Gris => Rgb(0.55f, 0.85f, 1f);
-
     public override SKColor Smoke => new(235, 170, 90, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

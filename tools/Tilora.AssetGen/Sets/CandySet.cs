@@ -13,8 +13,6 @@ public sealed class CandySet : TileSetStyle
 
     public override SKColor Body => Hex(0xF7B8CE);
 
-    public override SKColor Gris => Rgb(0.5f, 0.8f, 1f);
-
     public override SKColor Smoke => new(255, 205, 230, 210);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

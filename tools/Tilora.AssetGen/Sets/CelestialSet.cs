@@ -13,8 +13,6 @@ public sealed class CelestialSet : TileSetStyle
 
     public override SKColor Body => Hex(0x6C7FC4);
 
-    public override SKColor Gris => Rgb(1f, 0.85f, 0.3f);
-
     public override SKColor Smoke => new(230, 220, 255, 210);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

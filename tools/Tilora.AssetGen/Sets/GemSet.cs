@@ -13,7 +13,8 @@ public sealed class GemSet : TileSetStyle
 
     public override SKColor Body => Hex(0xC9CDD6);
 
-    public override SKColor Gris => Rgb(1f, 0.8f, 0.3f);
+    // The stones lie on a dark bed that covers most of the face, so a selected tile is lit up, not shaded.
+    public override float Gris => Lift;
 
     public override SKColor Smoke => new(240, 240, 255, 220);
 

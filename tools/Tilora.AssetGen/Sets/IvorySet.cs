@@ -13,8 +13,6 @@ public sealed class IvorySet : TileSetStyle
 
     public override SKColor Body => Hex(0xEFE6CF);
 
-    public override SKColor Gris => Rgb(1f, 0.82f, 0.35f);
-
     public override SKColor Smoke => new(245, 238, 220, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

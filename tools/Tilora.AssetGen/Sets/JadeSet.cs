@@ -13,8 +13,6 @@ public sealed class JadeSet : TileSetStyle
 
     public override SKColor Body => Hex(0x5FA57E);
 
-    public override SKColor Gris => Rgb(1f, 0.75f, 0.35f);
-
     public override SKColor Smoke => new(170, 230, 190, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

@@ -14,8 +14,6 @@ public sealed class NeonSet : TileSetStyle
     // Mid slate rather than near black, so the selection tint still shows on the rim and sides.
     public override SKColor Body => Hex(0x5A6472);
 
-    public override SKColor Gris => Rgb(1f, 0.78f, 0.25f);
-
     public override SKColor Smoke => new(120, 240, 255, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

@@ -15,8 +15,6 @@ public sealed class PorcelainSet : TileSetStyle
 
     public override SKColor Body => Hex(0xF3F6FB);
 
-    public override SKColor Gris => Rgb(1f, 0.8f, 0.3f);
-
     public override SKColor Smoke => new(200, 215, 255, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

@@ -13,8 +13,6 @@ public sealed class SeaSet : TileSetStyle
 
     public override SKColor Body => Hex(0x6FC3C9);
 
-    public override SKColor Gris => Rgb(1f, 0.85f, 0.35f);
-
     public override SKColor Smoke => new(200, 240, 255, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =

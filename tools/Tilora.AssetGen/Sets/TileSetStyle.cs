@@ -17,8 +17,19 @@ public abstract class TileSetStyle
     /// <summary>Colour of the tile's body: the rim of every face and the tile's sides.</summary>
     public abstract SKColor Body { get; }
 
-    /// <summary>Tint multiplied over a selected tile; strong enough to see on this set's body and face.</summary>
-    public abstract SKColor Gris { get; }
+    /// <summary>The grey multiplied over a selected tile. Being grey, it changes the body and every ink alike and
+    /// turns no face's colour into another (a yellowish tint made a cyan face green): above 1 it lights up a tile
+    /// of a dark or middling body, and under 1 it shades one of a pale body, which no light can brighten further.</summary>
+    public virtual float Gris => Luminance(Body) > PaleBody ? Shade : Lift;
+
+    /// <summary>The grey that lights a selected tile up, and the one that shades a pale one.</summary>
+    protected const float Lift = 1.6f;
+    protected const float Shade = 0.7f;
+
+    /// <summary>The body's relative luminance above which a lift would be lost in white.</summary>
+    private const float PaleBody = 0.6f;
+
+    private static float Luminance(SKColor c) => ((0.2126f * c.Red) + (0.7152f * c.Green) + (0.0722f * c.Blue)) / 255f;
 
     /// <summary>Start colour of the vanish particles, with alpha.</summary>
     public abstract SKColor Smoke { get; }

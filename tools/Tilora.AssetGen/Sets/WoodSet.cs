@@ -13,8 +13,6 @@ public sealed class WoodSet : TileSetStyle
 
     public override SKColor Body => Hex(0xB07A45);
 
-    public override SKColor Gris => Rgb(0.55f, 0.85f, 1f);
-
     public override SKColor Smoke => new(200, 160, 110, 200);
 
     protected override IReadOnlyList<SKColor> Inks { get; } =
