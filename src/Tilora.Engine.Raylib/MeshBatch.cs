@@ -14,6 +14,11 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
 
     // A cached delegate: sorting with an IComparer would wrap its Compare in a new delegate on every call.
     private static readonly Comparison<BatchItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<BatchItem> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Where the camera stood when the opaque items were last sorted near to far; null after a fill,
+    /// which writes them in the renderers' order.</summary>
+    private Vector3? _sortedFrom;
 
     public BatchKey Key { get; } = key;
 
@@ -36,6 +41,7 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
     public void Fill(TextureCache textures, RenderTargets targets, RenderStats stats)
     {
         Texture = Key.Screen is { } screen ? targets.Get(screen).Texture : Pictures(textures, stats);
+        _sortedFrom = null;
         Instances.Count = Items.Count;
         for (var i = 0; i < Items.Count; i++)
         {
@@ -78,14 +84,30 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
 
     /// <summary>Sorts the items far to near from <paramref name="camera"/> and writes them all: nearer glass
     /// must blend over what lies behind it, and the order changes as the camera moves.</summary>
-    public void SortFarToNear(Vector3 camera)
+    public void SortFarToNear(Vector3 camera) => SortFrom(camera, FarToNear);
+
+    /// <summary>Sorts the items near to far from <paramref name="camera"/> and writes them all, unless they were
+    /// last sorted from the same place. Drawn in this order, what lies nearer fills the depth buffer first and
+    /// the software rasteriser shades none of what it hides: the lower floors of a stack seen from above, the
+    /// back rows seen over the front ones. About a seventh of a frame's rasterising at a board of 478 tiles.</summary>
+    public void SortNearToFar(Vector3 camera)
+    {
+        if (_sortedFrom == camera)
+        {
+            return;
+        }
+        SortFrom(camera, NearToFar);
+        _sortedFrom = camera;
+    }
+
+    private void SortFrom(Vector3 camera, Comparison<BatchItem> order)
     {
         foreach (var item in Items)
         {
             item.Moved = true;
             item.Distance = Vector3.DistanceSquared(item.World.Translation, camera);
         }
-        Items.Sort(FarToNear);
+        Items.Sort(order);
         for (var i = 0; i < Items.Count; i++)
         {
             Write(i, Items[i]);

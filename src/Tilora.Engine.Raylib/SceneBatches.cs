@@ -92,13 +92,14 @@ internal sealed class SceneBatches(GpuMeshes meshes, TextureCache textures, Rend
         return true;
     }
 
-    /// <summary>Orders the batches for drawing from <paramref name="cameraPosition"/>: opaque nearest first,
-    /// glass far to near.</summary>
+    /// <summary>Orders the batches and their instances for drawing from <paramref name="cameraPosition"/>: opaque
+    /// nearest first, glass far to near.</summary>
     public void OrderFrom(Vector3 cameraPosition)
     {
         foreach (var batch in _opaque)
         {
             batch.MeasureFrom(cameraPosition);
+            batch.SortNearToFar(cameraPosition);
         }
         // Nearest batch first, so the depth test spares the software rasteriser the hidden part of what lies
         // behind (the table under the tiles fills most of the picture).
