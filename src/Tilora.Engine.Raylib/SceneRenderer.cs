@@ -9,7 +9,7 @@ namespace Tilora.Engine.Raylib;
 /// Draws the active world into the window: the main light's shadow map when its shadows are on, the cameras that
 /// draw into render textures, then the main camera's background and every shown mesh renderer in batches lit by
 /// the first directional light into the scene's picture, shown in the window (through the ambient occlusion when
-/// the camera asks for it), then the canvases by sort order, then the F3 overlay. When nothing the 3-D picture is
+/// the camera asks for it and stands still), then the canvases by sort order, then the F3 overlay. When nothing the 3-D picture is
 /// drawn from changed since the last frame, the kept picture is shown again instead: a still game rests. The frame
 /// is left open for the backend, which may read the picture back before presenting it.
 /// </summary>
@@ -38,6 +38,10 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     /// <summary>True when the window's picture of the last frame is kept (in the scene's picture, or composed
     /// with its occlusion), so a still frame can copy it.</summary>
     private bool _kept;
+
+    /// <summary>True when the last frame drew the scene's picture and worked its occlusion out, so that the two
+    /// are still right for a still frame to compose and keep.</summary>
+    private bool _occluded;
 
     internal SceneRenderer(WindowOptions window) => _initialSize = new Vector2(window.Width, window.Height);
 
@@ -104,7 +108,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         }
         var particles = ParticleRenderer.AnyPlaying(world);
         var still = _state.Unchanged(cameras, sun, batches.Version, size, particles);
-        if (still && (_kept || (main.AmbientOcclusion && _occlusion is not null)))
+        if (still && (_kept || (main.AmbientOcclusion && _occluded)))
         {
             if (!_kept)
             {
@@ -130,9 +134,14 @@ public sealed class SceneRenderer : IRenderer, IDisposable
                 }
             }
         }
-        if (main.AmbientOcclusion)
+        // While the camera turns or moves the picture goes straight into the window without its occlusion: the
+        // creases it darkens are a few levels of 255 of the picture on average, which a moving view does not
+        // show, and working it out costs a third of such a frame on a computer without a graphics card. The
+        // first frame at rest draws it again, and keeps it.
+        _occluded = main.AmbientOcclusion && !_state.Moved(main);
+        if (_occluded)
         {
-            DrawOccluded(world, main, aspect, size, pass);
+            DrawOccluded(world, main, aspect, size, pass, keep: still);
         }
         else if (still)
         {
@@ -154,15 +163,24 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Draws the main camera's picture into the scene's picture, works its occlusion out (or takes the
-    /// last one, if the view and the shapes stood still) and draws it darkened into the window.</summary>
-    private void DrawOccluded(World world, Camera main, float aspect, Vector2 size, ScenePass pass)
+    /// last one, if the view and the shapes stood still) and draws it darkened into the window; with
+    /// <paramref name="keep"/> composed into the kept picture first, which still frames copy.</summary>
+    private void DrawOccluded(World world, Camera main, float aspect, Vector2 size, ScenePass pass, bool keep)
     {
         _occlusion ??= new OcclusionPass();
         _picture.Begin((int)size.X, (int)size.Y, main.Background);
         var viewProjection = DrawScene(world, main, aspect, size, null, pass, markUnlit: true);
         _picture.End();
         _occlusion.Update(_picture, main, viewProjection, pass.Batches.ShapeVersion, Stats);
-        _occlusion.Draw(_picture);
+        if (keep)
+        {
+            _occlusion.Compose(_picture);
+            _occlusion.Show();
+        }
+        else
+        {
+            _occlusion.Draw(_picture);
+        }
     }
 
     /// <summary>Copies the kept picture into the window: the composed one when the camera has occlusion.</summary>

@@ -37,6 +37,25 @@ internal sealed class SceneState
         return true;
     }
 
+    /// <summary>True when <paramref name="camera"/> drew the last frame from another place or through another lens:
+    /// it is turning or moving, as against standing while something in front of it changes.</summary>
+    public bool Moved(Camera camera)
+    {
+        if (!_kept)
+        {
+            return false;
+        }
+        foreach (var view in _cameras)
+        {
+            if (ReferenceEquals(view.Camera, camera))
+            {
+                var now = CameraView.Of(camera);
+                return (view.Stamp, view.FieldOfView, view.NearClip, view.FarClip) != (now.Stamp, now.FieldOfView, now.NearClip, now.FarClip);
+            }
+        }
+        return false;
+    }
+
     /// <summary>Remembers what the picture drawn in this frame was drawn from.</summary>
     public void Keep(IReadOnlyList<Camera> cameras, Light? sun, long batches, Vector2 size, bool particles)
     {

@@ -15,12 +15,16 @@ public sealed class KeptPictureTests(WindowFixture window)
 
     public static TheoryData<string> Changes => ["tint", "vanish", "move", "camera", "light", "reflection camera"];
 
+    /// <summary>A camera that moved draws its frame without the occlusion (<see
+    /// cref="A_moving_camera_draws_without_its_occlusion_and_the_first_frame_at_rest_with_it"/>); the frame after,
+    /// at rest, is the one compared.</summary>
     [WindowTheory]
     [MemberData(nameof(Changes))]
     public void A_change_after_still_frames_shows_in_its_own_frame(string change)
     {
-        var changed = Film(change, changeAtStart: false);
-        var built = Film(change, changeAtStart: true);
+        var after = change == "camera" ? 1 : 0;
+        var changed = Film(change, changeAtStart: false, after: after);
+        var built = Film(change, changeAtStart: true, after: after);
 
         Assert.True(Difference(changed.Before, built.At) > 20, $"'{change}' changes nothing visible, so the test proves nothing");
         var difference = Difference(changed.At, built.At);
@@ -43,6 +47,25 @@ public sealed class KeptPictureTests(WindowFixture window)
         Assert.Equal((still.Reused, still.Shadows, still.Occlusions), tinted);
         Assert.Equal((tinted.Reused, tinted.Shadows + 1, tinted.Occlusions + 1), moved);
         Assert.Equal(moved.Reused + 1, counts[ChangeFrame + 1].Reused);
+    }
+
+    [WindowFact]
+    public void A_moving_camera_draws_without_its_occlusion_and_the_first_frame_at_rest_with_it()
+    {
+        var stats = window.Window.Renderer.Stats;
+        var occlusions = new List<int>();
+        var moving = Film("camera", changeAtStart: false, afterDraw: _ => occlusions.Add(stats.OcclusionDraws)).At;
+        var resting = Film("camera", changeAtStart: false, after: 1).At;
+        var plain = Film("camera without occlusion", changeAtStart: true).At;
+        var occluded = Film("camera", changeAtStart: true).At;
+
+        Assert.Equal(occlusions[ChangeFrame - 2], occlusions[ChangeFrame - 1]);
+        Assert.Equal(occlusions[ChangeFrame - 1] + 1, occlusions[ChangeFrame]);
+        Assert.True(Difference(plain, occluded) > 20, "the occlusion darkens nothing visible, so the test proves nothing");
+        var difference = Difference(moving, plain);
+        Assert.True(difference <= 3, $"the moving camera's frame differs from the scene drawn without occlusion by up to {difference}");
+        difference = Difference(resting, occluded);
+        Assert.True(difference <= 3, $"the first frame at rest differs from the scene drawn at rest with occlusion by up to {difference}");
     }
 
     [WindowFact]
@@ -105,7 +128,9 @@ public sealed class KeptPictureTests(WindowFixture window)
         Assert.True(difference <= 3, $"the first frame without the particles differs from the one before them by up to {difference}");
     }
 
-    private (Frame Before, Frame At) Film(string change, bool changeAtStart, string? then = null, Action<int>? afterDraw = null)
+    /// <summary>Runs the stand for a few frames, changing it at <see cref="ChangeFrame"/> (or before the first);
+    /// returns the frame before the change and the one <paramref name="after"/> frames after it.</summary>
+    private (Frame Before, Frame At) Film(string change, bool changeAtStart, string? then = null, Action<int>? afterDraw = null, int after = 0)
     {
         using var runtime = window.NewRuntime(out var log);
         Frame before = default, at = default;
@@ -136,7 +161,7 @@ public sealed class KeptPictureTests(WindowFixture window)
                     before = Frame.Read(window.Window.Renderer);
                 }
                 // A resized window's new size arrives with the events of the frame after it was asked for.
-                if (frame == ChangeFrame + (change == "resize" ? 3 : 0))
+                if (frame == ChangeFrame + after + (change == "resize" ? 3 : 0))
                 {
                     at = Frame.Read(window.Window.Renderer);
                 }
@@ -209,6 +234,10 @@ public sealed class KeptPictureTests(WindowFixture window)
                 case "camera":
                     _camera.SceneObject.Position = new Vector3(3, 10, 8);
                     _camera.SceneObject.LookAt(Vector3.Zero, Vector3.UnitY);
+                    break;
+                case "camera without occlusion":
+                    Apply("camera", window);
+                    _camera.AmbientOcclusion = false;
                     break;
                 case "light":
                     _sun.SceneObject.LookAt(_sun.SceneObject.Position + new Vector3(-1, -1, 0.3f), Vector3.UnitY);
