@@ -5,7 +5,8 @@ namespace Tilora.Online;
 
 /// <summary>
 /// Turns logical Arabic text into the string that a left-to-right glyph drawer shows correctly:
-/// vowel marks dropped, digits as Arabic-Indic digits, letters in their joining forms (presentation
+/// vowel marks dropped, digits as Arabic-Indic digits (but Western ones inside a Latin word such as the key
+/// names F6 and Ctrl+1, which are printed on the keys that way), letters in their joining forms (presentation
 /// forms B) with lam-alef ligatures, each line in visual order for a right-to-left paragraph and
 /// brackets mirrored where they run right to left. Line breaks stay where they are.
 /// </summary>
@@ -54,13 +55,12 @@ public static class ArabicText
         var logical = new List<int>(line.Length);
         foreach (var rune in line.EnumerateRunes())
         {
-            var c = rune.Value;
-            if (IsTashkeel(c))
+            if (!IsTashkeel(rune.Value))
             {
-                continue;
+                logical.Add(rune.Value);
             }
-            logical.Add(c is >= '0' and <= '9' ? 0x0660 + (c - '0') : c);
         }
+        SubstituteDigits(logical);
         var shaped = Join(logical);
         var levels = ResolveLevels(shaped);
         Reorder(shaped, levels);
@@ -69,6 +69,38 @@ public static class ArabicText
             output.Append(char.ConvertFromUtf32(c));
         }
     }
+
+    /// <summary>Writes each run of Western digits as Arabic-Indic digits, unless a Latin letter (or a Latin word and
+    /// a "+", as in Ctrl+1) stands right before it or a Latin letter right after it: such a run is part of a
+    /// Latin word, a key's name on the keyboard.</summary>
+    private static void SubstituteDigits(List<int> s)
+    {
+        var i = 0;
+        while (i < s.Count)
+        {
+            if (!IsWesternDigit(s[i]))
+            {
+                i++;
+                continue;
+            }
+            var end = i;
+            while (end < s.Count && IsWesternDigit(s[end]))
+            {
+                end++;
+            }
+            var latinBefore = i > 0 && (IsLatinLetter(s[i - 1]) || (s[i - 1] == '+' && i > 1 && IsLatinLetter(s[i - 2])));
+            var latinAfter = end < s.Count && IsLatinLetter(s[end]);
+            for (var k = i; k < end && !latinBefore && !latinAfter; k++)
+            {
+                s[k] = 0x0660 + (s[k] - '0');
+            }
+            i = end;
+        }
+    }
+
+    private static bool IsWesternDigit(int c) => c is >= '0' and <= '9';
+
+    private static bool IsLatinLetter(int c) => c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z');
 
     private static bool IsTashkeel(int c) => c is (>= 0x064B and <= 0x065F) or 0x0670 or (>= 0x06D6 and <= 0x06ED);
 
@@ -182,6 +214,11 @@ public static class ArabicText
         if (c is (>= 0x0660 and <= 0x0669) or 0x066B or 0x066C or (>= 0x06F0 and <= 0x06F9))
         {
             return Dir.Number;
+        }
+        // Western digits are left only inside a Latin word, whose direction they take.
+        if (IsWesternDigit(c))
+        {
+            return Dir.L;
         }
         if (c is ',' or '.' or ':' or '/' or 0x060C)
         {
