@@ -81,12 +81,13 @@ public sealed class EmbeddedServices : IDisposable
         game with { GameBaseUrl = BaseAddress.ToString(), StatisticsBaseUrl = BaseAddress.ToString(), MusicBaseUrl = BaseAddress.ToString() };
 
     /// <summary>Lets the game's web client accept these services' self-signed HTTPS certificate, on loopback only:
-    /// the music service hands out its songs' addresses over HTTPS.</summary>
+    /// the music service hands out its songs' addresses over HTTPS. The certificate is read when the first song
+    /// is fetched over HTTPS, not now.</summary>
     public void TrustIn(WebClient web)
     {
-        if (_listeners.Certificate is { } certificate)
+        if (_listeners.SecureBaseAddress is not null)
         {
-            web.TrustOnLoopback(certificate);
+            web.TrustOnLoopback(() => _listeners.Certificate);
         }
     }
 

@@ -4,10 +4,10 @@ namespace Tilora.Engine.Raylib;
 
 /// <summary>
 /// The C heap that raylib, Mesa, the audio library and the runtime allocate from. glibc gives each new thread that
-/// allocates while the others hold theirs an arena of its own, up to eight per core: the rasteriser's threads, the
-/// audio thread and the thread pool's workers end up with a dozen or more, each keeping the pages it once used. Two
-/// arenas serve a game's few allocating threads as well (none of them allocates in a drawn frame's hot path) and
-/// keep about 8 MB less resident at the Game screen.
+/// allocates an arena of its own, up to eight per core: the rasteriser's threads, the audio thread and the thread
+/// pool's workers end up with a dozen or more, each keeping the pages it once used. Capped at two for the threads
+/// started from here on (those the runtime started before keep theirs), the Game screen holds about 3 MB less, and
+/// a turning level-2 frame costs the same CPU (bench, in turn with the uncapped build).
 /// </summary>
 internal static partial class NativeHeap
 {

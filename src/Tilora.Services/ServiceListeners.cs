@@ -1,22 +1,26 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
 namespace Tilora.Services;
 
 /// <summary>
-/// The services' listening sockets and HTTPS certificate, made before the host is built. Binding takes a
+/// The services' listening sockets, bound before the host is built, and their HTTPS certificate. Binding takes a
 /// millisecond and the host a few hundred, so a caller that must not wait (the game, whose window opens meanwhile)
 /// learns the addresses at once and starts the host beside its own work: a request sent before the host runs waits
 /// in the socket's queue instead of being refused. The host takes the sockets over; until then disposing closes them.
+/// The certificate is read (or made) when the first HTTPS connection asks for it, not at the start: with the
+/// cryptography it brings in it holds about 13 MB of the game's memory, and the start-up screen asks only over HTTP.
 /// </summary>
 public sealed class ServiceListeners : IDisposable
 {
     private readonly Lock _gate = new();
+    private readonly Lazy<(X509Certificate2? Certificate, string? Problem)> _certificate;
     private Socket? _plain;
     private Socket? _secure;
 
-    private ServiceListeners(Socket plain, Socket? secure, X509Certificate2? certificate, string? certificateProblem)
+    private ServiceListeners(Socket plain, Socket? secure, string dataFolder)
     {
         _plain = plain;
         _secure = secure;
@@ -24,8 +28,7 @@ public sealed class ServiceListeners : IDisposable
         SecureEndPoint = (IPEndPoint?)secure?.LocalEndPoint;
         BaseAddress = Address("http", PlainEndPoint);
         SecureBaseAddress = SecureEndPoint is null ? null : Address("https", SecureEndPoint);
-        Certificate = certificate;
-        CertificateProblem = certificateProblem;
+        _certificate = new(() => secure is null ? (null, null) : LoadCertificate(dataFolder));
     }
 
     /// <summary>The plain listener's address, ending in "/".</summary>
@@ -34,10 +37,15 @@ public sealed class ServiceListeners : IDisposable
     /// <summary>The HTTPS listener's address, ending in "/"; null when it is off.</summary>
     public Uri? SecureBaseAddress { get; }
 
-    /// <summary>The HTTPS listener's self-signed certificate; null when it is off.</summary>
-    public X509Certificate2? Certificate { get; }
+    /// <summary>The HTTPS listener's self-signed certificate, read or made on the first use; null when the listener
+    /// is off or the certificate could not be had (<see cref="CertificateProblem"/> says why).</summary>
+    public X509Certificate2? Certificate => _certificate.Value.Certificate;
 
-    internal string? CertificateProblem { get; }
+    /// <summary>Why a kept certificate was replaced, or why none could be had; read after <see cref="Certificate"/>.</summary>
+    internal string? CertificateProblem => _certificate.Value.Problem;
+
+    /// <summary>True once the certificate was read or made (or found unobtainable).</summary>
+    internal bool CertificateRead => _certificate.IsValueCreated;
 
     internal IPEndPoint PlainEndPoint { get; }
 
@@ -45,21 +53,19 @@ public sealed class ServiceListeners : IDisposable
 
     /// <summary>
     /// Binds <see cref="ServicesOptions.Address"/> on <see cref="ServicesOptions.Port"/> and, unless it is off,
-    /// <see cref="ServicesOptions.HttpsPort"/> (0: a free port), listening at once, and loads or makes the HTTPS
-    /// certificate. Throws <see cref="ArgumentException"/> for an address that is not an IP address and
-    /// <see cref="SocketException"/> when a port is taken.
+    /// <see cref="ServicesOptions.HttpsPort"/> (0: a free port), listening at once. Throws
+    /// <see cref="ArgumentException"/> for an address that is not an IP address and <see cref="SocketException"/>
+    /// when a port is taken.
     /// </summary>
     public static ServiceListeners Bind(ServicesOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var address = TiloraServices.ListenAddress(options);
-        string? problem = null;
-        var certificate = options.HttpsPort >= 0 ? ServiceCertificate.LoadOrCreate(options.ResolvedDataFolder(), out problem) : null;
         var plain = Listen(address, options.Port);
         try
         {
-            var secure = certificate is null ? null : Listen(address, options.HttpsPort);
-            return new ServiceListeners(plain, secure, certificate, problem);
+            var secure = options.HttpsPort >= 0 ? Listen(address, options.HttpsPort) : null;
+            return new ServiceListeners(plain, secure, options.ResolvedDataFolder());
         }
         catch
         {
@@ -93,6 +99,20 @@ public sealed class ServiceListeners : IDisposable
             _plain?.Dispose();
             _secure?.Dispose();
             (_plain, _secure) = (null, null);
+        }
+    }
+
+    // A data folder that cannot keep the certificate leaves the HTTPS listener without one: its connections are
+    // refused and the plain listener goes on serving.
+    private static (X509Certificate2?, string?) LoadCertificate(string dataFolder)
+    {
+        try
+        {
+            return (ServiceCertificate.LoadOrCreate(dataFolder, out var problem), problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        {
+            return (null, $"The services' HTTPS certificate could not be kept in {dataFolder} ({e.Message}), so their HTTPS port refuses connections; make the folder writable.");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
@@ -66,9 +67,12 @@ public static class TiloraServices
             ApplicationName = typeof(TiloraServices).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        string? certificateProblem = listeners?.CertificateProblem;
-        var certificate = listeners is not null ? listeners.Certificate
-            : options.HttpsPort >= 0 ? ServiceCertificate.LoadOrCreate(options.ResolvedDataFolder(), out certificateProblem) : null;
+        // Sockets bound beforehand read their certificate on the first HTTPS connection (see ServiceListeners);
+        // a host that binds its own reads it now.
+        string? certificateProblem = null;
+        var certificate = listeners is null && options.HttpsPort >= 0 ? ServiceCertificate.LoadOrCreate(options.ResolvedDataFolder(), out certificateProblem) : null;
+        var secure = listeners is not null ? listeners.SecureEndPoint is not null : certificate is not null;
+        ILogger? certificateLog = null;
         builder.WebHost.UseKestrelCore();
         if (listeners is not null)
         {
@@ -77,9 +81,13 @@ public static class TiloraServices
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(listeners?.PlainEndPoint ?? new IPEndPoint(address, options.Port));
-            if (certificate is not null)
+            if (listeners?.SecureEndPoint is { } secureEndPoint)
             {
-                kestrel.Listen(listeners?.SecureEndPoint ?? new IPEndPoint(address, options.HttpsPort), listen => listen.UseHttps(certificate));
+                kestrel.Listen(secureEndPoint, listen => listen.UseHttps(https => https.ServerCertificateSelector = (_, _) => FirstUse(listeners, certificateLog)));
+            }
+            else if (certificate is not null)
+            {
+                kestrel.Listen(new IPEndPoint(address, options.HttpsPort), listen => listen.UseHttps(certificate));
             }
         });
         ConnectionLimits.Apply(builder.Services, options);
@@ -155,9 +163,10 @@ public static class TiloraServices
 
         var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
         var baseAddress = BaseAddress(bound, "http");
-        var secureAddress = certificate is null ? null : BaseAddress(bound, "https");
+        var secureAddress = secure ? BaseAddress(bound, "https") : null;
         songsHome ??= SongsHome(baseAddress, secureAddress);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tilora.Services");
+        certificateLog = log;
         if (options.StatisticsKey.Length == 0)
         {
             log.LogWarning("Services:StatisticsKey is not set, so every statistics report is refused; set it to the key the game uses.");
@@ -167,7 +176,27 @@ public static class TiloraServices
             log.LogWarning("{Problem}", certificateProblem);
         }
         log.LogInformation("Tilora services listening on {BaseAddress} and {SecureAddress} (content: {ContentFolder})", baseAddress, secureAddress?.ToString() ?? "no HTTPS port", contentFolder);
-        return new RunningServices(app, baseAddress, secureAddress, certificate);
+        return new RunningServices(app, baseAddress, secureAddress, listeners is null ? () => certificate : () => listeners.Certificate);
+    }
+
+    // The certificate of sockets bound beforehand, read at the first HTTPS connection; what went wrong with it is
+    // said once, as the start says it for a host that read its own.
+    private static X509Certificate2? FirstUse(ServiceListeners listeners, ILogger? log)
+    {
+        var first = !listeners.CertificateRead;
+        var certificate = listeners.Certificate;
+        if (first && listeners.CertificateProblem is { } problem)
+        {
+            if (certificate is null)
+            {
+                log?.LogError("{Problem}", problem);
+            }
+            else
+            {
+                log?.LogWarning("{Problem}", problem);
+            }
+        }
+        return certificate;
     }
 
     private static Uri SongsHome(Uri baseAddress, Uri? secureAddress) => new(secureAddress ?? baseAddress, "audio/");

@@ -12,6 +12,7 @@ public sealed class WebClient : IDisposable
 {
     private readonly HttpClient _http;
     private readonly ConcurrentDictionary<string, bool> _loopbackCertificates = new(StringComparer.Ordinal);
+    private readonly ConcurrentBag<Func<X509Certificate2?>> _laterLoopbackCertificates = [];
     private readonly MainThreadHandback _handback = new();
     private readonly CancellationTokenSource _quit = new();
 
@@ -29,6 +30,11 @@ public sealed class WebClient : IDisposable
     /// </summary>
     public void TrustOnLoopback(X509Certificate2 certificate) => _loopbackCertificates[certificate.GetCertHashString(HashAlgorithmName.SHA256)] = true;
 
+    /// <summary>As <see cref="TrustOnLoopback(X509Certificate2)"/>, for a certificate that its server reads only when
+    /// a connection first needs it: asked for when a loopback server first shows a certificate the system does not
+    /// trust. Null (none could be had) trusts nothing.</summary>
+    public void TrustOnLoopback(Func<X509Certificate2?> certificate) => _laterLoopbackCertificates.Add(certificate);
+
     private bool AcceptsCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
     {
         if (errors == SslPolicyErrors.None)
@@ -38,8 +44,13 @@ public sealed class WebClient : IDisposable
         return errors == SslPolicyErrors.RemoteCertificateChainErrors
             && certificate is not null
             && sender is SslStream { TargetHostName: var host } && IsLoopback(host)
-            && _loopbackCertificates.ContainsKey(certificate.GetCertHashString(HashAlgorithmName.SHA256));
+            && IsTrustedOnLoopback(certificate.GetCertHashString(HashAlgorithmName.SHA256));
     }
+
+    private bool IsTrustedOnLoopback(string hash) =>
+        _loopbackCertificates.ContainsKey(hash)
+        || _laterLoopbackCertificates.Any(later => later() is { } certificate
+            && string.Equals(certificate.GetCertHashString(HashAlgorithmName.SHA256), hash, StringComparison.Ordinal));
 
     private static bool IsLoopback(string host) =>
         string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)

@@ -73,6 +73,34 @@ public sealed class EmbeddedServicesTests
     }
 
     [Fact]
+    public async Task The_https_certificate_is_made_at_the_first_https_connection_and_the_game_trusts_it()
+    {
+        using var host = new HeadlessHost();
+        host.RegisterScene("Blank", () => { });
+        host.LoadScene("Blank");
+        var folder = Path.Combine(host.DataRoot, "Services");
+        using var services = EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = true }, folder)!;
+        await services.Started;
+        var kept = Path.Combine(folder, "loopback-https.pfx");
+        Assert.False(File.Exists(kept), "the certificate was made before an HTTPS connection needed it");
+
+        services.TrustIn(host.Runtime.Web);
+        var songsHome = Fetch(host, services.BaseAddress + "audio/mstakkourl.txt").Text.Trim();
+        var songs = Fetch(host, songsHome + "stakkosongs.txt");
+
+        Assert.StartsWith("https://127.0.0.1:", songsHome, StringComparison.Ordinal);
+        Assert.Equal(Engine.WebResult.Success, songs.Result);
+        Assert.True(File.Exists(kept), "the first HTTPS connection did not make the certificate");
+    }
+
+    private static Engine.WebRequest Fetch(HeadlessHost host, string url)
+    {
+        var request = Engine.WebRequest.Get(url).Send();
+        Assert.True(host.AdvanceUntil(() => request.IsDone, 20), $"the request to {url} did not finish");
+        return request;
+    }
+
+    [Fact]
     public void Turned_off_nothing_starts() =>
         Assert.Null(EmbeddedServices.StartIfConfigured(new DesktopConfig { EmbeddedServices = false }, "unused"));
 
