@@ -82,6 +82,7 @@ public sealed class RaylibBackend : IDisposable
         _audio.Open();
         Renderer.Load();
         _input.WindowOpen = true;
+        _input.OpenRawButtons();
         _open = true;
         if (Runtime.CurrentOrNull is { } runtime)
         {
@@ -254,6 +255,7 @@ public sealed class RaylibBackend : IDisposable
             Renderer.Dispose();
             _audio.Dispose();
             _input.WindowOpen = false;
+            _input.CloseRawButtons();
             RL.CloseWindow();
             _open = false;
         }

@@ -27,6 +27,9 @@ public sealed class RaylibInput : IInputDevice
     ];
 
     private readonly QuitSignals? _signals;
+    private readonly MissedClicks _missed = new();
+    private readonly List<RawButton> _rawChanges = [];
+    private X11RawButtons? _rawButtons;
 
     internal RaylibInput(QuitSignals? signals) => _signals = signals;
 
@@ -41,6 +44,27 @@ public sealed class RaylibInput : IInputDevice
     internal bool Touched { get; private set; }
 
     private (bool Focus, int Width, int Height) _window;
+
+    /// <summary>Starts reading the server's own record of the mouse buttons beside raylib's levels, where there is
+    /// one; elsewhere a click pressed and released within one frame stays unseen, as raylib alone leaves it.</summary>
+    internal void OpenRawButtons()
+    {
+        if (_rawButtons is not null)
+        {
+            return;
+        }
+        _rawButtons = X11RawButtons.TryOpen(out var reason);
+        if (_rawButtons is null)
+        {
+            Log.Info($"Mouse clicks are read from the window's button state alone ({reason}): a click pressed and released within one frame can be missed.");
+        }
+    }
+
+    internal void CloseRawButtons()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
+    }
 
     public void Poll(InputState state)
     {
@@ -63,6 +87,7 @@ public sealed class RaylibInput : IInputDevice
         state.MouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        CountMissedClicks(state);
         var height = RL.GetScreenHeight();
         var mouse = RL.GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
@@ -73,9 +98,22 @@ public sealed class RaylibInput : IInputDevice
         PollPads(state);
         var window = (state.HasFocus, RL.GetScreenWidth(), height);
         Touched = state.KeysHeld.Count > 0 || state.MouseButtons[0] || state.MouseButtons[1] || state.MouseButtons[2]
+            || state.QuickClicks[0] + state.QuickClicks[1] + state.QuickClicks[2] > 0
             || delta != Vector2.Zero || state.Wheel != 0 || state.TypedText.Length > 0 || state.PadButtons.Count > 0
             || AnyStickPushed(state) || window != _window;
         _window = window;
+    }
+
+    // raylib has just polled the window's events: the raw changes read now hold every change that poll saw.
+    private void CountMissedClicks(InputState state)
+    {
+        if (_rawButtons is null)
+        {
+            return;
+        }
+        _rawChanges.Clear();
+        _rawButtons.Read(_rawChanges);
+        _missed.Count(state.MouseButtons, state.HasFocus && RL.IsCursorOnScreen(), _rawChanges, state.QuickClicks);
     }
 
     private static bool AnyStickPushed(InputState state)

@@ -99,8 +99,42 @@ internal sealed class FakeInput : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>
+    /// A click at that point of the window made by the X server's test extension, its press and release sent in one
+    /// go, as a touchpad's tap arrives. Unlike the events above, it passes through the server's own input handling
+    /// as a real device's does: the real pointer moves there first, and the server's raw events report it.
+    /// </summary>
+    public void QuickClick(int x, int y, uint button)
+    {
+        MoveRealPointer(x, y);
+        XTestFakeButtonEvent(_display, button, 1, 0);
+        XTestFakeButtonEvent(_display, button, 0, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>Moves the real pointer to that point of the window, through the server's input handling.</summary>
+    public void MoveRealPointer(int x, int y)
+    {
+        XTranslateCoordinates(_display, _window, _root, x, y, out var rootX, out var rootY, out _);
+        XTestFakeMotionEvent(_display, -1, rootX, rootY, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>A key pressed and released in one go through the server's input handling, as a real keyboard's
+    /// would be; it goes to the window with the focus.</summary>
+    public void QuickKey(ulong keySymbol)
+    {
+        var code = XKeysymToKeycode(_display, (nuint)keySymbol);
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XSync(_display, 0);
+    }
+
     public void Dispose()
     {
+        // The real pointer goes back to the far corner, where the next test expects it.
+        XWarpPointer(_display, 0, _root, 0, 0, 0, 0, XDisplayWidth(_display, 0) - 1, XDisplayHeight(_display, 0) - 1);
+        XSync(_display, 0);
         XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
     }
@@ -196,6 +230,18 @@ internal sealed class FakeInput : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XTranslateCoordinates(IntPtr display, nint source, nint destination, int x, int y, out int destinationX, out int destinationY, out nint child);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int pressed, nuint delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int pressed, nuint delay);
 
     [DllImport("libX11.so.6")]
     private static extern int XSendEvent(IntPtr display, nint window, int propagate, nint eventMask, IntPtr eventSend);

@@ -89,6 +89,26 @@ public sealed class GameScreenInputTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void Two_clicks_each_pressed_and_released_within_one_frame_take_a_free_pair()
+    {
+        using var runtime = StartGame("quick-pair");
+        var run = new RunOptions();
+        using var input = PointerInWindow(runtime, run);
+        var pair = VisiblePair(runtime);
+        var tiles = OnTable();
+
+        var first = pair[0];
+        var at = WindowPixel(runtime, first);
+        input.QuickClick(at.X, at.Y, button: 1);
+        FramesUntil(runtime, run, _ => (CreateTiles.selectedx, CreateTiles.selectedy, CreateTiles.selectedz) == first, $"the tile {first} selected");
+        at = WindowPixel(runtime, pair[1]);
+        input.QuickClick(at.X, at.Y, button: 1);
+        FramesUntil(runtime, run, _ => pair.All(c => CreateTiles.ActiveArray[c.X][c.Y][c.Z] != -1), "the pair taken");
+
+        Assert.Equal(tiles - 2, OnTable());
+    }
+
+    [WindowFact]
     public void Losing_the_focus_pauses_the_game_behind_its_panel_and_the_clock_stands_still_until_a_key()
     {
         using var runtime = StartGame("pause");
@@ -229,6 +249,61 @@ public sealed class GameScreenInputTests(WindowFixture window)
         var from = new Vector2(DragFrom.X, DragFrom.Y);
         FramesUntil(runtime, run, s => s.PointerPosition == WindowPoint(from), "the pointer arrive");
         return input;
+    }
+
+    /// <summary>Two free tiles of one face whose tops the pointer can reach: the pointer's ray through the middle of
+    /// each top hits that tile first.</summary>
+    private (int X, int Y, int Z)[] VisiblePair(Runtime runtime)
+    {
+        var active = CreateTiles.ActiveArray;
+        var reachable = new List<(int X, int Y, int Z)>();
+        for (var x = 0; x < BoardGrid.Columns; x++)
+        {
+            for (var y = 0; y < BoardGrid.Rows; y++)
+            {
+                for (var z = 0; z < CreateTiles.maxfloors; z++)
+                {
+                    if (active[x][y][z] == -1 && TileRules.IsFree(active, x, y, z, CreateTiles.maxfloors) && Reachable(runtime, (x, y, z)))
+                    {
+                        reachable.Add((x, y, z));
+                    }
+                }
+            }
+        }
+        var pair = reachable.GroupBy(c => CreateTiles.NumsArray[c.X][c.Y][c.Z]).FirstOrDefault(g => g.Count() >= 2)
+            ?? throw new InvalidOperationException("The deal has no free pair that the pointer can reach; pick another seed.");
+        return [.. pair.Take(2)];
+    }
+
+    private static int OnTable() => CreateTiles.ActiveArray.Sum(column => column.Sum(stack => stack.Count(v => v == -1)));
+
+    private bool Reachable(Runtime runtime, (int X, int Y, int Z) cell)
+    {
+        var screen = window.Window.Renderer.ScreenSize;
+        var camera = runtime.World.FindComponent<Camera>()!;
+        var point = camera.WorldToScreenPoint(TopCentre(cell), screen);
+        if (point is not { } p)
+        {
+            return false;
+        }
+        var ray = camera.ScreenPointToRay(p, screen);
+        var nearest = runtime.World.FindComponents<BoxCollider>()
+            .Select(c => (c.SceneObject, Distance: c.Raycast(ray)))
+            .Where(h => h.Distance is not null)
+            .MinBy(h => h.Distance)
+            .SceneObject;
+        return nearest?.Name == $"tile[{cell.X},{cell.Y},{cell.Z}]";
+    }
+
+    private static Vector3 TopCentre((int X, int Y, int Z) cell) =>
+        new(CreateTiles.ColumnPitch * cell.X, (CreateTiles.FloorPitch * cell.Z) + (TileMesh.Size.Y / 2), CreateTiles.RowPitch * cell.Y);
+
+    /// <summary>Where the middle of a tile's top shows in the window (origin top left).</summary>
+    private (int X, int Y) WindowPixel(Runtime runtime, (int X, int Y, int Z) cell)
+    {
+        var screen = window.Window.Renderer.ScreenSize;
+        var p = runtime.World.FindComponent<Camera>()!.WorldToScreenPoint(TopCentre(cell), screen)!.Value;
+        return ((int)MathF.Round(p.X), (int)MathF.Round(screen.Y - p.Y));
     }
 
     /// <summary>A point of the window (origin top left) as the engine reads it (origin bottom left).</summary>

@@ -73,6 +73,8 @@ public static class Input
 /// <summary>Keeps this frame's and the last frame's input state.</summary>
 public sealed class InputSystem
 {
+    private readonly ButtonSequence[] _mouse = [new(), new(), new()];
+
     public InputState Current { get; private set; } = new();
 
     public InputState Previous { get; private set; } = new();
@@ -89,6 +91,10 @@ public sealed class InputSystem
         Current.PointerPosition = Previous.PointerPosition;
         Current.ResetFrameValues();
         device.Poll(Current);
+        for (var b = 0; b < _mouse.Length; b++)
+        {
+            Current.MouseButtons[b] = _mouse[b].Next(Current.MouseButtons[b], Current.QuickClicks[b]);
+        }
         Current.CombinePads();
     }
 }

@@ -22,6 +22,11 @@ public sealed class InputState
     /// <summary>Mouse buttons held: 0 primary, 1 secondary, 2 middle.</summary>
     public bool[] MouseButtons { get; } = new bool[3];
 
+    /// <summary>Clicks of each mouse button that the device saw pressed and released again since its last poll,
+    /// after <see cref="MouseButtons"/>' own change, and that the level cannot show: a touchpad's tap and scripted
+    /// clicks send both at once. The engine shows each as down in one frame and up in the next.</summary>
+    public int[] QuickClicks { get; } = new int[3];
+
     /// <summary>Pointer position in pixels, origin at the bottom left of the picture; null when no pointer is known.</summary>
     public Vector2? PointerPosition { get; set; }
 
@@ -108,6 +113,7 @@ public sealed class InputState
     {
         PointerDelta = Vector2.Zero;
         Wheel = 0;
+        Array.Clear(QuickClicks);
         Touches.Clear();
         TypedText = "";
         PressedObjectName = null;

@@ -13,6 +13,7 @@ public sealed class HeadlessInput : IInputDevice
     private readonly List<Touch> _touches = [];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _clicks = new bool[3];
+    private readonly int[] _quickClicks = new int[3];
     private string? _press;
     private string _typed = "";
     private bool _quit;
@@ -44,6 +45,10 @@ public sealed class HeadlessInput : IInputDevice
 
     /// <summary>A primary click at the pointer: the button is down in the next frame and up in the frame after.</summary>
     public void Click(int button = 0) => _clicks[button] = true;
+
+    /// <summary>A click pressed and released again before the next frame, as a touchpad's tap arrives: the device
+    /// reports it beside the button's level, which never shows it.</summary>
+    public void QuickClick(int button = 0) => _quickClicks[button]++;
 
     /// <summary>
     /// Clicks the middle of the named UI control through the real pointer path: the pointer moves there, the
@@ -116,7 +121,9 @@ public sealed class HeadlessInput : IInputDevice
         for (var i = 0; i < 3; i++)
         {
             state.MouseButtons[i] = _mouse[i] || _clicks[i];
+            state.QuickClicks[i] = _quickClicks[i];
             _clicks[i] = false;
+            _quickClicks[i] = 0;
         }
         state.PointerPosition = _pointer;
         state.PointerDelta = _pointerDelta;

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Tilora.Engine;
+using Tilora.Engine.Raylib;
+
+namespace Tilora.Backend.Tests;
+
+/// <summary>Clicks and keys whose press and release both reach the window between two frames, as a touchpad's tap
+/// and scripted input send them, made by the X server's test extension as a real device's would be.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickClickTests(WindowFixture window)
+{
+    /// <summary>Where the click lands in the 640 × 360 test window (origin top left): over the right-hand box.</summary>
+    private static readonly (int X, int Y) At = (480, 180);
+
+    /// <summary>A key no other test sends: the window's event handling drops a key's press that is dated before
+    /// the last press of that key, and the events other tests send straight to the window are dated 0.</summary>
+    private const ulong XkJ = 0x6a;
+
+    [WindowTheory]
+    [InlineData(1u, 0)]
+    [InlineData(3u, 1)]
+    [InlineData(2u, 2)]
+    public void A_click_within_one_frame_goes_down_in_one_frame_and_up_in_the_next_where_it_was_made(uint xButton, int button)
+    {
+        using var runtime = window.NewRuntime(out var log);
+        ClickProbe probe = null!;
+        PressProbe left = null!, right = null!;
+        runtime.Scenes.Register("clicks", () =>
+        {
+            TestScenes.CameraAbove(height: 10);
+            left = Box("left", new Vector3(-3, 0, 0));
+            right = Box("right", new Vector3(3, 0, 0));
+            probe = new SceneObject("probe").AddComponent<ClickProbe>();
+            probe.Button = button;
+        });
+        runtime.LoadFirstScene("clicks");
+        var run = new RunOptions();
+        using var input = new FakeInput(WindowFixture.Title);
+        input.MoveRealPointer(At.X, At.Y);
+        var point = new Vector2(At.X, WindowFixture.Size.Y - At.Y);
+        FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == point, "the pointer arrive");
+        Frames(runtime, run, 2);
+
+        input.QuickClick(At.X, At.Y, xButton);
+        FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
+        Frames(runtime, run, 10);
+
+        Assert.Single(probe.Downs);
+        Assert.Equal([probe.Downs[0].Frame + 1], probe.Ups);
+        Assert.Equal(point, probe.Downs[0].At);
+        Assert.Equal((0, button == 0 ? 1 : 0), (left.Presses, right.Presses));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [WindowFact]
+    public void A_key_typed_within_one_frame_through_the_keyboard_goes_down_once_and_up_once()
+    {
+        using var runtime = window.NewRuntime(out _);
+        KeyProbe probe = null!;
+        runtime.Scenes.Register("keys", () =>
+        {
+            TestScenes.CameraAbove(height: 10);
+            probe = new SceneObject("probe").AddComponent<KeyProbe>();
+        });
+        runtime.LoadFirstScene("keys");
+        var run = new RunOptions();
+        using var input = new FakeInput(WindowFixture.Title);
+        input.MoveRealPointer(At.X, At.Y);
+        Frames(runtime, run, 2);
+
+        input.QuickKey(XkJ);
+        FramesUntil(runtime, run, () => probe.Ups > 0, "the key");
+        Frames(runtime, run, 10);
+
+        Assert.Equal((1, 1), (probe.Downs, probe.Ups));
+    }
+
+    private static PressProbe Box(string name, Vector3 at)
+    {
+        var box = new SceneObject(name) { Position = at };
+        box.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        return box.AddComponent<PressProbe>();
+    }
+
+    private void Frames(Runtime runtime, RunOptions run, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+    }
+
+    /// <summary>Runs frames until the engine shows what was sent; a busy machine delivers late.</summary>
+    private void FramesUntil(Runtime runtime, RunOptions run, Func<bool> seen, string what)
+    {
+        for (var i = 0; i < 600 && !seen(); i++)
+        {
+            window.Window.Step(runtime, run);
+        }
+        Assert.True(seen(), $"the window did not see {what} within 600 frames");
+    }
+
+    /// <summary>The frames in which a mouse button went down (with the pointer's place) and came up.</summary>
+    private sealed class ClickProbe : Component
+    {
+        private int _frame;
+
+        public int Button { get; set; }
+
+        public List<(int Frame, Vector2 At)> Downs { get; } = [];
+
+        public List<int> Ups { get; } = [];
+
+        protected override void Update()
+        {
+            _frame++;
+            if (Input.GetMouseButtonDown(Button))
+            {
+                Downs.Add((_frame, Input.MousePosition));
+            }
+            if (Input.GetMouseButtonUp(Button))
+            {
+                Ups.Add(_frame);
+            }
+        }
+    }
+
+    private sealed class PressProbe : Component
+    {
+        public int Presses { get; private set; }
+
+        protected override void OnPointerDown() => Presses++;
+    }
+
+    private sealed class KeyProbe : Component
+    {
+        public int Downs { get; private set; }
+
+        public int Ups { get; private set; }
+
+        protected override void Update()
+        {
+            Downs += Input.GetKeyDown("j") ? 1 : 0;
+            Ups += Input.GetKeyUp("j") ? 1 : 0;
+        }
+    }
+}
