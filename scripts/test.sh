@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh Debian machine with the .NET SDK: installs what the window and
-# audio tests need (an X server in memory, Mesa's software renderer, a PulseAudio server with a null sink, lame to
-# decode the song that the end-to-end audio test compares with what it heard) and the store tests need (PostgreSQL),
+# audio tests need (an X server in memory, Mesa's software renderer, the X test extension's library that makes
+# real clicks and key presses, a PulseAudio server with a null sink, lame to decode the song that the end-to-end
+# audio test compares with what it heard) and the store tests need (PostgreSQL),
 # checks the code style, makes the release archives, then runs the tests under Xvfb, and the services' tests a second
 # time against PostgreSQL. Safe to run again: it installs only what is missing.
 set -euo pipefail
@@ -9,7 +10,7 @@ cd "$(dirname "$0")/.."
 
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxtst6 libxcursor1 libxinerama1 libxxf86vm1 libasound2 libfribidi-bin
   pulseaudio pulseaudio-utils lame chromium postgresql zip)
 missing=()
 for p in "${packages[@]}"; do

@@ -130,6 +130,24 @@ internal sealed class FakeInput : IDisposable
         XSync(_display, 0);
     }
 
+    /// <summary>The pointer's button mapping: the logical button of each physical one.</summary>
+    public byte[] PointerMapping()
+    {
+        var map = new byte[32];
+        var count = XGetPointerMapping(_display, map, map.Length);
+        return map[..count];
+    }
+
+    /// <summary>Maps the pointer's buttons anew, as a left-handed player's settings swap the first and third.</summary>
+    public void MapPointer(byte[] map)
+    {
+        if (XSetPointerMapping(_display, map, map.Length) != 0)
+        {
+            throw new InvalidOperationException("The X server refused the new button mapping while a button was held.");
+        }
+        XSync(_display, 0);
+    }
+
     public void Dispose()
     {
         // The real pointer goes back to the far corner, where the next test expects it.
@@ -233,6 +251,12 @@ internal sealed class FakeInput : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XTranslateCoordinates(IntPtr display, nint source, nint destination, int x, int y, out int destinationX, out int destinationY, out nint child);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetPointerMapping(IntPtr display, byte[] map, int count);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetPointerMapping(IntPtr display, byte[] map, int count);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int pressed, nuint delay);

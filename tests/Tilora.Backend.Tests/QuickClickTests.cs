@@ -23,33 +23,46 @@ public sealed class QuickClickTests(WindowFixture window)
     public void A_click_within_one_frame_goes_down_in_one_frame_and_up_in_the_next_where_it_was_made(uint xButton, int button)
     {
         using var runtime = window.NewRuntime(out var log);
-        ClickProbe probe = null!;
-        PressProbe left = null!, right = null!;
-        runtime.Scenes.Register("clicks", () =>
-        {
-            TestScenes.CameraAbove(height: 10);
-            left = Box("left", new Vector3(-3, 0, 0));
-            right = Box("right", new Vector3(3, 0, 0));
-            probe = new SceneObject("probe").AddComponent<ClickProbe>();
-            probe.Button = button;
-        });
-        runtime.LoadFirstScene("clicks");
+        var (probe, left, right) = ClickScene(runtime);
         var run = new RunOptions();
-        using var input = new FakeInput(WindowFixture.Title);
-        input.MoveRealPointer(At.X, At.Y);
-        var point = new Vector2(At.X, WindowFixture.Size.Y - At.Y);
-        FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == point, "the pointer arrive");
-        Frames(runtime, run, 2);
+        using var input = PointerOverRightBox(runtime, run);
 
         input.QuickClick(At.X, At.Y, xButton);
         FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
         Frames(runtime, run, 10);
 
-        Assert.Single(probe.Downs);
-        Assert.Equal([probe.Downs[0].Frame + 1], probe.Ups);
-        Assert.Equal(point, probe.Downs[0].At);
+        var down = Assert.Single(probe.Downs);
+        Assert.Equal((button, Point), (down.Button, down.At));
+        Assert.Equal([(button, down.Frame + 1)], probe.Ups);
         Assert.Equal((0, button == 0 ? 1 : 0), (left.Presses, right.Presses));
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [WindowFact]
+    public void With_the_buttons_swapped_for_the_left_hand_a_quick_tap_of_the_first_button_is_a_secondary_click()
+    {
+        using var runtime = window.NewRuntime(out _);
+        var (probe, _, right) = ClickScene(runtime);
+        var run = new RunOptions();
+        using var input = PointerOverRightBox(runtime, run);
+        var mapping = input.PointerMapping();
+        var swapped = mapping.ToArray();
+        (swapped[0], swapped[2]) = (mapping[2], mapping[0]);
+
+        input.MapPointer(swapped);
+        try
+        {
+            input.QuickClick(At.X, At.Y, 1);
+            FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
+            Frames(runtime, run, 10);
+        }
+        finally
+        {
+            input.MapPointer(mapping);
+        }
+
+        Assert.Equal([1], probe.Downs.Select(d => d.Button));
+        Assert.Equal(0, right.Presses);
     }
 
     [WindowFact]
@@ -73,6 +86,35 @@ public sealed class QuickClickTests(WindowFixture window)
         Frames(runtime, run, 10);
 
         Assert.Equal((1, 1), (probe.Downs, probe.Ups));
+    }
+
+    /// <summary>The click's place as the engine reads it (origin bottom left).</summary>
+    private static readonly Vector2 Point = new(At.X, WindowFixture.Size.Y - At.Y);
+
+    /// <summary>A camera above two boxes, left and right of the middle, and a probe of the mouse buttons.</summary>
+    private static (ClickProbe Probe, PressProbe Left, PressProbe Right) ClickScene(Runtime runtime)
+    {
+        ClickProbe probe = null!;
+        PressProbe left = null!, right = null!;
+        runtime.Scenes.Register("clicks", () =>
+        {
+            TestScenes.CameraAbove(height: 10);
+            left = Box("left", new Vector3(-3, 0, 0));
+            right = Box("right", new Vector3(3, 0, 0));
+            probe = new SceneObject("probe").AddComponent<ClickProbe>();
+        });
+        runtime.LoadFirstScene("clicks");
+        return (probe, left, right);
+    }
+
+    /// <summary>Events for the test window, the real pointer moved over the right-hand box first.</summary>
+    private FakeInput PointerOverRightBox(Runtime runtime, RunOptions run)
+    {
+        var input = new FakeInput(WindowFixture.Title);
+        input.MoveRealPointer(At.X, At.Y);
+        FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == Point, "the pointer arrive");
+        Frames(runtime, run, 2);
+        return input;
     }
 
     private static PressProbe Box(string name, Vector3 at)
@@ -100,27 +142,28 @@ public sealed class QuickClickTests(WindowFixture window)
         Assert.True(seen(), $"the window did not see {what} within 600 frames");
     }
 
-    /// <summary>The frames in which a mouse button went down (with the pointer's place) and came up.</summary>
+    /// <summary>The frames in which each mouse button went down (with the pointer's place) and came up.</summary>
     private sealed class ClickProbe : Component
     {
         private int _frame;
 
-        public int Button { get; set; }
+        public List<(int Button, int Frame, Vector2 At)> Downs { get; } = [];
 
-        public List<(int Frame, Vector2 At)> Downs { get; } = [];
-
-        public List<int> Ups { get; } = [];
+        public List<(int Button, int Frame)> Ups { get; } = [];
 
         protected override void Update()
         {
             _frame++;
-            if (Input.GetMouseButtonDown(Button))
+            for (var button = 0; button < 3; button++)
             {
-                Downs.Add((_frame, Input.MousePosition));
-            }
-            if (Input.GetMouseButtonUp(Button))
-            {
-                Ups.Add(_frame);
+                if (Input.GetMouseButtonDown(button))
+                {
+                    Downs.Add((button, _frame, Input.MousePosition));
+                }
+                if (Input.GetMouseButtonUp(button))
+                {
+                    Ups.Add((button, _frame));
+                }
             }
         }
     }
