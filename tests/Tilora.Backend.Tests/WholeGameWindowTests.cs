@@ -11,7 +11,8 @@ namespace Tilora.Backend.Tests;
 /// <summary>A whole game in the real window, to the cleared picture: once with the mouse alone, clicking where
 /// the window shows each tile, and once with the keys alone, steering the outline with the arrow keys toward the
 /// tile (Tab where no arrow leads on) and taking it with Enter; and once more with the keys, each pair the one that
-/// G shows, the display's answer read after every match.</summary>
+/// G shows, the display's answer read after every match. The keys play the smallest layout again in a tall window, where
+/// the board is framed across the window's width, and the mouse the largest.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class WholeGameWindowTests(WindowFixture window)
 {
@@ -25,19 +26,37 @@ public sealed class WholeGameWindowTests(WindowFixture window)
     private const ulong XkDown = 0xff54;
 
     [WindowTheory]
-    [InlineData("mouse")]
-    [InlineData("keys")]
-    [InlineData("guide")]
-    public void A_winnable_normal_deal_is_played_to_the_end(string by)
+    [InlineData("mouse", 0, 0, 0)]
+    [InlineData("keys", 0, 0, 0)]
+    [InlineData("guide", 0, 0, 0)]
+    [InlineData("keys", 720, 1280, 0)]
+    [InlineData("mouse", 720, 1280, 2)]
+    public void A_winnable_deal_is_played_to_the_end(string by, int width, int height, int level)
     {
-        using var runtime = StartGame("whole-" + by);
+        // The fixture's own small window unless a size is given: a tall one frames the board across its width.
+        var size = width > 0 ? new Vector2(width, height) : WindowFixture.Size;
+        using var runtime = StartGame($"whole-{by}-{size.X}x{size.Y}-{level}", level);
         var run = new RunOptions();
         using var input = new FakeInput(WindowFixture.Title);
+        try
+        {
+            Resize(runtime, run, size);
+            Play(runtime, run, input, by, $"{by}-{size.X}x{size.Y}-level{level}");
+        }
+        finally
+        {
+            Resize(runtime, run, WindowFixture.Size);
+        }
+    }
+
+    private void Play(Runtime runtime, RunOptions run, FakeInput input, string by, string shots)
+    {
         Frames(runtime, run, 3);
         // As fast as the machine draws: the rules wait on the engine's clock, not on the frame count.
         runtime.TargetFrameRate = 0;
         var answer = BoardSolver.Solve(CreateTiles.ActiveArray, CreateTiles.NumsArray, CreateTiles.maxfloors);
         Assert.Equal(Clearing.Winnable, answer.Verdict);
+        Shoot(runtime, run, shots + "-opening");
         // Straight down on the table, so no tile hides the top of another from the pointer.
         Key(runtime, run, input, XkC, "c");
         Frames(runtime, run, 2);
@@ -47,8 +66,13 @@ public sealed class WholeGameWindowTests(WindowFixture window)
             PlayTheGuidesPairs(runtime, run, input);
             return;
         }
+        var half = answer.Line.Count / 2;
         foreach (var (a, b) in answer.Line)
         {
+            if (half-- == 0)
+            {
+                Shoot(runtime, run, shots + "-half");
+            }
             var left = CreateTiles.tilecount;
             foreach (var tile in new[] { a, b })
             {
@@ -67,6 +91,26 @@ public sealed class WholeGameWindowTests(WindowFixture window)
 
         FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>() is { gameCleared: true }, "the game be cleared");
         Assert.True(UISettings.score > 0);
+        FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>()!.gongImage!.SceneObject.ActiveInHierarchy, "the cleared picture");
+        Shoot(runtime, run, shots + "-cleared");
+    }
+
+    private void Resize(Runtime runtime, RunOptions run, Vector2 size)
+    {
+        RaylibBackend.ResizeWindow((int)size.X, (int)size.Y);
+        FramesUntil(runtime, run, () => window.Window.Renderer.ScreenSize == size, $"the window at {size.X}x{size.Y}");
+    }
+
+    /// <summary>The next frame's picture, kept in TILORA_KEEP_SHOTS when that names a folder.</summary>
+    private void Shoot(Runtime runtime, RunOptions run, string name)
+    {
+        if (Environment.GetEnvironmentVariable("TILORA_KEEP_SHOTS") is not { Length: > 0 } keep)
+        {
+            return;
+        }
+        Directory.CreateDirectory(keep);
+        run.NextFrameShot = Path.Combine(keep, name + ".png");
+        window.Window.Step(runtime, run);
     }
 
     /// <summary>G, then the outline to the partner it shows and Enter, until the table is clear; after every match
@@ -90,14 +134,14 @@ public sealed class WholeGameWindowTests(WindowFixture window)
         FramesUntil(runtime, run, () => board.gameCleared, "the game be cleared");
     }
 
-    private Runtime StartGame(string folder)
+    private Runtime StartGame(string folder, int level)
     {
         var runtime = new Runtime(
             new RuntimeOptions { DataRoot = window.TempPath(folder), ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 8, LogToConsole = false, LogToFile = false },
             window.Window.Devices);
         runtime.Store.SetInt(StoreKeys.Animate, 0);
         runtime.Store.SetInt(StoreKeys.ShowInstructions, 0);
-        runtime.Store.SetInt(StoreKeys.Level, 0);
+        runtime.Store.SetInt(StoreKeys.Level, level);
         runtime.Store.SetInt(StoreKeys.WinnableDeals, 1);
         runtime.Attach(new TiloraGame());
         runtime.StartGame("Game");
