@@ -16,6 +16,9 @@ internal sealed class GameWindow : IDisposable
     public GameWindow()
     {
         Backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
+        // Every frame is drawn and measured, also one that shows what the window already shows; the references draw
+        // into the same window between the engine's frames.
+        Backend.Renderer.LeavesUnchangedFrames = false;
         Runtime = new Runtime(
             new RuntimeOptions { DataRoot = _root, ResourceRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources"), Seed = 1, LogToConsole = false, LogToFile = false },
             Backend.Devices);

@@ -30,6 +30,9 @@ if (options.Headless is { } headless)
 TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), Tilora.TiloraGame.FontFiles);
 var root = Path.Combine(Path.GetTempPath(), "tilora-bench-" + Guid.NewGuid().ToString("N"));
 var backend = new RaylibBackend(new WindowOptions { Width = options.Width, Height = options.Height, Title = "Tilora bench", Msaa = false });
+// Every frame is drawn and measured, also one that shows what the window already shows; the references draw
+// into the same window between the engine's frames.
+backend.Renderer.LeavesUnchangedFrames = false;
 var runtime = new Runtime(
     new RuntimeOptions
     {

@@ -21,6 +21,9 @@ public static class SplashBench
         using var services = TiloraServices.StartAsync(new ServicesOptions { Port = 0, DataFolder = Path.Combine(root, "services") }, _ => { }, CancellationToken.None)
             .GetAwaiter().GetResult();
         using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, Title = "Tilora bench", Msaa = false });
+        // Every frame is drawn and measured, also one that shows what the window already shows; the references draw
+        // into the same window between the engine's frames.
+        backend.Renderer.LeavesUnchangedFrames = false;
         var intro = IntroOfOneSecond(Path.Combine(assets, "Resources", "Sounds", "intro.wav"));
         var times = new List<double>();
         for (var i = 0; i < runs; i++)

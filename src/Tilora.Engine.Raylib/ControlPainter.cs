@@ -45,6 +45,65 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         }
     }
 
+    /// <summary>Describes what <see cref="Draw"/> reads of <paramref name="element"/>, beyond its node: kept
+    /// beside the drawing, so that a new look of a control comes with its description.</summary>
+    public static void Describe(UIElement element, InterfaceLook look)
+    {
+        if (element is UISelectable selectable)
+        {
+            look.Add((int)selectable.State);
+            look.Add((int)selectable.Style);
+            look.Add(selectable.ShowsFocusRing);
+        }
+        switch (element)
+        {
+            case UIPanel panel:
+                look.Add(panel.Color);
+                look.Add(panel.CornerRadius.HasValue);
+                look.Add(panel.CornerRadius.GetValueOrDefault());
+                look.Add(panel.OutlineColor);
+                look.Add(panel.OutlineWidth);
+                break;
+            case UIToggle toggle:
+                look.Add(toggle.IsOn);
+                look.Add(toggle.Graphic is null);
+                break;
+            case UISlider slider:
+                look.Add(slider.NormalizedValue);
+                break;
+            case UIScrollbar bar:
+                // The handle within a track of unit height: its place and length along the bar.
+                var handle = bar.HandleRect(new Rect(0, 0, 1, 1));
+                look.Add(handle.Y);
+                look.Add(handle.Height);
+                break;
+            case UIInputField field:
+                DescribeField(field, look);
+                break;
+        }
+    }
+
+    private static void DescribeField(UIInputField field, InterfaceLook look)
+    {
+        look.Add(field.HasFocus);
+        look.Add(field.IsHovered);
+        look.Add(field.Interactable);
+        look.Add(field.FontSize.HasValue);
+        look.Add(field.FontSize.GetValueOrDefault());
+        look.Add(field.Placeholder);
+        look.Add(field.Text);
+        look.Add(field.CaretPosition);
+        var (start, length) = field.Selection;
+        look.Add(start);
+        look.Add(length);
+        look.Add(field.RunsRightToLeft);
+        look.Add(field.RightToLeftForm);
+        look.Add(field.HasFocus && CaretShown);
+    }
+
+    // The caret blinks on real time, so a paused game still shows where typing goes.
+    private static bool CaretShown => Time.RealSinceStart % 1f < 0.6f;
+
     private static void Ring(UISelectable control, Rectangle rect, float radius, float scale, UITheme theme)
     {
         if (control.ShowsFocusRing)
@@ -151,8 +210,7 @@ internal sealed class ControlPainter(TextPainter text, Action<Rectangle> pushCli
         var drawnIn = new Rectangle(line.RightToLeft ? origin - line.Width - size : origin, inner.Y, line.Width + size, inner.Height);
         text.Draw(line.Drawn, drawnIn, size, field.Interactable ? theme.Text : theme.TextMuted, line.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, false);
         UiShapes.DrawFrom(text.LastAtlas);
-        // The caret blinks on real time, so a paused game still shows where typing goes.
-        if (field.HasFocus && Time.RealSinceStart % 1f < 0.6f)
+        if (field.HasFocus && CaretShown)
         {
             var x = MathF.Round(X(line.Caret));
             var high = size * 1.15f;

@@ -26,12 +26,17 @@ public sealed class DebugOverlay
         }
     }
 
-    internal void Draw(RenderStats stats)
+    /// <summary>Shows or hides the overlay on F3; read every frame, drawn or not.</summary>
+    internal void ReadToggle()
     {
         if (RL.IsKeyPressed(KeyboardKey.F3))
         {
             Visible = !Visible;
         }
+    }
+
+    internal void Draw(RenderStats stats)
+    {
         if (!Visible)
         {
             return;

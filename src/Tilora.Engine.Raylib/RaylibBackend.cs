@@ -158,6 +158,11 @@ public sealed class RaylibBackend : IDisposable
         var reused = Renderer.Stats.PicturesReused;
         var running = runtime.RunFrame((float)delta);
         _resting.Frame(Renderer.Stats.PicturesReused != reused, _input.Touched, delta);
+        if (options.NextFrameShot is not null || (!running && options.ScreenshotPath is not null))
+        {
+            // A picture to save needs the frame drawn, even one the window already shows.
+            Renderer.DrawLeftFrame();
+        }
         if (Renderer.FrameOpen)
         {
             if (options.NextFrameShot is { } next)
@@ -174,7 +179,9 @@ public sealed class RaylibBackend : IDisposable
         }
         else
         {
+            // Nothing was drawn, so raylib's present did not wait for the frame's turn: the frame waits here.
             RL.PollInputEvents();
+            WaitForFrameEnd(start);
         }
         var took = (_clock.Elapsed - start).TotalMilliseconds;
         Renderer.Overlay.FrameMilliseconds = took;
@@ -226,6 +233,22 @@ public sealed class RaylibBackend : IDisposable
             RL.SetWindowState(ConfigFlags.VSyncHint);
         }
         _appliedFrameRate = target;
+    }
+
+    /// <summary>Waits out the rest of a frame that began at <paramref name="start"/>, at the frame rate applied;
+    /// a frame rate of 0 (as fast as it goes) does not wait.</summary>
+    private void WaitForFrameEnd(TimeSpan start)
+    {
+        var rate = _appliedFrameRate < 0 ? DefaultFrameRate : _appliedFrameRate;
+        if (rate <= 0)
+        {
+            return;
+        }
+        var left = (1.0 / rate) - (_clock.Elapsed - start).TotalSeconds;
+        if (left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
     }
 
     private void PrintFigures()

@@ -27,6 +27,10 @@ public sealed class RenderStats
     /// the scene had changed, instead of drawing the scene.</summary>
     public int PicturesReused { get; internal set; }
 
+    /// <summary>Frames since the renderer started that were neither drawn nor presented, since the window already
+    /// showed exactly what they would have drawn.</summary>
+    public int FramesLeftAsShown { get; internal set; }
+
     /// <summary>CPU time spent issuing the last frame's drawing, in milliseconds.</summary>
     public double DrawMilliseconds { get; internal set; }
 }

@@ -43,6 +43,16 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     /// are still right for a still frame to compose and keep.</summary>
     private bool _occluded;
 
+    /// <summary>How long the window may go without a drawn frame while nothing in it changes, in seconds.</summary>
+    private const double RedrawUnchangedAfter = 1.0;
+
+    private readonly InterfaceLook _look = new();
+    private readonly Stopwatch _shownFor = new();
+
+    /// <summary>The world of a frame left to the window's picture, which <see cref="DrawLeftFrame"/> can still
+    /// draw; null once a frame is drawn.</summary>
+    private World? _leftAsShown;
+
     internal SceneRenderer(WindowOptions window) => _initialSize = new Vector2(window.Width, window.Height);
 
     public Vector2 ScreenSize => _shader is null ? _initialSize : new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -52,8 +62,16 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     /// <summary>The overlay toggled with F3: frame and draw times, draw calls and the last log lines.</summary>
     public DebugOverlay Overlay { get; } = new();
 
-    /// <summary>True when <see cref="Draw"/> ran in the current frame and the picture waits to be presented.</summary>
+    /// <summary>True when <see cref="Draw(World)"/> drew the current frame and the picture waits to be
+    /// presented; false when it left a frame that the window already shows.</summary>
     internal bool FrameOpen { get; private set; }
+
+    /// <summary>
+    /// True (the default) when a frame that would draw exactly what the window shows is not drawn or presented
+    /// again: a still screen then costs the engine's frame alone. Only a caller that draws into the window
+    /// between the engine's frames itself needs every frame drawn.
+    /// </summary>
+    public bool LeavesUnchangedFrames { get; set; } = true;
 
     internal void Load()
     {
@@ -66,16 +84,48 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _ui = new UiRenderer(_textures, Stats);
     }
 
-    public void Draw(World world)
+    public void Draw(World world) => Draw(world, mayLeaveWindow: true);
+
+    /// <summary>Draws the frame that <see cref="Draw(World)"/> left to the window's picture, so that it can be
+    /// read back or saved; does nothing when the frame was drawn.</summary>
+    internal void DrawLeftFrame()
+    {
+        if (!FrameOpen && _leftAsShown is { } world)
+        {
+            // Counted once already, as a frame that reused the kept picture.
+            var reused = Stats.PicturesReused;
+            Draw(world, mayLeaveWindow: false);
+            Stats.PicturesReused = reused;
+            Stats.FramesLeftAsShown--;
+        }
+    }
+
+    private void Draw(World world, bool mayLeaveWindow)
     {
         if (_shader is null || _batches is null || _ui is null)
         {
             throw new InvalidOperationException("The window is not open; call RaylibBackend.Open first.");
         }
         _drawClock.Restart();
+        _leftAsShown = null;
+        Overlay.ReadToggle();
+        var camera = Camera.MainOf(world);
+        if (camera is not null)
+        {
+            _batches.Prepare(world);
+        }
+        _ui.Describe(world, ScreenSize, _look);
+        if (mayLeaveWindow && LeavesUnchangedFrames && WindowShowsFrame(world, camera))
+        {
+            // The window already shows this very frame: drawing it again would only cost the copy and the present.
+            _leftAsShown = world;
+            Stats.PicturesReused++;
+            Stats.FramesLeftAsShown++;
+            Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
+            return;
+        }
         RL.BeginDrawing();
         FrameOpen = true;
-        var camera = Camera.MainOf(world);
         if (camera is null)
         {
             Stats.MeshDrawCalls = 0;
@@ -90,11 +140,27 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _ui.Draw(world, ScreenSize);
         Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
         Overlay.Draw(Stats);
+        _look.Shown();
+        _shownFor.Restart();
+    }
+
+    /// <summary>
+    /// True when the last frame presented is this one: the kept 3-D picture still holds, the interface is described
+    /// as it was then, and the measuring overlay is hidden. A frame is drawn again at least once a second even so,
+    /// since a desktop without a compositor may have painted over part of the window meanwhile.
+    /// </summary>
+    private bool WindowShowsFrame(World world, Camera? main)
+    {
+        if (main is null || !_kept || Overlay.Visible || _shownFor.Elapsed.TotalSeconds >= RedrawUnchangedAfter || !_look.SameAsShown())
+        {
+            return false;
+        }
+        var size = ScreenSize;
+        return _state.Unchanged(world.FindComponents<Camera>(), Sun(world), _batches!.Version, size, ParticleRenderer.AnyPlaying(world));
     }
 
     private void DrawCameras(World world, Camera main, LitShaders shaders, SceneBatches batches)
     {
-        batches.Prepare(world);
         var sun = Sun(world);
         var cameras = world.FindComponents<Camera>();
         var size = ScreenSize;
@@ -280,6 +346,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
 
     public unsafe int ReadPixels(int width, int height, byte[] rgb)
     {
+        DrawLeftFrame();
         if (!FrameOpen)
         {
             return 0;
@@ -314,7 +381,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         return w * h;
     }
 
-    /// <summary>Presents the frame that <see cref="Draw"/> left open.</summary>
+    /// <summary>Presents the frame that <see cref="Draw(World)"/> left open.</summary>
     internal void Present()
     {
         RL.EndDrawing();

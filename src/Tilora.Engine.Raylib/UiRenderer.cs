@@ -38,6 +38,61 @@ internal sealed class UiRenderer : IDisposable
         UiShapes.DrawFromDefault();
     }
 
+    /// <summary>Describes into <paramref name="look"/> everything <see cref="Draw(World, Vector2)"/> would draw the
+    /// interface from: what the painters below read, read the same way, so that a change any of them would show
+    /// changes the look.</summary>
+    public void Describe(World world, Vector2 screen, InterfaceLook look)
+    {
+        look.Begin();
+        look.Add(TextFonts.Version);
+        var nodes = world.Interface.Refresh(screen);
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            look.Add(node.Element);
+            look.Add(node.Canvas.Theme);
+            look.Add(node.Canvas.RightToLeft);
+            look.Add(node.Scale);
+            look.Add(node.Rect);
+            look.Add(node.Clip.HasValue);
+            look.Add(node.Clip.GetValueOrDefault());
+            switch (node.Element)
+            {
+                case UIPicture picture:
+                    look.Add(picture.Texture);
+                    look.Add(picture.Color);
+                    look.Add(picture.PreserveAspect);
+                    break;
+                case UIText text:
+                    DescribeText(text, look);
+                    break;
+                default:
+                    ControlPainter.Describe(node.Element, look);
+                    break;
+            }
+        }
+    }
+
+    private static void DescribeText(UIText text, InterfaceLook look)
+    {
+        look.Add(text.Text);
+        look.Add(text.FontSize);
+        look.Add(text.MinFontSize);
+        look.Add(text.BestFit);
+        look.Add(text.Color);
+        look.Add((int)text.Alignment);
+        look.Add(text.Wrap);
+        look.Add(text.SceneObject.Parent?.GetComponent<UISelectable>() is { Interactable: false });
+        var shadow = text.SceneObject.GetComponent<UIShadow>() is { Enabled: true } s ? s : null;
+        look.Add(shadow is not null);
+        if (shadow is not null)
+        {
+            look.Add(shadow.EffectColor);
+            look.Add(shadow.EffectDistance.X);
+            look.Add(shadow.EffectDistance.Y);
+        }
+    }
+
     private void Draw(in UINode node, Vector2 screen)
     {
         Mask(node.Clip, screen);
