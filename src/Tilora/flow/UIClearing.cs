@@ -120,7 +120,8 @@ public class UIClearing : Component
     private void Relabel()
     {
         _shownStale = true;
-        buttonGuide?.Label?.Text = LanguageManager.GetText(TextKeys.Guide);
+        // Relax mode shows no clock and the guide adds no time to it, so its button names no cost there.
+        buttonGuide?.Label?.Text = LanguageManager.GetText(UISettings.relaxMode ? TextKeys.GuideRelax : TextKeys.Guide);
         buttonShuffle?.Label?.Text = LanguageManager.GetText(TextKeys.Shuffle);
     }
 }

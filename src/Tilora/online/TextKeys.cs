@@ -134,6 +134,9 @@ public static class TextKeys
         TileSetCandy, TileSetReef, TileSetCelestial, TileSetAutumn, TileSetJewels,
     ];
 
+    // The guide's button in relax mode, where no clock runs and the guide adds no time
+    public const string GuideRelax = "GuideRelax";
+
     /// <summary>Every constant above: a new key joins the language sweep by being declared.</summary>
     public static readonly IReadOnlyList<string> All =
     [

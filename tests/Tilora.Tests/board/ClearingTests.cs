@@ -230,4 +230,20 @@ public class ClearingTests
         NavigationTests.Click(host, "buttonGuide");
         Assert.True(CreateTiles.hinted);
     }
+
+    [Theory]
+    [InlineData(false, TextKeys.Guide)]
+    [InlineData(true, TextKeys.GuideRelax)]
+    public void The_guide_button_names_its_cost_only_where_a_clock_runs(bool relax, string key)
+    {
+        using var host = Boards.Open(Lost, relax: relax);
+        // Read once the language has loaded: a load empties the table for a moment.
+        Assert.True(host.AdvanceUntil(() => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, 10), "no language loaded");
+        host.Step();
+
+        var label = host.FindComponent<UIClearing>()!.buttonGuide!.Label!.Text;
+
+        Assert.Equal(LanguageManager.GetText(key), label);
+        Assert.Equal(!relax, label.Contains("20", StringComparison.Ordinal));
+    }
 }
