@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tilora.Board;
 
 /// <summary>
@@ -23,12 +25,25 @@ internal sealed class SolverSearch
     private readonly List<(int A, int B)> _line = [];
     private readonly List<List<(int A, int B, int Score)>> _moves = [];
     private readonly List<int> _free = [];
+    private const int MaxGroups = 64;
+    private readonly int[] _groupOf;
+    private readonly List<int> _grouped = [];
+    private readonly int[] _groupA = new int[MaxGroups];
+    private readonly int[] _groupB = new int[MaxGroups];
+    private readonly ulong[] _after = new ulong[MaxGroups];
+    private readonly ulong[] _up;
+    private readonly ulong[] _down;
+    private readonly int[] _faceTiles = new int[(TileDeal.Faces + 1) * 4];
+    private readonly int[] _faceTileCount = new int[TileDeal.Faces + 1];
+    private readonly int _maxfloors;
+    private int _groups;
     private readonly int[] _freeOfFace = new int[TileDeal.Faces + 1];
     private readonly int[] _inertOfFace = new int[TileDeal.Faces + 1];
     private readonly int[] _firstInert = new int[TileDeal.Faces + 1];
     private readonly int _budget;
     private readonly CancellationToken _cancel;
-    private const int FirstAttempt = 3_000;
+    private const int FirstAttempt = 500;
+    private const int NoiseRange = 48;
     private int _remaining;
     private bool _gaveUp;
     private int _attempt;
@@ -36,11 +51,13 @@ internal sealed class SolverSearch
 
     public SolverSearch(int[][][] active, int[][][] nums, int maxfloors, int budget, CancellationToken cancel)
     {
-        (_budget, _cancel) = (budget, cancel);
+        (_budget, _cancel, _maxfloors) = (budget, cancel, maxfloors);
         _tiles = WinnableDeal.TilesOnTable(active, maxfloors);
         var n = _tiles.Count;
         (_face, _above, _below, _left, _right) = (new int[n], new int[n], new int[n], new int[n], new int[n]);
         _present = new ulong[(n + 63) / 64];
+        (_groupOf, _up, _down) = (new int[n], new ulong[n], new ulong[n]);
+        Array.Fill(_groupOf, -1);
         var index = new Dictionary<Cell, int>(n);
         for (var i = 0; i < n; i++)
         {
@@ -74,11 +91,13 @@ internal sealed class SolverSearch
         {
             return Clearing.NotKnown;
         }
-        // Restarts with a little noise in the order of moves, each with twice the budget of the last: a search that
-        // went wrong near the root costs one attempt, not the whole budget. Dead positions stay dead across attempts.
+        // Restarts with noise in the order of moves (up to three freed tiles' worth), each with a tenth more budget
+        // than the last: a search that went wrong near the root costs one short attempt, not the whole budget, and
+        // on the hardest tables many short attempts find a line where a few long ones do not. Dead positions stay
+        // dead across attempts.
         var spent = 0;
         var share = FirstAttempt;
-        for (var attempt = 0; spent < _budget; attempt++, share = share * 13 / 10)
+        for (var attempt = 0; spent < _budget; attempt++, share = share * 11 / 10)
         {
             (_attempt, _attemptBudget, _gaveUp) = (attempt, Math.Min(share, _budget - spent), false);
             Nodes = 0;
@@ -183,74 +202,234 @@ internal sealed class SolverSearch
     }
 
     /// <summary>
-    /// Among the faces with two tiles left (each of which must go as that one pair), face F must go after face G when
-    /// a tile of G stands somewhere on the stack right above a tile of F, or when F's two tiles share a row and a
-    /// tile of G stands beyond one of them (the pair goes together, so each must have its far side clear). A face
-    /// after itself (its two tiles one on the other), or any cycle of such faces, can never be cleared; nor can a
-    /// face with more than half of its tiles left in one stack.
+    /// Proofs that no order clears the position, from what every clearing order must respect: a tile goes after every
+    /// tile stacked on it, and the two tiles of a pair go together. The last two tiles of a face are such a pair, and
+    /// so are two of a face's last four when only one way of pairing the four is left (the others pair a tile with
+    /// one that must go before or after it); each pair is a group that goes after the groups stacked on its tiles,
+    /// and, when its two tiles share a row, after those beyond them (each needs its far side clear). The position is
+    /// lost when the groups wait on one another in a cycle, when a face's last four have no way of pairing left, or
+    /// when more than half of a face's remaining tiles stand in one stack.
     /// </summary>
     private bool CannotClear()
     {
-        Span<ulong> after = stackalloc ulong[TileDeal.Faces + 1];
-        Span<int> firstInRow = stackalloc int[TileDeal.Faces + 1];
-        firstInRow.Fill(-1);
-        var any = false;
+        if (TooManyInOneStack())
+        {
+            return true;
+        }
+        StartGroups();
+        while (true)
+        {
+            if (!OrderGroups())
+            {
+                return true;
+            }
+            var paired = false;
+            for (var f = 1; f <= TileDeal.Faces; f++)
+            {
+                if (_remainingOfFace[f] != 4 || _groupOf[_faceTiles[f * 4]] >= 0)
+                {
+                    continue;
+                }
+                var ways = WaysToPair(f, out var a, out var b, out var c, out var d);
+                if (ways == 0)
+                {
+                    return true;
+                }
+                if (ways == 1 && _groups + 2 <= MaxGroups)
+                {
+                    AddGroup(a, b);
+                    AddGroup(c, d);
+                    paired = true;
+                }
+            }
+            if (!paired)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>More than half of a face's remaining tiles in one stack: each needs a partner of that face from
+    /// elsewhere, and there are not enough.</summary>
+    private bool TooManyInOneStack()
+    {
         for (var i = 0; i < _tiles.Count; i++)
         {
-            var face = _face[i];
             if (!Present(i))
             {
                 continue;
             }
-            var pairOnly = _remainingOfFace[face] == 2;
+            var face = _face[i];
             var stacked = 1;
             for (var up = _above[i]; up >= 0 && Present(up); up = _above[up])
             {
-                // Tiles of one face in one stack can never go together: each needs a partner of that face from
-                // elsewhere, and there are not enough once the stack holds more than half of the face.
                 if (_face[up] == face && ++stacked * 2 > _remainingOfFace[face])
                 {
                     return true;
                 }
-                if (pairOnly)
-                {
-                    any |= MustFollow(after, face, _face[up]);
-                }
             }
-            if (!pairOnly)
+        }
+        return false;
+    }
+
+    /// <summary>Forgets the last position's groups, lists the tiles of every face with four or two left, and makes
+    /// each face with two left a group.</summary>
+    private void StartGroups()
+    {
+        foreach (var i in _grouped)
+        {
+            _groupOf[i] = -1;
+        }
+        _grouped.Clear();
+        _groups = 0;
+        Array.Clear(_faceTileCount);
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            var face = _face[i];
+            if (Present(i) && _remainingOfFace[face] <= 4)
+            {
+                _faceTiles[(face * 4) + _faceTileCount[face]++] = i;
+            }
+        }
+        for (var f = 1; f <= TileDeal.Faces && _groups < MaxGroups; f++)
+        {
+            if (_remainingOfFace[f] == 2)
+            {
+                AddGroup(_faceTiles[f * 4], _faceTiles[(f * 4) + 1]);
+            }
+        }
+    }
+
+    private void AddGroup(int a, int b)
+    {
+        (_groupOf[a], _groupOf[b]) = (_groups, _groups);
+        (_groupA[_groups], _groupB[_groups]) = (a, b);
+        _grouped.Add(a);
+        _grouped.Add(b);
+        _groups++;
+    }
+
+    /// <summary>
+    /// Fills, for every tile, the groups with a tile stacked on it (<c>_up</c>) and those with a tile under it or in
+    /// the run beyond a pair of its row (<c>_down</c>: they wait for it), and for every group the groups it must go
+    /// after, closed over "after". False when a group must go after itself.
+    /// </summary>
+    private bool OrderGroups()
+    {
+        Array.Clear(_after, 0, _groups);
+        Span<int> chain = stackalloc int[_maxfloors];
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            if (!Present(i) || (_below[i] >= 0 && Present(_below[i])))
             {
                 continue;
             }
-            if (firstInRow[face] < 0)
+            var n = 0;
+            for (var k = i; k >= 0 && Present(k); k = _above[k])
             {
-                firstInRow[face] = i;
+                chain[n++] = k;
             }
-            else if (SameRun(firstInRow[face], i))
+            var mask = 0UL;
+            for (var j = 0; j < n; j++)
             {
-                var (west, east) = _tiles[i].X < _tiles[firstInRow[face]].X ? (i, firstInRow[face]) : (firstInRow[face], i);
+                _down[chain[j]] = mask;
+                mask |= GroupBit(chain[j]);
+            }
+            mask = 0UL;
+            for (var j = n - 1; j >= 0; j--)
+            {
+                var tile = chain[j];
+                _up[tile] = mask;
+                if (_groupOf[tile] >= 0)
+                {
+                    _after[_groupOf[tile]] |= mask;
+                }
+                mask |= GroupBit(tile);
+            }
+        }
+        for (var g = 0; g < _groups; g++)
+        {
+            var (a, b) = (_groupA[g], _groupB[g]);
+            if (SameRun(a, b))
+            {
+                var (west, east) = _tiles[a].X < _tiles[b].X ? (a, b) : (b, a);
                 for (var k = _left[west]; k >= 0 && Present(k); k = _left[k])
                 {
-                    any |= MustFollow(after, face, _face[k]);
+                    WaitsFor(g, k);
                 }
                 for (var k = _right[east]; k >= 0 && Present(k); k = _right[k])
                 {
-                    any |= MustFollow(after, face, _face[k]);
+                    WaitsFor(g, k);
                 }
             }
         }
-        return any && HasCycle(after);
+        for (var k = 0; k < _groups; k++)
+        {
+            for (var g = 0; g < _groups; g++)
+            {
+                if ((_after[g] & (1UL << k)) != 0)
+                {
+                    _after[g] |= _after[k];
+                }
+            }
+        }
+        for (var g = 0; g < _groups; g++)
+        {
+            if ((_after[g] & (1UL << g)) != 0)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
-    /// <summary>Records that <paramref name="face"/> must go after <paramref name="other"/> when the other face also
-    /// has two tiles left; true when it did.</summary>
-    private bool MustFollow(Span<ulong> after, int face, int other)
+    /// <summary>Group <paramref name="g"/> must go after tile <paramref name="k"/>.</summary>
+    private void WaitsFor(int g, int k)
     {
-        if (_remainingOfFace[other] != 2)
+        _after[g] |= GroupBit(k);
+        _down[k] |= 1UL << g;
+    }
+
+    private ulong GroupBit(int i) => _groupOf[i] >= 0 ? 1UL << _groupOf[i] : 0;
+
+    /// <summary>How many of the three ways of pairing a face's last four tiles pair no tile with one that must go
+    /// before or after it; the last such way found.</summary>
+    private int WaysToPair(int face, out int a, out int b, out int c, out int d)
+    {
+        var t = _faceTiles.AsSpan(face * 4, 4);
+        (a, b, c, d) = (-1, -1, -1, -1);
+        var ways = 0;
+        ReadOnlySpan<(int, int, int, int)> pairings = [(0, 1, 2, 3), (0, 2, 1, 3), (0, 3, 1, 2)];
+        foreach (var (p, q, r, s) in pairings)
         {
-            return false;
+            if (MayPair(t[p], t[q]) && MayPair(t[r], t[s]))
+            {
+                ways++;
+                (a, b, c, d) = (t[p], t[q], t[r], t[s]);
+            }
         }
-        after[face] |= 1UL << other;
-        return true;
+        return ways;
+    }
+
+    private bool MayPair(int x, int y) => !MustPrecede(x, y) && !MustPrecede(y, x);
+
+    /// <summary>Tile <paramref name="x"/> must go before tile <paramref name="y"/>: it is stacked on it, or some group
+    /// waits for it that <paramref name="y"/> waits for.</summary>
+    private bool MustPrecede(int x, int y)
+    {
+        for (var k = _above[y]; k >= 0 && Present(k); k = _above[k])
+        {
+            if (k == x)
+            {
+                return true;
+            }
+        }
+        var before = _up[y];
+        for (var rest = _up[y]; rest != 0; rest &= rest - 1)
+        {
+            before |= _after[BitOperations.TrailingZeroCount(rest)];
+        }
+        return (_down[x] & before) != 0;
     }
 
     /// <summary>Two tiles in one unbroken run of tiles on the table in a row of a floor.</summary>
@@ -275,34 +454,6 @@ internal sealed class SolverSearch
             }
         }
         return false;
-    }
-
-    /// <summary>Whether the "must go after" relation holds a cycle: faces with nothing left to wait for are taken out
-    /// until none is; what remains waits on itself.</summary>
-    private static bool HasCycle(Span<ulong> after)
-    {
-        var left = 0UL;
-        for (var f = 1; f <= TileDeal.Faces; f++)
-        {
-            if (after[f] != 0)
-            {
-                left |= 1UL << f;
-            }
-        }
-        var changed = true;
-        while (changed && left != 0)
-        {
-            changed = false;
-            for (var f = 1; f <= TileDeal.Faces; f++)
-            {
-                if ((left & (1UL << f)) != 0 && (after[f] & left) == 0)
-                {
-                    left &= ~(1UL << f);
-                    changed = true;
-                }
-            }
-        }
-        return left != 0;
     }
 
     /// <summary>
@@ -445,7 +596,7 @@ internal sealed class SolverSearch
         }
         Set(a);
         Set(b);
-        var noise = _attempt == 0 ? 0 : (int)(Mix((uint)((a * 7919) + (b * 104_729) + (_attempt * 1_000_003))) % 24);
+        var noise = _attempt == 0 ? 0 : (int)(Mix((uint)((a * 7919) + (b * 104_729) + (_attempt * 1_000_003))) % NoiseRange);
         return (freed * 16) + (4 * (Depth(a) + Depth(b))) + RunBehind(a) + RunBehind(b) + noise;
     }
 
