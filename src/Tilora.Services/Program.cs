@@ -23,14 +23,20 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
     stop.Cancel();
 });
 
+// Until the start is over the host's own lines stay out of the log: a failed start is logged there with its stack
+// trace, and the catches below say what failed, and what to do, in one line.
+const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
+var starting = true;
 RunningServices running;
 try
 {
     running = await TiloraServices.StartAsync(
         options,
         // One JSON object per line, its fields named, for whatever collects a deployment's logs.
-        logging => logging.AddConfiguration(config.GetSection("Logging")).AddJsonConsole(),
+        logging => logging.AddConfiguration(config.GetSection("Logging")).AddJsonConsole()
+            .AddFilter(HostCategory, level => !starting && level >= LogLevel.Warning),
         stop.Token);
+    starting = false;
 }
 catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
 {

@@ -6,14 +6,14 @@ namespace Tilora.Services.Tests;
 public sealed class HostingTests
 {
     [Fact]
-    public async Task A_port_in_use_ends_the_services_with_one_line_naming_it_and_its_setting_and_status_2()
+    public async Task A_port_in_use_ends_the_services_with_one_line_naming_it_and_its_setting_and_status_2_and_no_stack_trace()
     {
         using var other = new TcpListener(System.Net.IPAddress.Loopback, 0);
         other.Start();
         var port = ((System.Net.IPEndPoint)other.LocalEndpoint).Port;
         using var data = new TempContentFolder();
 
-        var (status, errors) = await ServiceProcess.RunToEndAsync(new Dictionary<string, string>
+        var (status, errors, log) = await ServiceProcess.RunToEndAsync(new Dictionary<string, string>
         {
             ["Port"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["DataFolder"] = data.Root,
@@ -22,6 +22,9 @@ public sealed class HostingTests
         Assert.Equal(2, status);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal($"Tilora services: port {port} on 127.0.0.1 is already in use by another program; set Services:Port to a free port (--Services:Port N on the command line).", line);
+        // The framework's own report of the failed start, with its stack trace, would stand beside that line.
+        Assert.DoesNotContain("Hosting failed to start", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
     }
 
     [Fact]

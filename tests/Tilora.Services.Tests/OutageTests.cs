@@ -85,7 +85,7 @@ public sealed class OutageTests
     {
         using var data = new TempContentFolder();
 
-        var (status, errors) = await ServiceProcess.RunToEndAsync(new Dictionary<string, string>
+        var (status, errors, _) = await ServiceProcess.RunToEndAsync(new Dictionary<string, string>
         {
             ["Port"] = "0",
             ["DataFolder"] = data.Root,

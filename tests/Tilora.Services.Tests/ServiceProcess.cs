@@ -65,9 +65,9 @@ internal sealed class ServiceProcess : IDisposable
         return service;
     }
 
-    /// <summary>Runs the services' program with exactly these settings until it ends by itself; its exit status and
-    /// what it wrote to the error stream.</summary>
-    public static async Task<(int Status, string Errors)> RunToEndAsync(IReadOnlyDictionary<string, string> settings)
+    /// <summary>Runs the services' program with exactly these settings until it ends by itself; its exit status,
+    /// what it wrote to the error stream and its log (the output stream).</summary>
+    public static async Task<(int Status, string Errors, string Log)> RunToEndAsync(IReadOnlyDictionary<string, string> settings)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tilora.Services.dll"));
@@ -89,7 +89,7 @@ internal sealed class ServiceProcess : IDisposable
             process.Kill();
             throw new TimeoutException("The services' process did not end by itself:\n" + await output);
         }
-        return (process.ExitCode, await errors);
+        return (process.ExitCode, await errors, await output);
     }
 
     /// <summary>Whether the process is still running.</summary>
