@@ -1,5 +1,4 @@
 using System.Globalization;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Tilora.Engine.Raylib;
@@ -29,7 +28,8 @@ public sealed class DebugOverlay
     /// <summary>Shows or hides the overlay on F3; read every frame, drawn or not.</summary>
     internal void ReadToggle()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F3))
+        // The engine's key fact rather than raylib's: a tap released before the frame looked still goes down.
+        if (Runtime.CurrentOrNull is not null && Input.GetKeyDown("f3"))
         {
             Visible = !Visible;
         }

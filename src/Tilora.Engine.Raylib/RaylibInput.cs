@@ -38,9 +38,9 @@ public sealed class RaylibInput : IInputDevice
 
     internal bool WindowOpen { get; set; }
 
-    /// <summary>True when the last poll found the player doing anything: a key or button down, the pointer
-    /// moved, the wheel turned, text typed, a pad's button down or stick pushed, or the window's focus or size
-    /// changed.</summary>
+    /// <summary>True when the last poll found the player doing anything: a key or button down, a click between
+    /// two frames, the pointer moved, the wheel turned, text typed, a pad's button down or stick pushed, or the
+    /// window's focus or size changed.</summary>
     internal bool Touched { get; private set; }
 
     private (bool Focus, int Width, int Height) _window;

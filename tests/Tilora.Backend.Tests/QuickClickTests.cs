@@ -16,6 +16,8 @@ public sealed class QuickClickTests(WindowFixture window)
     /// the last press of that key, and the events other tests send straight to the window are dated 0.</summary>
     private const ulong XkJ = 0x6a;
 
+    private const ulong XkF3 = 0xffc0;
+
     [WindowTheory]
     [InlineData(1u, 0)]
     [InlineData(3u, 1)]
@@ -86,6 +88,38 @@ public sealed class QuickClickTests(WindowFixture window)
         Frames(runtime, run, 10);
 
         Assert.Equal((1, 1), (probe.Downs, probe.Ups));
+    }
+
+    [WindowFact]
+    public void A_quick_tap_of_F3_shows_the_measuring_overlay_and_another_hides_it()
+    {
+        using var runtime = window.NewRuntime(out _);
+        runtime.Scenes.Register("plain", () => TestScenes.CameraAbove(height: 10));
+        runtime.LoadFirstScene("plain");
+        var run = new RunOptions();
+        var overlay = window.Window.Renderer.Overlay;
+        using var input = new FakeInput(WindowFixture.Title);
+        input.MoveRealPointer(At.X, At.Y);
+        Frames(runtime, run, 2);
+        var seen = new List<bool>();
+
+        try
+        {
+            foreach (var _ in new[] { 1, 2 })
+            {
+                var before = overlay.Visible;
+                input.QuickKey(XkF3);
+                FramesUntil(runtime, run, () => overlay.Visible != before, "F3");
+                Frames(runtime, run, 5);
+                seen.Add(overlay.Visible);
+            }
+        }
+        finally
+        {
+            overlay.Visible = false;
+        }
+
+        Assert.Equal([true, false], seen);
     }
 
     /// <summary>The click's place as the engine reads it (origin bottom left).</summary>
