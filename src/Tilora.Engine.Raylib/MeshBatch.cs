@@ -20,6 +20,10 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
     /// which writes them in the renderers' order.</summary>
     private Vector3? _sortedFrom;
 
+    /// <summary>How far the camera moves, as a share of its distance to the nearest item, before the opaque items
+    /// are sorted again.</summary>
+    private const float ResortShare = 0.1f;
+
     public BatchKey Key { get; } = key;
 
     public InstanceBatch Instances { get; } = instances;
@@ -87,12 +91,14 @@ internal sealed class MeshBatch(BatchKey key, InstanceBatch instances) : IDispos
     public void SortFarToNear(Vector3 camera) => SortFrom(camera, FarToNear);
 
     /// <summary>Sorts the items near to far from <paramref name="camera"/> and writes them all, unless they were
-    /// last sorted from the same place. Drawn in this order, what lies nearer fills the depth buffer first and
-    /// the software rasteriser shades none of what it hides: the lower floors of a stack seen from above, the
-    /// back rows seen over the front ones. About a seventh of a frame's rasterising at a board of 478 tiles.</summary>
+    /// last sorted from near the same place (within a tenth of the distance to the nearest item, as of the last
+    /// <see cref="MeasureFrom"/>), where the order has hardly changed: sorting and writing every instance again in
+    /// every frame of a turning camera costs the drawing thread more than the rest of the order would save. Drawn
+    /// in this order, what lies nearer fills the depth buffer first and the software rasteriser shades little of
+    /// what it hides: the lower floors of a stack seen from above, the back rows seen over the front ones.</summary>
     public void SortNearToFar(Vector3 camera)
     {
-        if (_sortedFrom == camera)
+        if (_sortedFrom is { } from && Vector3.DistanceSquared(from, camera) <= ResortShare * ResortShare * Nearest)
         {
             return;
         }
