@@ -7,6 +7,7 @@ namespace Tilora.Services;
 /// <summary>
 /// The daily lists' texts, each kept for at most a second, as <see cref="ScoreListCache"/> keeps the global one:
 /// a burst of list requests for a day costs one read of the store, and a post through this instance drops them all.
+/// While the database does not answer, a day's last list read is served, however old, as the global one is.
 /// </summary>
 public sealed class DailyListCache(ITiloraStore store, TimeProvider clock)
 {
@@ -25,15 +26,18 @@ public sealed class DailyListCache(ITiloraStore store, TimeProvider clock)
         {
             return entry.Text;
         }
-        var text = Encoding.UTF8.GetBytes(ScoreEndpoints.ListText(await store.BestOfDayAsync(day, ScoreEndpoints.ListLength, ct)));
-        // Only two days are open at a time; what is older than its age limit is no use to anyone.
-        foreach (var (old, kept) in _entries)
+        IReadOnlyList<ListedScore> best;
+        try
         {
-            if (clock.GetElapsedTime(kept.ReadAt, now) >= ScoreListCache.MaxAge)
-            {
-                _entries.TryRemove(KeyValuePair.Create(old, kept));
-            }
+            best = await store.BestOfDayAsync(day, ScoreEndpoints.ListLength, ct);
         }
+        catch (Exception e) when (MonitoredStore.IsOutage(e) && _entries.TryGetValue(day, out var last))
+        {
+            // The store has logged that it is down; the day's list a little old beats none on the score screen.
+            return last.Text;
+        }
+        var text = Encoding.UTF8.GetBytes(ScoreEndpoints.ListText(best));
+        ForgetClosedDays();
         if (Interlocked.Read(ref _version) == version)
         {
             _entries[day] = new Entry(text, now, version);
@@ -43,6 +47,20 @@ public sealed class DailyListCache(ITiloraStore store, TimeProvider clock)
 
     /// <summary>Called once a daily score is stored: no list read before it is served again.</summary>
     public void Invalidate() => Interlocked.Increment(ref _version);
+
+    // Only today's and yesterday's lists are open; an older day's list is asked for no more, and an outage has
+    // nothing to serve it for.
+    private void ForgetClosedDays()
+    {
+        var yesterday = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime).AddDays(-1);
+        foreach (var kept in _entries.Keys)
+        {
+            if (kept < yesterday)
+            {
+                _entries.TryRemove(kept, out _);
+            }
+        }
+    }
 
     private sealed record Entry(byte[] Text, long ReadAt, long Version);
 }
