@@ -5,8 +5,9 @@ namespace Tilora.Backend.Tests;
 /// <summary>
 /// Pointer and key events sent by the X server straight to the test window, as the window system would deliver a
 /// mouse's and a keyboard's: the window's own event handling turns them into raylib's input. Sent to the window
-/// itself, they reach it even while another test's window lies over it on the shared screen. Coordinates are the
-/// window's (origin top left).
+/// itself, they reach it even while another test's window lies over it on the shared screen. The quick clicks and
+/// keys instead go through the server's test extension, as a real device's input does, and need the window on top
+/// and focused. Coordinates are the window's (origin top left).
 /// </summary>
 internal sealed class FakeInput : IDisposable
 {
