@@ -18,6 +18,8 @@ static int Play(string[] args)
         Console.Error.WriteLine("Tilora: " + e.Message);
         return 2;
     }
+    // The window's native libraries load beside the store and the services' start instead of after them.
+    NativePreload.Start();
     TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
     var game = new TiloraGame(config.Game);
