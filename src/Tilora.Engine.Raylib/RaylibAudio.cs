@@ -15,15 +15,17 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public bool IsAvailable { get; private set; }
 
-    /// <summary>Opens the output device; with none, logs one line and stays silent.</summary>
-    internal void Open()
+    /// <summary>
+    /// Starts opening the output device on a worker thread and returns at once: the sound server's answer (tens
+    /// of milliseconds on some desktops) then comes while the window opens. raylib's mixer keeps its own state,
+    /// apart from the window's. <see cref="Opened"/> takes the result on the thread that plays.
+    /// </summary>
+    internal static Task<bool> OpenDeviceAside() => Task.Run(OpenDevice);
+
+    /// <summary>Takes the result of opening the device: with none, logs one line and stays silent.</summary>
+    internal void Opened(bool available)
     {
-        AlsaErrors.Silence();
-        using (RaylibLog.Quietly())
-        {
-            RL.InitAudioDevice();
-        }
-        IsAvailable = RL.IsAudioDeviceReady();
+        IsAvailable = available;
         if (!IsAvailable)
         {
             Log.Warning("No audio output device could be opened; the game runs without sound.");
@@ -31,6 +33,16 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         // Frames under a software renderer can take 30 ms; a larger stream buffer keeps music from stuttering.
         RL.SetAudioStreamBufferSizeDefault(8192);
+    }
+
+    private static bool OpenDevice()
+    {
+        AlsaErrors.Silence();
+        using (RaylibLog.Quietly())
+        {
+            RL.InitAudioDevice();
+        }
+        return RL.IsAudioDeviceReady();
     }
 
     public IVoice Play(AudioClip clip, float volume, bool loop, string objectName)

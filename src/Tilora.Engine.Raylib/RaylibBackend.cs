@@ -64,6 +64,7 @@ public sealed class RaylibBackend : IDisposable
             return;
         }
         RaylibLog.Install();
+        var audio = RaylibAudio.OpenDeviceAside();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(_window.Width, _window.MinimumWidth), Math.Max(_window.Height, _window.MinimumHeight), _window.Title);
@@ -79,8 +80,8 @@ public sealed class RaylibBackend : IDisposable
         }
         RL.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        _audio.Open();
         Renderer.Load();
+        _audio.Opened(audio.GetAwaiter().GetResult());
         _input.WindowOpen = true;
         _input.OpenRawButtons();
         _open = true;
