@@ -10,8 +10,8 @@ namespace Tilora.Services;
 /// millisecond and the host a few hundred, so a caller that must not wait (the game, whose window opens meanwhile)
 /// learns the addresses at once and starts the host beside its own work: a request sent before the host runs waits
 /// in the socket's queue instead of being refused. The host takes the sockets over; until then disposing closes them.
-/// The certificate is read (or made) when the first HTTPS connection asks for it, not at the start: with the
-/// cryptography it brings in it holds about 13 MB of the game's memory, and the start-up screen asks only over HTTP.
+/// The certificate is read (or made) when the first HTTPS connection asks for it, not at the start: the start-up
+/// screen asks only over HTTP, and runs about 6 MB smaller without the certificate and the cryptography it brings in.
 /// </summary>
 public sealed class ServiceListeners : IDisposable
 {
