@@ -66,6 +66,7 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
                     if (screen == ScreenNames.Game)
                     {
                         problems.AddRange(Board(runtime, size).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
+                        problems.AddRange(Panels(runtime, run, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
                         problems.AddRange(Cleared(runtime, run, size, language).Select(p => $"{LanguageManager.langNames[language]}, {p}"));
                     }
                 }
@@ -97,6 +98,24 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
         // The start-up screen reads the language from the store, as a later start would.
         runtime.Store.SetInt(StoreKeys.Language, language);
         Frames(runtime, run, () => LanguageManager.loadedLang == language && !LanguageManager.IsLoading, LanguageManager.langNames[language]);
+    }
+
+    // What the game screen opens over the board once play has begun: the pause, the three questions and the offer.
+    private static readonly string[] GamePanels = ["panelPaused", "panelRestart", "panelPlayDeal", "panelDailyDeal", "panelSlowFrames"];
+
+    private IEnumerable<string> Panels(Runtime runtime, RunOptions run, Vector2 size, int language)
+    {
+        // The instructions went with the first press of the game.
+        UIGame.showInst = false;
+        var problems = new List<string>();
+        foreach (var name in GamePanels)
+        {
+            var panel = runtime.World.Find(name, includeInactive: true)!;
+            panel.SetActive(true);
+            problems.AddRange(Shoot(runtime, run, "game-" + name, size, language));
+            panel.SetActive(false);
+        }
+        return problems;
     }
 
     // The game screen with the cleared picture over the board, as the last pair leaves it.

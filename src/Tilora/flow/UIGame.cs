@@ -171,6 +171,8 @@ public class UIGame : Component
             }
             child.SetParent(to);
         }
+        // An empty row would still take a gap in the foot's column.
+        foot.SetActive(below);
     }
 
     private static void Set(UIText? text, string value) => text?.Text = value;

@@ -42,23 +42,32 @@ public static partial class GameDisplay
         BuildDeal(canvas, row);
         BuildDailyDeal(canvas, row);
         BuildInstructions(column.SceneObject, canvas.Theme, display);
-        display.displayFoot = BuildFoot(canvas);
-        SlowFrameOfferLayout.Build(canvas);
+        var foot = BuildFoot(canvas);
+        SlowFrameOfferLayout.Build(canvas, foot.SceneObject);
+        display.displayFoot = FootRow(foot);
         return display;
     }
 
-    /// <summary>The row along the window's foot that the display's buttons move into in a window taller than wide,
-    /// centred, as tall as its wrapped lines and nothing while empty.</summary>
-    private static UIFlow BuildFoot(Canvas canvas)
+    /// <summary>The column along the window's foot, as tall as what it holds: the faster-rendering offer when it is
+    /// open, and under it the row that the display's buttons move into in a window taller than wide.</summary>
+    private static UIStack BuildFoot(Canvas canvas)
     {
         var foot = UIControls.Stack(canvas.SceneObject, "Display Foot");
         foot.FitContent = true;
+        foot.Spacing = 16;
         foot.AnchorMin = Vector2.Zero;
         foot.AnchorMax = new Vector2(1, 0);
         foot.OffsetMin = new Vector2(24, 24);
         foot.OffsetMax = new Vector2(-24, 24);
+        return foot;
+    }
+
+    /// <summary>The buttons' row at the foot: centred, hidden while it holds nothing.</summary>
+    private static UIFlow FootRow(UIStack foot)
+    {
         var row = UIControls.Flow(foot.SceneObject, "displayFoot");
         row.Centered = true;
+        row.SceneObject.SetActive(false);
         return row;
     }
 

@@ -49,7 +49,8 @@ public class BoardFramingTests
 
         Assert.True(left >= 0 && right <= width, $"the board runs from {left:0} to {right:0} across a window {width} wide");
         Assert.True(high <= top.Y, $"the board's top at {high:0} reaches the display's figures at {top.Y:0}");
-        Assert.True(low >= MathF.Max(0, foot.Y + foot.Height), $"the board's foot at {low:0} reaches the buttons under it at {foot.Y + foot.Height:0}");
+        var buttons = display.displayFoot.SceneObject.ActiveInHierarchy ? foot.Y + foot.Height : 0;
+        Assert.True(low >= buttons, $"the board's foot at {low:0} reaches the buttons under it at {buttons:0}");
         if (height > width)
         {
             Assert.True(right - left >= 0.85f * width, $"the board spans {right - left:0} of {width} pixels");
