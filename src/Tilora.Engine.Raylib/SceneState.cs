@@ -4,7 +4,7 @@ namespace Tilora.Engine.Raylib;
 
 /// <summary>
 /// Everything the 3-D picture of a frame is drawn from besides the batches' own contents: every camera (its
-/// place, lens, background, occlusion switch, order and target), the main light (its direction, colour,
+/// place, lens with its narrowest aspect, background, occlusion switch, order and target), the main light (its direction, colour,
 /// strength and shadows), the batches' version (a renderer's mesh, material, place or tint), the window's size,
 /// and whether particles are in the air. While all of it equals what the kept picture was drawn from, that
 /// picture, and every render texture drawn with it, is still right. Point lights light nothing in this renderer,
@@ -50,7 +50,7 @@ internal sealed class SceneState
             if (ReferenceEquals(view.Camera, camera))
             {
                 var now = CameraView.Of(camera);
-                return (view.Stamp, view.FieldOfView, view.NearClip, view.FarClip) != (now.Stamp, now.FieldOfView, now.NearClip, now.FarClip);
+                return (view.Stamp, view.FieldOfView, view.NarrowestAspect, view.NearClip, view.FarClip) != (now.Stamp, now.FieldOfView, now.NarrowestAspect, now.NearClip, now.FarClip);
             }
         }
         return false;
@@ -70,11 +70,15 @@ internal sealed class SceneState
     /// <summary>No picture is kept: the next frame draws the scene.</summary>
     public void Forget() => _kept = false;
 
+    // The narrowest aspect is part of the lens: a tall window's game camera narrows its view across when the
+    // display around the board changes, with the window's size and the camera's place as they were.
     private readonly record struct CameraView(
-        Camera Camera, long Stamp, float FieldOfView, float NearClip, float FarClip, Color Background, bool AmbientOcclusion, int Depth, RenderTexture? Target)
+        Camera Camera, long Stamp, float FieldOfView, float? NarrowestAspect, float NearClip, float FarClip, Color Background, bool AmbientOcclusion, int Depth,
+        RenderTexture? Target)
     {
         public static CameraView Of(Camera c) =>
-            new(c, c.SceneObject.WorldTransformStamp, c.FieldOfView, c.NearClip, c.FarClip, c.Background, c.AmbientOcclusion, c.Depth, c.TargetTexture);
+            new(c, c.SceneObject.WorldTransformStamp, c.FieldOfView, c.NarrowestAspect, c.NearClip, c.FarClip, c.Background, c.AmbientOcclusion, c.Depth,
+                c.TargetTexture);
     }
 
     private readonly record struct LightView(Light? Light, long Stamp, LightType Type, Color Color, float Intensity, LightShadows Shadows)
