@@ -18,8 +18,11 @@ static int Play(string[] args)
         Console.Error.WriteLine("Tilora: " + e.Message);
         return 2;
     }
-    // The window's native libraries load beside the store and the services' start instead of after them.
+    // The window's native libraries load beside the store and the services' start instead of after them; so does
+    // the system's cryptography library, which the first frame's usage digest and the web client's first secure
+    // request would otherwise load on the main thread (about 8 ms): one digest of nothing loads it.
     NativePreload.Start();
+    _ = Task.Run(static () => System.Security.Cryptography.MD5.HashData(ReadOnlySpan<byte>.Empty));
     TextFonts.Use(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), TiloraGame.FontFiles);
 
     var game = new TiloraGame(config.Game);
