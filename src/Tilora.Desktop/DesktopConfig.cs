@@ -27,6 +27,26 @@ public sealed record DesktopConfig
     public bool Bench { get; init; }
     public GameConfig Game { get; init; } = new();
 
+    /// <summary>
+    /// The root of the data folders as the command line or the environment name it (else the user's home), read
+    /// without building the configuration, for what must begin before <see cref="Load"/>: the defaults file names
+    /// no data folder. Null for a command line that <see cref="Load"/> will refuse.
+    /// </summary>
+    public static string? DataRootBeforeLoad(IReadOnlyList<string> args)
+    {
+        Dictionary<string, string?> options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException)
+        {
+            return null;
+        }
+        var named = options.GetValueOrDefault("Run:DataDir") ?? Environment.GetEnvironmentVariable("TILORA_Run__DataDir");
+        return string.IsNullOrEmpty(named) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : named;
+    }
+
     public static DesktopConfig Load(string defaultsFile, IReadOnlyList<string> args)
     {
         var overrides = CommandLine.Parse(args);

@@ -8,6 +8,12 @@ return CrashReport.Guard(() => Play(args));
 
 static int Play(string[] args)
 {
+    // The record of the methods that the last start compiled is played from the very beginning, so that the
+    // configuration's and the store's code is compiled on spare cores too, not only what runs after them.
+    if (DesktopConfig.DataRootBeforeLoad(args) is { } dataRoot)
+    {
+        StartupProfile.Start(new DataFolders(PlatformFacts.RunningKind, dataRoot));
+    }
     DesktopConfig config;
     try
     {
@@ -35,7 +41,6 @@ static int Play(string[] args)
             Version = TiloraGame.Version,
         },
         backend.Devices);
-    StartupProfile.Start(runtime.Folders);
 
     runtime.Attach(game);
     var scene = config.Scene ?? game.FirstScene;

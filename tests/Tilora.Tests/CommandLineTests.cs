@@ -51,6 +51,31 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--data-dir", "/tmp/from-line" }, null)]
+    [InlineData(new string[0], "/tmp/from-environment")]
+    [InlineData(new[] { "--data-dir=/tmp/from-line", "--bench" }, "/tmp/from-environment")]
+    [InlineData(new string[0], "")]
+    public void The_data_folder_read_before_the_configuration_is_the_one_it_names(string[] args, string? environment)
+    {
+        var defaults = Path.Combine(AppContext.BaseDirectory, "assets", "tilora.json");
+        Environment.SetEnvironmentVariable("TILORA_Run__DataDir", environment);
+        try
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(DesktopConfig.Load(defaults, args).DataDir ?? home, DesktopConfig.DataRootBeforeLoad(args));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TILORA_Run__DataDir", null);
+        }
+    }
+
+    [Fact]
+    public void A_bad_command_line_gives_no_data_folder_before_the_configuration_refuses_it() =>
+        Assert.Null(DesktopConfig.DataRootBeforeLoad(["--data-dir"]));
+
+    [Theory]
     [InlineData("TILORA_Window__Width", "wide", "Window:Width")]
     [InlineData("TILORA_Services__Embedded", "perhaps", "Services:Embedded")]
     [InlineData("TILORA_Run__Language", "French", "Run:Language")]

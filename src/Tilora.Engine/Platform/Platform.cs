@@ -8,7 +8,7 @@ public sealed class PlatformFacts
 {
     public PlatformFacts() => DeviceFacts.Fill(this);
 
-    public PlatformKind Kind { get; set; } = DetectKind();
+    public PlatformKind Kind { get; set; } = RunningKind;
 
     /// <summary>The platform's name as players see it: "Linux", "Windows", "macOS", "Android", "iOS", "Unknown".</summary>
     public string Name => Kind switch
@@ -90,7 +90,8 @@ public sealed class PlatformFacts
         return culture == CultureInfo.InvariantCulture ? "English" : cut > 0 ? name[..cut] : name;
     }
 
-    private static PlatformKind DetectKind() =>
+    /// <summary>The kind of platform this process runs on, known without the rest of the facts.</summary>
+    public static PlatformKind RunningKind =>
         System.OperatingSystem.IsWindows() ? PlatformKind.Windows
         : System.OperatingSystem.IsMacOS() ? PlatformKind.MacOS
         : System.OperatingSystem.IsAndroid() ? PlatformKind.Android
