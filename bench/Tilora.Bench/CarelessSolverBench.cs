@@ -63,6 +63,50 @@ public static class CarelessSolverBench
             }
             all.Print($"solver_careless_level{level}");
         }
+        foreach (var (level, t) in BenchLevels.All.Where(lt => only is null || lt.Level == only))
+        {
+            AsTheGameAsks(level, t, Math.Max(1, deals / 4), budget);
+        }
+    }
+
+    /// <summary>
+    /// The same careless games as the game asks about them: the solver is asked after every pair, up to the most
+    /// pairs of <see cref="Moves"/>, with the line of its last "can be cleared" answer known. Prints every answer's
+    /// figures, and those of the answers after a pair off that line (where the known line cannot answer alone).
+    /// </summary>
+    private static void AsTheGameAsks(int level, int t, int deals, int budget)
+    {
+        var (all, offLine) = (new Answers(), new Answers());
+        for (var deal = 0; deal < deals; deal++)
+        {
+            var random = new RandomSource((level * 1_000_003) + deal);
+            var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
+            TileDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
+            var player = new RandomSource(deal * 7919);
+            IReadOnlyList<(Cell A, Cell B)>? known = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, budget) is { Verdict: Clearing.Winnable } first ? first.Line : null;
+            for (var move = 1; move <= Moves[^1]; move++)
+            {
+                if (SolverBench.PlayRandomPairs(layout, 1, player, mark: move) is not { } taken)
+                {
+                    break;
+                }
+                var onLine = known is not null && known.Contains(taken) || known is not null && known.Contains((taken.B, taken.A));
+                var clock = Stopwatch.StartNew();
+                var answer = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, budget, known: known);
+                var ms = clock.Elapsed.TotalMilliseconds;
+                all.Add(answer, ms);
+                if (!onLine)
+                {
+                    offLine.Add(answer, ms);
+                }
+                if (answer.Verdict == Clearing.Winnable)
+                {
+                    known = answer.Line;
+                }
+            }
+        }
+        all.Print($"solver_game_level{level}");
+        offLine.Print($"solver_game_off_line_level{level}");
     }
 
     /// <summary>Solves again the positions a run with SOLVER_DUMP wrote (one a line: its name, then every tile as

@@ -81,20 +81,25 @@ public static class SolverBench
         }
     }
 
-    /// <summary>Takes away up to <paramref name="pairs"/> random pairs of free tiles of one face, as a careless player would.</summary>
-    internal static void PlayRandomPairs(Layout layout, int pairs, RandomSource random)
+    /// <summary>Takes away up to <paramref name="pairs"/> random pairs of free tiles of one face, as a careless player
+    /// would, marking the cells with the match number from <paramref name="mark"/> on; the last pair taken, null when
+    /// none was free.</summary>
+    internal static (Cell A, Cell B)? PlayRandomPairs(Layout layout, int pairs, RandomSource random, int mark = 1)
     {
         var (active, nums) = (layout.ActiveArray, layout.NumsArray);
+        (Cell A, Cell B)? taken = null;
         for (var p = 0; p < pairs; p++)
         {
             var free = WinnableDeal.TilesOnTable(active, BoardGrid.Floors).Where(c => TileRules.IsFree(active, c.X, c.Y, c.Z, BoardGrid.Floors)).ToList();
             var moves = free.SelectMany((a, i) => free.Skip(i + 1).Where(b => nums[a.X][a.Y][a.Z] == nums[b.X][b.Y][b.Z]).Select(b => (a, b))).ToList();
             if (moves.Count == 0)
             {
-                return;
+                return null;
             }
             var (x, y) = moves[random.Range(0, moves.Count)];
-            active[x.X][x.Y][x.Z] = active[y.X][y.Y][y.Z] = p + 1;
+            active[x.X][x.Y][x.Z] = active[y.X][y.Y][y.Z] = mark + p;
+            taken = (x, y);
         }
+        return taken;
     }
 }
