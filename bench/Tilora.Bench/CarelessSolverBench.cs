@@ -84,6 +84,10 @@ public static class CarelessSolverBench
             TileDeal.DealFresh(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, random);
             var player = new RandomSource(deal * 7919);
             IReadOnlyList<(Cell A, Cell B)>? known = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, budget) is { Verdict: Clearing.Winnable } first ? first.Line : null;
+            if (Environment.GetEnvironmentVariable("SOLVER_TRACE") is not null)
+            {
+                Console.Error.Write($"\nlevel{level} deal{deal} ");
+            }
             for (var move = 1; move <= Moves[^1]; move++)
             {
                 if (SolverBench.PlayRandomPairs(layout, 1, player, mark: move) is not { } taken)
@@ -95,6 +99,10 @@ public static class CarelessSolverBench
                 var answer = BoardSolver.Solve(layout.ActiveArray, layout.NumsArray, BoardGrid.Floors, budget, known: known);
                 var ms = clock.Elapsed.TotalMilliseconds;
                 all.Add(answer, ms);
+                if (Environment.GetEnvironmentVariable("SOLVER_TRACE") is not null)
+                {
+                    Console.Error.Write(answer.Verdict switch { Clearing.Winnable => onLine ? "w" : "W", Clearing.Lost => "L", _ => "?" });
+                }
                 if (!onLine)
                 {
                     offLine.Add(answer, ms);
@@ -104,6 +112,10 @@ public static class CarelessSolverBench
                     known = answer.Line;
                 }
             }
+        }
+        if (Environment.GetEnvironmentVariable("SOLVER_TRACE") is not null)
+        {
+            Console.Error.WriteLine();
         }
         all.Print($"solver_game_level{level}");
         offLine.Print($"solver_game_off_line_level{level}");

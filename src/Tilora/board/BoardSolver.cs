@@ -34,7 +34,8 @@ public static class BoardSolver
     /// The answer for the tiles on the table. A <paramref name="known"/> clearing line of an earlier position is
     /// tried first: its pairs still on the table, taken in its order, clear the table whenever only its own pairs
     /// were taken since (each position along it then holds fewer tiles than before, and taking tiles away never
-    /// blocks one), and that is checked pair by pair under the free rule before it is believed.
+    /// blocks one), and that is checked pair by pair under the free rule before it is believed. When it no longer
+    /// clears, the search follows what is left of it first.
     /// </summary>
     public static SolverAnswer Solve(int[][][] active, int[][][] nums, int maxfloors, int nodeBudget = DefaultNodeBudget, CancellationToken cancel = default, IReadOnlyList<(Cell A, Cell B)>? known = null)
     {
@@ -42,7 +43,7 @@ public static class BoardSolver
         {
             return new SolverAnswer(Clearing.Winnable, rest, 0);
         }
-        var search = new SolverSearch(active, nums, maxfloors, nodeBudget, cancel);
+        var search = new SolverSearch(active, nums, maxfloors, nodeBudget, cancel, known);
         var outcome = search.Run();
         return new SolverAnswer(outcome, outcome == Clearing.Winnable ? search.Line : [], search.Nodes);
     }

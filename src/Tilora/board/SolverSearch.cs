@@ -37,6 +37,9 @@ internal sealed class SolverSearch
     private readonly int[] _faceTileCount = new int[TileDeal.Faces + 1];
     private readonly int _maxfloors;
     private int _groups;
+    private readonly int[] _lineRank;
+    private readonly bool _followsLine;
+    private const int OnLine = 4096;
     private readonly int[] _freeOfFace = new int[TileDeal.Faces + 1];
     private readonly int[] _inertOfFace = new int[TileDeal.Faces + 1];
     private readonly int[] _firstInert = new int[TileDeal.Faces + 1];
@@ -49,7 +52,7 @@ internal sealed class SolverSearch
     private int _attempt;
     private int _attemptBudget;
 
-    public SolverSearch(int[][][] active, int[][][] nums, int maxfloors, int budget, CancellationToken cancel)
+    public SolverSearch(int[][][] active, int[][][] nums, int maxfloors, int budget, CancellationToken cancel, IReadOnlyList<(Cell A, Cell B)>? known = null)
     {
         (_budget, _cancel, _maxfloors) = (budget, cancel, maxfloors);
         _tiles = WinnableDeal.TilesOnTable(active, maxfloors);
@@ -73,6 +76,15 @@ internal sealed class SolverSearch
             _remainingOfFace[_face[i]]++;
         }
         _remaining = n;
+        _lineRank = new int[n];
+        Array.Fill(_lineRank, -1);
+        for (var r = 0; known is not null && r < known.Count; r++)
+        {
+            if (index.TryGetValue(known[r].A, out var a) && index.TryGetValue(known[r].B, out var b) && _face[a] == _face[b])
+            {
+                (_lineRank[a], _lineRank[b], _followsLine) = (r, r, true);
+            }
+        }
     }
 
     public int Nodes { get; private set; }
@@ -162,7 +174,7 @@ internal sealed class SolverSearch
         {
             changed = false;
             freeOfFace.Clear();
-            for (var i = 0; i < _tiles.Count; i++)
+            for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
             {
                 if (IsFree(i))
                 {
@@ -183,9 +195,9 @@ internal sealed class SolverSearch
     private void TakeFace(int face)
     {
         var first = -1;
-        for (var i = 0; i < _tiles.Count && _remainingOfFace[face] > 0; i++)
+        for (var i = NextPresent(0); i >= 0 && _remainingOfFace[face] > 0; i = NextPresent(i + 1))
         {
-            if (_face[i] != face || !Present(i))
+            if (_face[i] != face)
             {
                 continue;
             }
@@ -253,12 +265,8 @@ internal sealed class SolverSearch
     /// elsewhere, and there are not enough.</summary>
     private bool TooManyInOneStack()
     {
-        for (var i = 0; i < _tiles.Count; i++)
+        for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
         {
-            if (!Present(i))
-            {
-                continue;
-            }
             var face = _face[i];
             var stacked = 1;
             for (var up = _above[i]; up >= 0 && Present(up); up = _above[up])
@@ -283,10 +291,10 @@ internal sealed class SolverSearch
         _grouped.Clear();
         _groups = 0;
         Array.Clear(_faceTileCount);
-        for (var i = 0; i < _tiles.Count; i++)
+        for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
         {
             var face = _face[i];
-            if (Present(i) && _remainingOfFace[face] <= 4)
+            if (_remainingOfFace[face] <= 4)
             {
                 _faceTiles[(face * 4) + _faceTileCount[face]++] = i;
             }
@@ -318,9 +326,9 @@ internal sealed class SolverSearch
     {
         Array.Clear(_after, 0, _groups);
         Span<int> chain = stackalloc int[_maxfloors];
-        for (var i = 0; i < _tiles.Count; i++)
+        for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
         {
-            if (!Present(i) || (_below[i] >= 0 && Present(_below[i])))
+            if (_below[i] >= 0 && Present(_below[i]))
             {
                 continue;
             }
@@ -496,7 +504,7 @@ internal sealed class SolverSearch
         Array.Clear(_freeOfFace);
         Array.Clear(_inertOfFace);
         Array.Fill(_firstInert, -1);
-        for (var i = 0; i < _tiles.Count; i++)
+        for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
         {
             if (!IsFree(i))
             {
@@ -597,7 +605,23 @@ internal sealed class SolverSearch
         Set(a);
         Set(b);
         var noise = _attempt == 0 ? 0 : (int)(Mix((uint)((a * 7919) + (b * 104_729) + (_attempt * 1_000_003))) % NoiseRange);
-        return (freed * 16) + (4 * (Depth(a) + Depth(b))) + RunBehind(a) + RunBehind(b) + noise;
+        return (freed * 16) + (4 * (Depth(a) + Depth(b))) + RunBehind(a) + RunBehind(b) + noise + LineScore(a, b);
+    }
+
+    /// <summary>
+    /// With a clearing line known from an earlier position, every other attempt follows what is left of it: first
+    /// the pairs of tiles whose partners on the line are gone (the player took them with others, so they pair among
+    /// themselves), then the line's own pairs in its order, then the rest. After a pair off the line, most of the
+    /// line still clears, and this finds the mended line where a search from nothing may not.
+    /// </summary>
+    private int LineScore(int a, int b)
+    {
+        if (!_followsLine || _attempt % 2 != 0)
+        {
+            return 0;
+        }
+        var (ra, rb) = (_lineRank[a], _lineRank[b]);
+        return ra < 0 && rb < 0 ? 2 * OnLine : ra == rb ? OnLine - Math.Min(ra, OnLine / 2) : 0;
     }
 
     /// <summary>
@@ -672,6 +696,27 @@ internal sealed class SolverSearch
         x ^= x >> 15;
         x *= 0x846ca68b;
         return x ^ (x >> 16);
+    }
+
+    /// <summary>The first tile on the table from index <paramref name="i"/> on, -1 when none: loops over the table
+    /// skip the tiles already taken a word of the bit set at a time.</summary>
+    private int NextPresent(int i)
+    {
+        var word = i >> 6;
+        if (word >= _present.Length)
+        {
+            return -1;
+        }
+        var bits = _present[word] & (~0UL << (i & 63));
+        while (bits == 0)
+        {
+            if (++word == _present.Length)
+            {
+                return -1;
+            }
+            bits = _present[word];
+        }
+        return (word << 6) + BitOperations.TrailingZeroCount(bits);
     }
 
     private bool Present(int i) => (_present[i >> 6] & (1UL << i)) != 0;

@@ -201,6 +201,28 @@ public class BoardSolverTests
         Assert.Equal(Clearing.NotKnown, refused.Verdict);
     }
 
+    [Theory]
+    [InlineData(4, 41)]
+    [InlineData(5, 42)]
+    public void After_a_pair_off_the_known_line_the_solver_mends_it_into_a_line_that_clears(int t, int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new RandomSource(seed);
+        var layout = LayoutGenerator.Generate(t, BoardGrid.Floors, random);
+        var (active, nums) = (layout.ActiveArray, layout.NumsArray);
+        var order = WinnableDeal.Build(active, nums, BoardGrid.Floors, random)!;
+        // A free pair of one face that the line does not hold, taken as a careless player would.
+        var free = WinnableDeal.TilesOnTable(active, BoardGrid.Floors).Where(c => TileRules.IsFree(active, c.X, c.Y, c.Z, BoardGrid.Floors)).ToList();
+        var (a, b) = free.SelectMany((a, i) => free.Skip(i + 1).Select(b => (a, b)))
+            .First(p => nums[p.a.X][p.a.Y][p.a.Z] == nums[p.b.X][p.b.Y][p.b.Z] && !order.Contains(p) && !order.Contains((p.b, p.a)));
+        active[a.X][a.Y][a.Z] = active[b.X][b.Y][b.Z] = 1;
+
+        var answer = BoardSolver.Solve(active, nums, BoardGrid.Floors, known: order);
+
+        Assert.Equal(Clearing.Winnable, answer.Verdict);
+        WinnableDealTests.AssertClears(active, nums, [.. answer.Line], "the mended line");
+    }
+
     /// <summary>A careless player: random pairs of free tiles of one face.</summary>
     internal static void TakeRandomPairs(int[][][] active, int[][][] nums, int pairs, RandomSource random)
     {
