@@ -8,6 +8,8 @@ namespace Tilora.Engine.Raylib;
 /// Keyed by reference: two textures with equal bytes are still two.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
+    private const int FewPictures = 8;
+
     private readonly Dictionary<Texture, Entry?> _entries = new(ReferenceEqualityComparer.Instance);
     private Texture2D _white;
 
@@ -39,11 +41,14 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Decodes, side by side on the thread pool, every picture of <paramref name="wanted"/> not yet
-    /// decoded: a screen's first frame meets dozens of them at once (about 60 ms one after another).</summary>
+    /// decoded: a screen's first frame meets dozens of them at once (about 60 ms one after another). A few are left
+    /// to <see cref="Get"/>, one after another: a tile face decodes in a third of a millisecond, and the first
+    /// parallel loop of a run costs about 10 ms to set up, which the start-up screen's first frame (three
+    /// pictures) would otherwise pay.</summary>
     public void Prefetch(IReadOnlyCollection<Texture> wanted)
     {
         var missing = wanted.Where(t => !_entries.ContainsKey(t)).Distinct(ReferenceEqualityComparer.Instance).Cast<Texture>().ToArray();
-        if (missing.Length < 2)
+        if (missing.Length < FewPictures)
         {
             return;
         }
