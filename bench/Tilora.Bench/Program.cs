@@ -195,7 +195,8 @@ if (options.Screenshots is { } folder)
     reference.Frame(Path.Combine(folder, "reference.png"));
     floor.Frame(Path.Combine(folder, "floor.png"));
     shadowed.Frame(Path.Combine(folder, "shadowed-reference.png"));
-    backend.Run(runtime, new RunOptions { Frames = 1, ScreenshotPath = Path.Combine(folder, "engine.png") });
+    // A camera that turned until now fades its occlusion in over the frames after: the picture is the one at rest.
+    backend.Run(runtime, new RunOptions { Frames = SceneRenderer.OcclusionFadeFrames + 1, ScreenshotPath = Path.Combine(folder, "engine.png") });
 }
 
 reference.Dispose();

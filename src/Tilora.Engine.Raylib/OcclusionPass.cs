@@ -93,12 +93,13 @@ internal sealed class OcclusionPass : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D occlusion;
+        uniform float share;
         out vec4 finalColor;
         void main()
         {
             // Alpha 0 marks what glows (unlit), which the occlusion leaves as it is.
             vec4 colour = texture(texture0, fragTexCoord);
-            finalColor = vec4(colour.rgb * mix(1.0, texture(occlusion, fragTexCoord).r, colour.a), 1.0);
+            finalColor = vec4(colour.rgb * mix(1.0, texture(occlusion, fragTexCoord).r, colour.a * share), 1.0);
         }
         """;
 
@@ -111,6 +112,7 @@ internal sealed class OcclusionPass : IDisposable
     private readonly int _strength;
     private readonly int _texel;
     private readonly int _occlusionMap;
+    private readonly int _share;
     private RenderTexture2D _raw;
     private RenderTexture2D _smooth;
     private RenderTexture2D _shown;
@@ -128,6 +130,7 @@ internal sealed class OcclusionPass : IDisposable
         _strength = RL.GetShaderLocation(_occlusion, "strength");
         _texel = RL.GetShaderLocation(_blur, "texel");
         _occlusionMap = RL.GetShaderLocation(_composite, "occlusion");
+        _share = RL.GetShaderLocation(_composite, "share");
     }
 
     /// <summary>Works the occlusion out from <paramref name="picture"/>'s depth as <paramref name="camera"/> drew it
@@ -166,21 +169,24 @@ internal sealed class OcclusionPass : IDisposable
         RL.EndTextureMode();
     }
 
-    /// <summary>Darkens <paramref name="picture"/> by the last occlusion worked out into a picture of its own, which
-    /// <see cref="Show"/> copies to the window frame after frame while nothing changes.</summary>
-    public void Compose(ScenePicture picture)
+    /// <summary>Darkens <paramref name="picture"/> by the last occlusion worked out, at <paramref name="share"/> of
+    /// its strength, into a picture of its own, which <see cref="Show"/> copies to the window frame after frame
+    /// while nothing changes.</summary>
+    public void Compose(ScenePicture picture, float share)
     {
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(_shown);
-        Draw(picture);
+        Draw(picture, share);
         RL.EndTextureMode();
     }
 
-    /// <summary>Draws <paramref name="picture"/> into the bound target, darkened by the last occlusion worked out.</summary>
-    public void Draw(ScenePicture picture)
+    /// <summary>Draws <paramref name="picture"/> into the bound target, darkened by the last occlusion worked out
+    /// at <paramref name="share"/> of its strength (1 in full; less while it fades in).</summary>
+    public void Draw(ScenePicture picture, float share)
     {
         RL.BeginShaderMode(_composite);
         RL.SetShaderValueTexture(_composite, _occlusionMap, _smooth.Texture);
+        Set(_composite, _share, share, ShaderUniformDataType.Float);
         picture.Draw();
         RL.EndShaderMode();
     }

@@ -43,6 +43,17 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     /// are still right for a still frame to compose and keep.</summary>
     private bool _occluded;
 
+    /// <summary>How many frames the occlusion takes to come back in full once the camera stops: all at once, the
+    /// creases would darken in a blink that a player notices.</summary>
+    internal const int OcclusionFadeFrames = 6;
+
+    /// <summary>Frames drawn with the occlusion since <see cref="_moved"/> last moved, up to <see cref="OcclusionFadeFrames"/>.</summary>
+    private int _occludedFrames = OcclusionFadeFrames;
+
+    /// <summary>The camera that last drew a frame without its occlusion: another one (of a screen loaded since)
+    /// has its occlusion in full from its first frame.</summary>
+    private Camera? _moved;
+
     /// <summary>How long the window may go without a drawn frame while nothing in it changes, in seconds.</summary>
     private const double RedrawUnchangedAfter = 1.0;
 
@@ -178,9 +189,10 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         {
             if (!_kept)
             {
-                // The picture and its occlusion are still right: composed once more, they are kept.
-                _occlusion!.Compose(_picture);
-                _kept = true;
+                // The picture and its occlusion are still right: composed once more (a little darker while the
+                // occlusion fades in), they are kept once it is in full.
+                _occlusion!.Compose(_picture, NextOcclusionShare(main));
+                _kept = _occludedFrames == OcclusionFadeFrames;
             }
             ShowKept(main);
             Stats.PicturesReused++;
@@ -203,8 +215,12 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         // While the camera turns or moves the picture goes straight into the window without its occlusion: the
         // creases it darkens are a few levels of 255 of the picture on average, which a moving view does not
         // show, and working it out costs a third of such a frame on a computer without a graphics card. The
-        // first frame at rest draws it again, and keeps it.
+        // first frames at rest draw it again, fading it in, and keep it.
         _occluded = main.AmbientOcclusion && !_state.Moved(main);
+        if (main.AmbientOcclusion && !_occluded)
+        {
+            (_moved, _occludedFrames) = (main, 0);
+        }
         if (_occluded)
         {
             DrawOccluded(world, main, aspect, size, pass, keep: still);
@@ -224,7 +240,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         }
         // A frame in motion draws straight into the window and keeps nothing: keeping costs a copy of the
         // whole picture, which only pays once the scene stands still.
-        _kept = still;
+        _kept = still && (!_occluded || _occludedFrames == OcclusionFadeFrames);
         _state.Keep(cameras, sun, batches.Version, size, particles);
     }
 
@@ -238,15 +254,29 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         var viewProjection = DrawScene(world, main, aspect, size, null, pass, markUnlit: true);
         _picture.End();
         _occlusion.Update(_picture, main, viewProjection, pass.Batches.ShapeVersion, Stats);
+        var share = NextOcclusionShare(main);
         if (keep)
         {
-            _occlusion.Compose(_picture);
+            _occlusion.Compose(_picture, share);
             _occlusion.Show();
         }
         else
         {
-            _occlusion.Draw(_picture);
+            _occlusion.Draw(_picture, share);
         }
+    }
+
+    /// <summary>Counts one more frame that <paramref name="main"/> draws with the occlusion and says at what share
+    /// of its strength.</summary>
+    private float NextOcclusionShare(Camera main)
+    {
+        _occludedFrames = ReferenceEquals(main, _moved) ? Math.Min(_occludedFrames + 1, OcclusionFadeFrames) : OcclusionFadeFrames;
+        if (_occludedFrames == OcclusionFadeFrames)
+        {
+            // Faded in: the camera, and the screen it belongs to, need not be held any longer.
+            _moved = null;
+        }
+        return _occludedFrames / (float)OcclusionFadeFrames;
     }
 
     /// <summary>Copies the kept picture into the window: the composed one when the camera has occlusion.</summary>

@@ -15,14 +15,14 @@ public sealed class KeptPictureTests(WindowFixture window)
 
     public static TheoryData<string> Changes => ["tint", "vanish", "move", "camera", "light", "reflection camera"];
 
-    /// <summary>A camera that moved draws its frame without the occlusion (<see
-    /// cref="A_moving_camera_draws_without_its_occlusion_and_the_first_frame_at_rest_with_it"/>); the frame after,
-    /// at rest, is the one compared.</summary>
+    /// <summary>A camera that moved draws its frame without the occlusion, which fades in over the frames after
+    /// (<see cref="A_moving_camera_draws_without_its_occlusion_and_the_frames_at_rest_fade_it_in"/>); the frame
+    /// with the occlusion in full is the one compared.</summary>
     [WindowTheory]
     [MemberData(nameof(Changes))]
     public void A_change_after_still_frames_shows_in_its_own_frame(string change)
     {
-        var after = change == "camera" ? 1 : 0;
+        var after = change == "camera" ? SceneRenderer.OcclusionFadeFrames : 0;
         var changed = Film(change, changeAtStart: false, after: after);
         var built = Film(change, changeAtStart: true, after: after);
 
@@ -50,22 +50,27 @@ public sealed class KeptPictureTests(WindowFixture window)
     }
 
     [WindowFact]
-    public void A_moving_camera_draws_without_its_occlusion_and_the_first_frame_at_rest_with_it()
+    public void A_moving_camera_draws_without_its_occlusion_and_the_frames_at_rest_fade_it_in()
     {
         var stats = window.Window.Renderer.Stats;
         var occlusions = new List<int>();
-        var moving = Film("camera", changeAtStart: false, afterDraw: _ => occlusions.Add(stats.OcclusionDraws)).At;
-        var resting = Film("camera", changeAtStart: false, after: 1).At;
+        var moving = Film("camera", changeAtStart: false, after: 0, afterDraw: _ => occlusions.Add(stats.OcclusionDraws)).At;
+        var fading = Film("camera", changeAtStart: false, after: 1).At;
+        var rested = Film("camera", changeAtStart: false, after: SceneRenderer.OcclusionFadeFrames).At;
         var plain = Film("camera without occlusion", changeAtStart: true).At;
         var occluded = Film("camera", changeAtStart: true).At;
 
+        // Left out while the camera moves, worked out once in the first frame at rest; the fade only composes it.
         Assert.Equal(occlusions[ChangeFrame - 2], occlusions[ChangeFrame - 1]);
-        Assert.Equal(occlusions[ChangeFrame - 1] + 1, occlusions[ChangeFrame]);
+        Assert.Equal(occlusions[ChangeFrame - 1] + 1, occlusions[^1]);
         Assert.True(Difference(plain, occluded) > 20, "the occlusion darkens nothing visible, so the test proves nothing");
         var difference = Difference(moving, plain);
         Assert.True(difference <= 3, $"the moving camera's frame differs from the scene drawn without occlusion by up to {difference}");
-        difference = Difference(resting, occluded);
-        Assert.True(difference <= 3, $"the first frame at rest differs from the scene drawn at rest with occlusion by up to {difference}");
+        var (fadingToPlain, fadingToOccluded) = (Difference(fading, plain), Difference(fading, occluded));
+        Assert.True(fadingToPlain > 0 && fadingToOccluded > 3 && fadingToOccluded < Difference(plain, occluded),
+            $"the first frame at rest is not between the pictures without and with the occlusion ({fadingToPlain} and {fadingToOccluded} apart)");
+        difference = Difference(rested, occluded);
+        Assert.True(difference <= 3, $"the frame with the occlusion faded in differs from the scene drawn at rest with it by up to {difference}");
     }
 
     [WindowFact]
@@ -168,7 +173,7 @@ public sealed class KeptPictureTests(WindowFixture window)
             };
         });
         runtime.LoadFirstScene("stand");
-        window.Window.Run(runtime, new RunOptions { Frames = ChangeFrame + 4 });
+        window.Window.Run(runtime, new RunOptions { Frames = ChangeFrame + 4 + after });
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         return (before, at);
     }
