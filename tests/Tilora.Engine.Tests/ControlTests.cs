@@ -327,6 +327,28 @@ public class ControlTests
     }
 
     [Theory]
+    [InlineData(1280, 1f, 880f)]
+    [InlineData(1920, 1f, 1320f)]
+    [InlineData(1108, 1f, 880f)]
+    [InlineData(720, 1f, 672f)]
+    [InlineData(1080, 1.5f, 1008f)]
+    public void A_minimum_width_widens_a_share_about_its_middle_up_to_the_parent_less_its_margins(float parent, float scale, float width)
+    {
+        var panel = new UIPanel
+        {
+            AnchorMin = new Vector2(0.5f - (0.6875f / 2), 0),
+            AnchorMax = new Vector2(0.5f + (0.6875f / 2), 1),
+            OffsetMin = Vector2.Zero,
+            OffsetMax = Vector2.Zero,
+            MinimumWidth = 880,
+            MinimumWidthMargin = 24,
+        };
+        var rect = panel.RectWithin(new Rect(10, 0, parent, 500), scale);
+        Assert.Equal(width, rect.Width, 2);
+        Assert.Equal(10 + (parent / 2), rect.X + (rect.Width / 2), 2);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_stack_places_its_shown_children_one_after_another_and_closes_the_gap_of_a_hidden_one(bool vertical)

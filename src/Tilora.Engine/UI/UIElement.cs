@@ -77,6 +77,14 @@ public abstract class UIElement : Component
     /// <summary>Stacks and flows pass over this element: a background stretched behind the children it holds.</summary>
     public bool IgnoreLayout { get; set; }
 
+    /// <summary>The fewest reference units the element spans across: narrower anchors widen it evenly about its
+    /// middle, up to its parent's width less <see cref="MinimumWidthMargin"/> each side. A panel that takes a share
+    /// of a wide window then takes most of a narrow one's width. Zero leaves the anchors alone.</summary>
+    public float MinimumWidth { get; set; }
+
+    /// <summary>Reference units that <see cref="MinimumWidth"/> never widens the element into at its parent's sides.</summary>
+    public float MinimumWidthMargin { get; set; }
+
     /// <summary>The preferred size, taken from the placed size the first time a container asks.</summary>
     internal Vector2 LayoutSize()
     {
@@ -172,6 +180,12 @@ public abstract class UIElement : Component
         var size = new Vector2(parent.Width, parent.Height);
         var min = origin + (AnchorMin * size) + (OffsetMin * scale);
         var max = origin + (AnchorMax * size) + (OffsetMax * scale);
+        var wanted = MathF.Min(MinimumWidth * scale, parent.Width - (2 * MinimumWidthMargin * scale));
+        if (MinimumWidth > 0 && max.X - min.X < wanted)
+        {
+            var middle = (min.X + max.X) / 2;
+            (min.X, max.X) = (middle - (wanted / 2), middle + (wanted / 2));
+        }
         var x = MirrorInRightToLeft && rightToLeft ? parent.X + parent.X + parent.Width - max.X : min.X;
         return new Rect(x, min.Y, max.X - min.X, max.Y - min.Y);
     }

@@ -29,8 +29,10 @@ public static partial class ScoresScene
     private const float TabsTop = TitleTop + TitleHeight + 16f;
     private const float ListTop = TabsTop + TabsHeight + Margin;
 
-    // The lists' share of the width: 880 of the 1280 reference units, narrower in a tall window, wider in a wide one.
-    private const float ListWidthShare = 880f / 1280f;
+    // The lists' share of the width: 880 of the 1280 reference units, wider in a wide window; a narrower one keeps
+    // those 880 units where it has them, and otherwise its width less the margins.
+    private const float ListWidth = 880f;
+    private const float ListWidthShare = ListWidth / 1280f;
 
     public static void Build()
     {
@@ -148,6 +150,8 @@ public static partial class ScoresScene
         panel.AnchorMax = new Vector2(0.5f + (ListWidthShare / 2), 1);
         panel.OffsetMin = new Vector2(0, Margin);
         panel.OffsetMax = new Vector2(0, -ListTop);
+        panel.MinimumWidth = ListWidth;
+        panel.MinimumWidthMargin = Margin;
         return panel.SceneObject;
     }
 
