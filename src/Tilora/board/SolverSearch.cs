@@ -371,13 +371,22 @@ internal sealed class SolverSearch
                 }
             }
         }
-        for (var k = 0; k < _groups; k++)
+        // Closed over "after" by passes that add what each group's groups wait for: few groups wait on any, so a
+        // few passes over a few bits each cost less than going through every pair of groups.
+        var grew = true;
+        while (grew)
         {
+            grew = false;
             for (var g = 0; g < _groups; g++)
             {
-                if ((_after[g] & (1UL << k)) != 0)
+                var closed = _after[g];
+                for (var rest = _after[g]; rest != 0; rest &= rest - 1)
                 {
-                    _after[g] |= _after[k];
+                    closed |= _after[BitOperations.TrailingZeroCount(rest)];
+                }
+                if (closed != _after[g])
+                {
+                    (_after[g], grew) = (closed, true);
                 }
             }
         }
