@@ -153,6 +153,7 @@ public class UIDailyScores : Component
     private void Show(string key)
     {
         _messageKey = key;
+        ListMessage.Place(textErrorMessageToday, view, overRows: key.Length > 0 && listed > 0);
         if (key.Length == 0)
         {
             textErrorMessageToday.SceneObject.SetActive(false);

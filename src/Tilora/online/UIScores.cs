@@ -24,6 +24,7 @@ public class UIScores : Component
     public UIText textListScoreGlobal = null!;
     public SceneObject scrollBarListScoreGlobal = null!;
     public UIText textErrorMessageGlobal = null!;
+    public UIScrollView? viewGlobal;
     public SceneObject panelListScoreLocal = null!;
     public UIText textListOrderLocal = null!;
     public UIText textListScoreLocal = null!;
@@ -127,6 +128,7 @@ public class UIScores : Component
             updateScore = true;
         }
         ShowMessage(textErrorMessageGlobal, errormsgGlobal);
+        ListMessage.Place(textErrorMessageGlobal, viewGlobal, overRows: errormsgGlobal.Length > 0 && numberlist.Length > 0);
         ShowMessage(textErrorMessageLocal, errormsgLocal);
         if (updateScore)
         {

@@ -10,7 +10,7 @@ public static partial class ScoresScene
     {
         var panel = ListPanel(canvas, "TodayList");
         var view = UIControls.ScrollView(panel, "TodayScroll", contentHeight: 0);
-        view.Stretch(16);
+        view.Stretch(ListMessage.ViewInset);
         var content = view.Content!.SceneObject;
         var today = panel.AddComponent<UIDailyScores>();
         today.view = view;

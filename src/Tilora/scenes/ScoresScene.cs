@@ -106,6 +106,7 @@ public static partial class ScoresScene
         scores.textListScoreGlobal = Column(content, "GlobalScores", ScoreColumn);
         scores.panelListScoreGlobal = panel;
         scores.scrollBarListScoreGlobal = bar;
+        scores.viewGlobal = content.Parent!.GetComponent<UIScrollView>();
         scores.textErrorMessageGlobal = Message(panel, "GlobalMessage");
     }
 
@@ -159,7 +160,7 @@ public static partial class ScoresScene
     private static (SceneObject Content, SceneObject Bar) ScrolledList(SceneObject panel, string name)
     {
         var view = UIControls.ScrollView(panel, name, contentHeight: 0);
-        view.Stretch(16);
+        view.Stretch(ListMessage.ViewInset);
         var bar = view.VerticalScrollbar!;
         // The bar stands where a line ends: at the right in English, at the left in Arabic, clear of the mirrored
         // columns either way.
@@ -186,11 +187,7 @@ public static partial class ScoresScene
     {
         var message = UIControls.Text(panel, name, "", alignment: TextAnchor.MiddleCenter);
         message.Wrap = true;
-        // Across the list, clear of its scroll bar, however narrow the list is.
-        message.AnchorMin = new Vector2(0, 0.5f);
-        message.AnchorMax = new Vector2(1, 0.5f);
-        message.OffsetMin = new Vector2(24, -60);
-        message.OffsetMax = new Vector2(-48, 60);
+        ListMessage.Place(message, null, overRows: false);
         message.BestFit = true;
         return message;
     }

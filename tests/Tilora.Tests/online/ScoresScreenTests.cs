@@ -177,6 +177,26 @@ public sealed class ScoresScreenTests
     }
 
     [Fact]
+    public void A_refusal_shown_over_the_listed_scores_stands_under_their_rows_inside_the_list()
+    {
+        using var service = ScoreService.Start();
+        using var host = ScoresScreen.Open(service.BaseUrl, 3000);
+
+        host.PostAs("Eve");
+        host.WaitForPost();
+        host.Step(2);
+        var scores = host.Scores();
+        var message = scores.textErrorMessageGlobal.ScreenRect();
+        var rows = scores.viewGlobal!.ScreenRect();
+        var panel = scores.panelListScoreGlobal.GetComponent<UIPanel>()!.ScreenRect();
+
+        Assert.True(scores.textErrorMessageGlobal.SceneObject.Active);
+        Assert.NotEmpty(scores.numberlist);
+        Assert.Equal(0f, message.Intersect(rows).Height);
+        Assert.Equal(message, message.Intersect(panel));
+    }
+
+    [Fact]
     public void A_name_the_forum_does_not_know_asks_to_register_and_posting_is_not_offered_again_after_tab_changes()
     {
         using var service = ScoreService.Start();
