@@ -5,7 +5,7 @@ namespace Tilora.Bench;
 /// <summary>The harness's command line: --tiles N, --frames N (measured per side), --block N, --warmup N,
 /// --scene NAME (a screen of the game instead of the harness's own tile scene), --level N (the stored size,
 /// 0 to 2, that the screen opens at), --faster-render 0|1, --size WxH (the window, 1280x720 unless told), --cores N (the process held to its first N cores), --orbit 0|1 (the screen's camera turns a little every
-/// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, to
+/// frame, so no frame can show the last frame's picture again), --screenshots DIR (saves the last engine and reference frames there, with --orbit a turning frame too, to
 /// compare the two pictures). --deal, --deal-faults, --solver, --solver-careless, --text-lookup, --board-check and --camera run that bench on the
 /// headless host instead of opening a window; --score-list runs the services' list under load.
 /// --services-load runs the list and usage events on both stores; --splash and --controls open windows of their own; --radio measures a song's start and memory; --compare A.png B.png [--region X,Y,W,H] prints how far two pictures differ (within the rectangle).</summary>

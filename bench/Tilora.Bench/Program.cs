@@ -196,7 +196,15 @@ if (options.Screenshots is { } folder)
     floor.Frame(Path.Combine(folder, "floor.png"));
     shadowed.Frame(Path.Combine(folder, "shadowed-reference.png"));
     // A camera that turned until now fades its occlusion in over the frames after: the picture is the one at rest.
-    backend.Run(runtime, new RunOptions { Frames = SceneRenderer.OcclusionFadeFrames + 1, ScreenshotPath = Path.Combine(folder, "engine.png") });
+    // With --orbit, one more turning frame first, as a player sees the board while it turns; the frames at rest
+    // after it stand at its view, so the two pictures differ by what a turning frame leaves out.
+    orbit?.x += 0.25f;
+    backend.Run(runtime, new RunOptions
+    {
+        Frames = SceneRenderer.OcclusionFadeFrames + 2,
+        NextFrameShot = orbit is null ? null : Path.Combine(folder, "engine-turning.png"),
+        ScreenshotPath = Path.Combine(folder, "engine.png"),
+    });
 }
 
 reference.Dispose();
