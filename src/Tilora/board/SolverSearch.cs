@@ -165,25 +165,18 @@ internal sealed class SolverSearch
         return false;
     }
 
-    /// <summary>Takes away, pair by pair, every face whose remaining tiles are all free, until none is left.</summary>
+    /// <summary>Takes away, pair by pair, every face whose remaining tiles are all free, until none is left. The free
+    /// tiles it counted last are those of the position it leaves, which <see cref="Moves"/> then picks from.</summary>
     private void TakeSafeFaces()
     {
-        Span<int> freeOfFace = stackalloc int[TileDeal.Faces + 1];
         var changed = true;
-        while (changed && _remaining > 0)
+        while (changed)
         {
             changed = false;
-            freeOfFace.Clear();
-            for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
+            FindFree();
+            for (var f = 1; f <= TileDeal.Faces && _remaining > 0; f++)
             {
-                if (IsFree(i))
-                {
-                    freeOfFace[_face[i]]++;
-                }
-            }
-            for (var f = 1; f <= TileDeal.Faces; f++)
-            {
-                if (_remainingOfFace[f] > 0 && freeOfFace[f] == _remainingOfFace[f])
+                if (_remainingOfFace[f] > 0 && _freeOfFace[f] == _remainingOfFace[f])
                 {
                     TakeFace(f);
                     changed = true;
@@ -224,14 +217,10 @@ internal sealed class SolverSearch
     /// </summary>
     private bool CannotClear()
     {
-        if (TooManyInOneStack())
-        {
-            return true;
-        }
         StartGroups();
-        while (true)
+        for (var first = true; ; first = false)
         {
-            if (!OrderGroups())
+            if (!OrderGroups(first))
             {
                 return true;
             }
@@ -259,25 +248,6 @@ internal sealed class SolverSearch
                 return false;
             }
         }
-    }
-
-    /// <summary>More than half of a face's remaining tiles in one stack: each needs a partner of that face from
-    /// elsewhere, and there are not enough.</summary>
-    private bool TooManyInOneStack()
-    {
-        for (var i = NextPresent(0); i >= 0; i = NextPresent(i + 1))
-        {
-            var face = _face[i];
-            var stacked = 1;
-            for (var up = _above[i]; up >= 0 && Present(up); up = _above[up])
-            {
-                if (_face[up] == face && ++stacked * 2 > _remainingOfFace[face])
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
     }
 
     /// <summary>Forgets the last position's groups, lists the tiles of every face with four or two left, and makes
@@ -320,9 +290,11 @@ internal sealed class SolverSearch
     /// <summary>
     /// Fills, for every tile, the groups with a tile stacked on it (<c>_up</c>) and those with a tile under it or in
     /// the run beyond a pair of its row (<c>_down</c>: they wait for it), and for every group the groups it must go
-    /// after, closed over "after". False when a group must go after itself.
+    /// after, closed over "after". False when a group must go after itself, or, when <paramref name="stacks"/>, when
+    /// more than half of a face's remaining tiles stand in one stack (each needs a partner of that face from
+    /// elsewhere, and there are not enough).
     /// </summary>
-    private bool OrderGroups()
+    private bool OrderGroups(bool stacks)
     {
         Array.Clear(_after, 0, _groups);
         Span<int> chain = stackalloc int[_maxfloors];
@@ -336,6 +308,10 @@ internal sealed class SolverSearch
             for (var k = i; k >= 0 && Present(k); k = _above[k])
             {
                 chain[n++] = k;
+            }
+            if (stacks && TooManyOfAFace(chain[..n]))
+            {
+                return false;
             }
             var mask = 0UL;
             for (var j = 0; j < n; j++)
@@ -398,6 +374,22 @@ internal sealed class SolverSearch
             }
         }
         return true;
+    }
+
+    private bool TooManyOfAFace(ReadOnlySpan<int> chain)
+    {
+        for (var j = 0; j < chain.Length; j++)
+        {
+            var (face, stacked) = (_face[chain[j]], 1);
+            for (var k = j + 1; k < chain.Length; k++)
+            {
+                if (_face[chain[k]] == face && ++stacked * 2 > _remainingOfFace[face])
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Group <paramref name="g"/> must go after tile <paramref name="k"/>.</summary>
@@ -489,7 +481,6 @@ internal sealed class SolverSearch
         }
         var moves = _moves[depth];
         moves.Clear();
-        FindFree();
         var forced = ForcedFace();
         for (var p = 0; p < _free.Count; p++)
         {
