@@ -100,15 +100,16 @@ public class CameraControl : Component
 
     protected override void LateUpdate()
     {
+        // A player who starts with the keys (Tab to a tile) wants the board to hold still, as one with the mouse does;
+        // so does one who pauses, or plays on with a key or a click, while it circles.
+        if (Input.AnyKeyDown || Input.GetMouseButton(0) || Input.GetMouseButton(1))
+        {
+            animating = false;
+        }
         // Behind the pause's panel the view stays as the player left it.
         if (GamePause.HoldsTheBoard)
         {
             return;
-        }
-        // A player who starts with the keys (Tab to a tile) wants the board to hold still, as one with the mouse does.
-        if (Input.AnyKeyDown)
-        {
-            animating = false;
         }
         if (PlayIntroSound.mobile)
         {
@@ -151,10 +152,6 @@ public class CameraControl : Component
 
     private void FollowMouseAndKeys()
     {
-        if (Input.GetMouseButton(0) || Input.GetMouseButton(1))
-        {
-            animating = false;
-        }
         if (Input.GetMouseButton(1) || Input.GetKey("space"))
         {
             x -= Input.GetAxis("Mouse X");

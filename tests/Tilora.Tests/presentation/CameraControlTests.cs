@@ -277,6 +277,35 @@ public class CameraControlTests
     }
 
     [Theory]
+    [InlineData("x")]
+    [InlineData(null)]
+    public void A_pause_during_the_opening_animation_ends_it_and_the_view_holds_still_once_play_resumes(string? resumeKey)
+    {
+        using var host = Open(animate: true);
+        host.Step(30);
+        Assert.True(CameraControl.animating);
+
+        host.Input.Tap("p");
+        host.Step(3);
+        Assert.True(GamePause.paused);
+        if (resumeKey is null)
+        {
+            host.Input.Click();
+        }
+        else
+        {
+            host.Input.Tap(resumeKey);
+        }
+        host.Step(3);
+        Assert.False(GamePause.paused);
+        var yaw = Camera(host).x;
+        host.Step(30);
+
+        Assert.False(CameraControl.animating);
+        Assert.Equal(yaw, Camera(host).x);
+    }
+
+    [Theory]
     [InlineData("up", false, 0f, 0f)]
     [InlineData("left", false, 0f, 0f)]
     [InlineData("up", true, 0f, 1f)]
