@@ -28,6 +28,25 @@ public sealed class CameraFramingTests
         Assert.Equal(height * 0.2f, world.Y, 1);
     }
 
+    [Theory]
+    [InlineData(0.9f, 720, 1280)]
+    [InlineData(1.2f, 1080, 1920)]
+    [InlineData(1.5f, 1280, 1024)]
+    public void A_framing_narrower_than_the_wide_one_sees_its_own_width_across_and_a_point_is_found_where_it_is_drawn(float narrowest, float width, float height)
+    {
+        using var host = Hosts.WithScene("Lens", () => new SceneObject("Eye").AddComponent<Camera>().NarrowestAspect = narrowest);
+        host.LoadScene("Lens");
+        var camera = host.FindComponent<Camera>()!;
+        var screen = new Vector2(width, height);
+
+        var edge = camera.ScreenPointToRay(new Vector2(width, height / 2), screen).Direction;
+        Assert.Equal(MathF.Tan(30f * MathF.PI / 180f) * narrowest, edge.X / -edge.Z, 3);
+        var point = new Vector2(width * 0.85f, height * 0.3f);
+        var world = camera.WorldToScreenPoint(camera.ScreenPointToRay(point, screen).Direction * 25, screen)!.Value;
+        Assert.Equal(point.X, world.X, 1);
+        Assert.Equal(point.Y, world.Y, 1);
+    }
+
     [Fact]
     public void A_wider_picture_keeps_the_vertical_field_of_view()
     {
