@@ -47,8 +47,9 @@ public sealed record UITheme
     public Color ControlDisabled { get; init; } = new(0.17f, 0.17f, 0.19f, 0.7f);
 
     /// <summary>The selected tab, the on state of a toggle, the filled part of a slider: deep enough that white on it
-    /// keeps 5:1.</summary>
-    public Color Accent { get; init; } = new(0.14f, 0.40f, 0.80f);
+    /// keeps 6:1, so that a short label of dense strokes drawn small (two ideographs on a button of a 4:3 window,
+    /// whose edges blend into the blue) still reads at 4.5:1.</summary>
+    public Color Accent { get; init; } = new(0.12f, 0.36f, 0.75f);
 
     /// <summary>The accent under the pointer: a shade deeper, so the label's contrast only grows.</summary>
     public Color AccentHover { get; init; } = new(0.10f, 0.33f, 0.70f);
