@@ -10,9 +10,10 @@ using Tilora.Online;
 namespace Tilora.Screens.Tests;
 
 /// <summary>
-/// Every screen in a wide, a full, a low and wide, two portrait and the lowest window, in a left-to-right, a longer, a
-/// right-to-left, an ideographic and a Devanagari language: one window and one game per size, touring the screens
-/// and changing the language on the settings screen as a player would. What the picture shows is checked against the interface as drawn: no control or
+/// Every screen in a wide, a full, a low and wide, two portrait, the lowest and two squarish windows, in a
+/// left-to-right, a longer, a right-to-left, an ideographic and a Devanagari language: one window and one game per
+/// size, touring the screens and changing the language on the settings screen as a player would. What the picture
+/// shows is checked against the interface as drawn: no control or
 /// label leaves the window or the panel it stands on, no label runs into another label or into a control, and
 /// every label reads at 4.5:1 (3:1 when large) against the pixels behind it.
 /// </summary>
@@ -21,9 +22,12 @@ public sealed class ScreenLayoutSweepTests(WindowFixture window)
 {
     private static readonly string[] Screens = [ScreenNames.Splash, ScreenNames.Game, ScreenNames.Settings, ScreenNames.Scores, ScreenNames.About];
 
-    // The portrait window is the narrowest the game lets a player make, and the last the lowest.
+    // The portrait window is the narrowest the game lets a player make, and the last wide one the lowest. The two
+    // squarish ones (4:3 and 5:4) have too little width for the settings' preview beside the panel at full width
+    // and too little height for it under the panel: 4:3 narrows it beside the panel, 5:4 lays it out under it.
     private static readonly (int Width, int Height)[] Sizes =
-        [(1280, 720), (1920, 1080), (1920, 720), (TiloraGame.MinimumWindowSize.Width, 1280), (1080, 1920), (1920, TiloraGame.MinimumWindowSize.Height)];
+        [(1280, 720), (1920, 1080), (1920, 720), (TiloraGame.MinimumWindowSize.Width, 1280), (1080, 1920), (1920, TiloraGame.MinimumWindowSize.Height),
+            (1024, 768), (1280, 1024)];
 
     /// <summary>The least share of a window taller than wide that the board spans across from the opening view:
     /// the tiles as large as the width allows, with a margin each side.</summary>

@@ -80,7 +80,10 @@ public static class AboutScene
     }
 
     // A column along the bottom, as tall as its rows: each row a sentence and its button, which wraps under the
-    // sentence in a narrow window and stands on the sentence's left in a right-to-left language.
+    // sentence in a narrow window and stands on the sentence's left in a right-to-left language. A sentence asks
+    // for less than a wide window gives it and fills the rest of its line, so a squarish window keeps each button
+    // beside its sentence and the panel low enough to leave the version line clear; a sentence too long for its
+    // share wraps onto its second line.
     private static void BuildSupport(SceneObject canvas, UIAbout about)
     {
         var column = UIControls.Stack(canvas, "Support Rows");
@@ -98,18 +101,22 @@ public static class AboutScene
         var root = column.SceneObject;
         about.textAboutThankYou = Sentence(Row(root, "Thanks Row"), "textAboutThankYou", TextKeys.AboutThankYou, 1180);
         var email = Row(root, "Email Row");
-        about.textAboutSupportEmail = Sentence(email, "textAboutSupportEmail", TextKeys.AboutSendEmail, 940);
+        about.textAboutSupportEmail = Sentence(email, "textAboutSupportEmail", TextKeys.AboutSendEmail, SentenceWidth);
         about.buttonEmail = Button(email, "buttonEmail", TextKeys.Email);
         var website = Row(root, "Website Row");
-        about.textAboutSupportWebsite = Sentence(website, "textAboutSupportWebsite", TextKeys.AboutMoreGames, 940);
+        about.textAboutSupportWebsite = Sentence(website, "textAboutSupportWebsite", TextKeys.AboutMoreGames, SentenceWidth);
         about.buttonWebsite = Button(website, "buttonWebsite", TextKeys.Website);
         var support = Row(root, "Support Row");
-        about.textAboutSupportSupport = Sentence(support, "textAboutSupportSupport", TextKeys.AboutSupport, 940);
+        about.textAboutSupportSupport = Sentence(support, "textAboutSupportSupport", TextKeys.AboutSupport, SentenceWidth);
         about.buttonSupport = Button(support, "buttonSupport", TextKeys.Support);
         about.buttonEmail.Clicked += about.OnClickButtonEmail;
         about.buttonWebsite.Clicked += about.OnClickButtonWebsite;
         about.buttonSupport.Clicked += about.OnClickButtonSupport;
     }
+
+    // The least a sentence beside its button asks for: the lines of the narrowest squarish window (720 by 640,
+    // about 1020 units wide) still hold it and its button.
+    private const float SentenceWidth = 600f;
 
     private static SceneObject Row(SceneObject column, string name)
     {

@@ -7,7 +7,7 @@ using Tilora.Online;
 namespace Tilora.Scenes;
 
 /// <summary>
-/// The "Settings" screen: a panel of every setting, and beside it (under it in a tall window) the turning preview
+/// The "Settings" screen: a panel of every setting, and beside it (under it in a tall or squarish window) the turning preview
 /// of the chosen tile set and its table with the tile-set button; the bar along the top. Every label starts in English; the screen's component puts
 /// them into the loaded language.
 /// </summary>
@@ -27,7 +27,8 @@ public static class SettingsScene
     // The panel's width where the window has it; a narrower window narrows it, and its rows wrap.
     private const float PanelWidth = 756f;
 
-    // The space beside the panel (or under it, in a tall window) for the turning preview and the two buttons.
+    // The space beside the panel (or under it, in a tall window) for the turning preview over the tile-set picker;
+    // a squarish window narrows or lowers it.
     private static readonly Vector2 PreviewSpace = new(440, 420);
 
     public static void Build()
@@ -59,8 +60,12 @@ public static class SettingsScene
         BuildLanguages(column, settings);
         var space = UIControls.Group(body.SceneObject, "Preview Space");
         space.Place(Vector2.Zero, Vector2.Zero, PreviewSpace);
-        BuildButtons(space.SceneObject, settings);
-        BuildPreview(space.SceneObject);
+        var picker = BuildButtons(space.SceneObject, settings);
+        var picture = BuildPreview(space.SceneObject);
+        // On the screen component's object, so that it places the space before the body's flow arranges.
+        var layout = settings.SceneObject.AddComponent<SettingsLayout>();
+        (layout.body, layout.rows, layout.space, layout.picture, layout.picker) = (body, column.GetComponent<UIStack>()!, space, picture, picker);
+        (layout.tileSetName, layout.download, layout.fullSpace) = (settings.buttonTiteTable!, settings.buttonDownload!, PreviewSpace);
         NavigationBar.Build(Name);
     }
 
@@ -186,15 +191,18 @@ public static class SettingsScene
         }
     }
 
-    // Under the preview: the heading, then the tile-set row (back, the chosen set's name, which goes on to the next
-    // set, and on), then the download button, each a row of the space's column from its bottom.
-    private static void BuildButtons(SceneObject space, UISettings settings)
+    // Under the preview (beside it in a squarish window): the heading, then the tile-set row (back, the chosen set's
+    // name, which goes on to the next set, and on), then the download button, each a row of the picker from its
+    // bottom. The screen's layout puts the picker in the space.
+    private static UIGroup BuildButtons(SceneObject space, UISettings settings)
     {
+        var picker = UIControls.Group(space, "Tile Set Picker");
         var tileSet = PlayerSettings.Row(StoreKeys.TileSet);
-        var heading = UIControls.Text(space, "textTileSet", tileSet.LabelKey!, alignment: TextAnchor.MiddleCenter);
-        heading.Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(420, 32));
+        var heading = UIControls.Text(picker.SceneObject, "textTileSet", tileSet.LabelKey!, alignment: TextAnchor.MiddleCenter);
+        (heading.AnchorMin, heading.AnchorMax) = (Vector2.Zero, new Vector2(1, 0));
+        (heading.OffsetMin, heading.OffsetMax) = (new Vector2(10, 70), new Vector2(-10, 102));
         settings.settingLabels.Add((tileSet, heading));
-        var row = UIControls.Flow(space, "Tile Set Row");
+        var row = UIControls.Flow(picker.SceneObject, "Tile Set Row");
         row.Centered = true;
         row.AnchorMin = Vector2.Zero;
         row.AnchorMax = new Vector2(1, 0);
@@ -215,21 +223,18 @@ public static class SettingsScene
         next.Label!.FontSize = 40;
         next.Clicked += settings.OnClickButtonTileTable;
         settings.buttonTileSetNext = next;
-        var download = UIControls.Button(space, "buttonDownload", TextKeys.DownloadNewVersion);
+        var download = UIControls.Button(picker.SceneObject, "buttonDownload", TextKeys.DownloadNewVersion);
         download.Place(new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(320, 52));
         download.Clicked += settings.OnClickButtonDownload;
         settings.buttonDownload = download;
+        return picker;
     }
 
     /// <summary>The turning preview: for each set three of its tiles on a slab of its table, the chosen one shown,
-    /// standing in the space above the buttons wherever the layout puts that space.</summary>
-    private static void BuildPreview(SceneObject space)
+    /// standing in the space the screen's layout leaves it beside the picker.</summary>
+    private static UIGroup BuildPreview(SceneObject space)
     {
         var picture = UIControls.Group(space, "Preview Picture");
-        picture.AnchorMin = Vector2.Zero;
-        picture.AnchorMax = Vector2.One;
-        picture.OffsetMin = new Vector2(0, 170);
-        picture.OffsetMax = Vector2.Zero;
         picture.RaycastTarget = false;
         // The preview leans to be seen from the same height wherever the space for it lies, and turns inside that.
         var lean = new SceneObject("Preview Lean");
@@ -266,6 +271,7 @@ public static class SettingsScene
             selector.cards[set] = card;
             selector.tables[set] = table;
         }
+        return picture;
     }
 
     private static UIText Heading(SceneObject parent, string name, string key, float width = 600)
