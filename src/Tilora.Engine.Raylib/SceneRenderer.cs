@@ -60,6 +60,9 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     private readonly InterfaceLook _look = new();
     private readonly Stopwatch _shownFor = new();
 
+    /// <summary>The window's focus and minimised state when its last frame was drawn.</summary>
+    private (bool Focused, bool Minimised) _shownWindow;
+
     /// <summary>The world of a frame left to the window's picture, which <see cref="DrawLeftFrame"/> can still
     /// draw; null once a frame is drawn.</summary>
     private World? _leftAsShown;
@@ -152,17 +155,23 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         Stats.DrawMilliseconds = _drawClock.Elapsed.TotalMilliseconds;
         Overlay.Draw(Stats);
         _look.Shown();
+        _shownWindow = WindowState;
         _shownFor.Restart();
     }
 
+    private static (bool Focused, bool Minimised) WindowState => (RL.IsWindowFocused(), RL.IsWindowMinimized());
+
     /// <summary>
     /// True when the last frame presented is this one: the kept 3-D picture still holds, the interface is described
-    /// as it was then, and the measuring overlay is hidden. A frame is drawn again at least once a second even so,
-    /// since a desktop without a compositor may have painted over part of the window meanwhile.
+    /// as it was then, the window has kept its focus and has not been minimised or restored, and the measuring
+    /// overlay is hidden. A window brought to the front or restored may have lost its picture, and the desktop asks
+    /// it to paint again; even so, a frame is drawn at least once a second, since a desktop without a compositor may
+    /// have painted over part of the window without a change of focus.
     /// </summary>
     private bool WindowShowsFrame(World world, Camera? main)
     {
-        if (main is null || !_kept || Overlay.Visible || _shownFor.Elapsed.TotalSeconds >= RedrawUnchangedAfter || !_look.SameAsShown())
+        if (main is null || !_kept || Overlay.Visible || _shownFor.Elapsed.TotalSeconds >= RedrawUnchangedAfter || WindowState != _shownWindow
+            || !_look.SameAsShown())
         {
             return false;
         }

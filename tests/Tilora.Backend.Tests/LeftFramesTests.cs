@@ -56,6 +56,30 @@ public sealed class LeftFramesTests(WindowFixture window)
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [WindowFact]
+    public void A_frame_after_the_focus_goes_or_comes_back_is_drawn_though_the_interface_stands_still()
+    {
+        using var runtime = Controls(out var log);
+        using var input = new FakeInput(WindowFixture.Title);
+        Assert.True(Left(runtime));
+
+        // A window brought back to the front, or restored from the task bar, may have lost what it showed: the
+        // desktop asks it to paint again, and a still screen must not leave that to the next second's redraw.
+        foreach (var gained in (bool[])[false, true])
+        {
+            input.Focus(gained);
+            var drawn = false;
+            for (var i = 0; i < 30 && runtime.InputSystem.Current.HasFocus != gained; i++)
+            {
+                drawn |= !Left(runtime);
+            }
+            Assert.Equal(gained, runtime.InputSystem.Current.HasFocus);
+            Assert.True(drawn, $"no frame was drawn once the focus {(gained ? "came back" : "went")}");
+            Assert.True(Left(runtime) || Left(runtime), "the frames after the one drawn were all drawn again");
+        }
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     private Runtime Controls(out Engine.Testing.RecordingLog log)
     {
         TextSamples.UseGameFonts();
