@@ -67,17 +67,16 @@ public sealed class RaylibBackend : IDisposable
         var audio = RaylibAudio.OpenDeviceAside();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_window.Msaa ? ConfigFlags.Msaa4xHint : 0);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(_window.Width, _window.MinimumWidth), Math.Max(_window.Height, _window.MinimumHeight), _window.Title);
+        // The screen's size is known only once raylib is up: the window opens at the size asked, raised to the
+        // minimum, and is brought within a smaller screen just after.
+        var opened = _window.OpeningSizeOn(0, 0);
+        RL.InitWindow(opened.Width, opened.Height, _window.Title);
         _windowThread = Environment.CurrentManagedThreadId;
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened; a display with OpenGL 3.3 is needed.");
         }
-        if (_window.MinimumWidth > 0 || _window.MinimumHeight > 0)
-        {
-            // The window manager holds the player's drag of an edge at this size.
-            RL.SetWindowMinSize(_window.MinimumWidth, _window.MinimumHeight);
-        }
+        KeepMinimumWithinScreen(opened);
         RL.SetExitKey(KeyboardKey.Null);
         SetIcon();
         Renderer.Load();
@@ -89,6 +88,25 @@ public sealed class RaylibBackend : IDisposable
         {
             Renderer.Overlay.Attach(runtime.Logger);
             GraphicsFacts.Fill(runtime.Platform);
+        }
+    }
+
+    /// <summary>Sets the smallest size the window manager lets the player drag the window to: the window's minimum,
+    /// or the screen's size where the screen is smaller, and brings a window opened at the minimum within it.</summary>
+    private void KeepMinimumWithinScreen((int Width, int Height) opened)
+    {
+        if (_window.MinimumWidth <= 0 && _window.MinimumHeight <= 0)
+        {
+            return;
+        }
+        var monitor = RL.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        var (width, height) = _window.MinimumOn(screenWidth, screenHeight);
+        RL.SetWindowMinSize(width, height);
+        var opening = _window.OpeningSizeOn(screenWidth, screenHeight);
+        if (opening != opened)
+        {
+            RL.SetWindowSize(opening.Width, opening.Height);
         }
     }
 

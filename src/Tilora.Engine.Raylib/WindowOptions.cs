@@ -16,6 +16,21 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Tilora";
 
+    /// <summary>The smallest size on a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>
+    /// pixels: the minimum, but never more than the screen, so that the window still fits a smaller screen (a
+    /// netbook's 600 pixels) and its foot can be reached. A screen of unknown size (0) keeps the minimum.</summary>
+    internal (int Width, int Height) MinimumOn(int screenWidth, int screenHeight) =>
+        (AtMost(MinimumWidth, screenWidth), AtMost(MinimumHeight, screenHeight));
+
+    /// <summary>The size the window opens at on such a screen: the size asked for, raised to the minimum there.</summary>
+    internal (int Width, int Height) OpeningSizeOn(int screenWidth, int screenHeight)
+    {
+        var (width, height) = MinimumOn(screenWidth, screenHeight);
+        return (Math.Max(Width, width), Math.Max(Height, height));
+    }
+
+    private static int AtMost(int minimum, int screen) => screen > 0 ? Math.Min(minimum, screen) : minimum;
+
     /// <summary>A PNG shown as the window's icon in the title bar and the task switcher; none when null or missing.</summary>
     public string? IconPath { get; init; }
 
