@@ -126,6 +126,28 @@ public class AboutScreenTests
         Assert.InRange(TurnedDegrees(letter), 170f, 190f);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1024, 768, 2)]
+    [InlineData(1024, 768, 6)]
+    [InlineData(1280, 1024, 0)]
+    [InlineData(960, 960, 2)]
+    [InlineData(720, 640, 6)]
+    [InlineData(1280, 800, 0)]
+    [InlineData(720, 1280, 2)]
+    public void The_version_line_stands_clear_of_the_support_panel_and_the_panel_inside_the_window(int width, int height, int language)
+    {
+        using var host = OpenAbout(language);
+        var size = new Vector2(width, height);
+        host.Renderer.ScreenSize = size;
+        host.Step(3);
+        var about = host.FindComponent<UIAbout>()!;
+
+        var (version, panel) = (about.textAppVersion!.ScreenRect(size), about.panelSupport!.ScreenRect(size));
+        Assert.True(version.Y > panel.Y + panel.Height, $"the version line at {version} meets the panel at {panel}");
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.X + panel.Width <= width && panel.Y + panel.Height <= height, $"the panel at {panel} leaves the window");
+    }
+
     private static HeadlessHost OpenAbout(int? language = null, AppStore edition = AppStore.quorin, PlatformKind platform = PlatformKind.Linux)
     {
         var host = new HeadlessHost(platform: platform, game: new TiloraGame(new GameConfig { GameBaseUrl = Base, Language = language }));

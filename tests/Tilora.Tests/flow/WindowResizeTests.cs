@@ -15,6 +15,9 @@ public sealed class WindowResizeTests
     [InlineData("buttonScores", 720, 1280)]
     [InlineData("buttonAbout", 720, 1280)]
     [InlineData("buttonAbout", 1920, 720)]
+    [InlineData("buttonSetting", 1024, 768)]
+    [InlineData("buttonSetting", 1280, 1024)]
+    [InlineData("buttonAbout", 1024, 768)]
     public void A_screen_resized_while_it_shows_is_laid_out_as_one_opened_at_that_size(string tab, int width, int height)
     {
         var size = new Vector2(width, height);
