@@ -63,6 +63,9 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     /// <summary>The window's focus and minimised state when its last frame was drawn.</summary>
     private (bool Focused, bool Minimised) _shownWindow;
 
+    /// <summary>True when the last frame drawn showed the measuring overlay: the frame that hides it must draw.</summary>
+    private bool _overlayShown;
+
     /// <summary>The world of a frame left to the window's picture, which <see cref="DrawLeftFrame"/> can still
     /// draw; null once a frame is drawn.</summary>
     private World? _leftAsShown;
@@ -98,7 +101,12 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         _ui = new UiRenderer(_textures, Stats);
     }
 
-    public void Draw(World world) => Draw(world, mayLeaveWindow: true);
+    public void Draw(World world)
+    {
+        // Once a frame: the frame that a read-back draws after leaving it must not toggle the overlay again.
+        Overlay.ReadToggle();
+        Draw(world, mayLeaveWindow: true);
+    }
 
     /// <summary>Draws the frame that <see cref="Draw(World)"/> left to the window's picture, so that it can be
     /// read back or saved; does nothing when the frame was drawn.</summary>
@@ -122,7 +130,6 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         }
         _drawClock.Restart();
         _leftAsShown = null;
-        Overlay.ReadToggle();
         var camera = Camera.MainOf(world);
         if (camera is not null)
         {
@@ -156,6 +163,7 @@ public sealed class SceneRenderer : IRenderer, IDisposable
         Overlay.Draw(Stats);
         _look.Shown();
         _shownWindow = WindowState;
+        _overlayShown = Overlay.Visible;
         _shownFor.Restart();
     }
 
@@ -164,13 +172,13 @@ public sealed class SceneRenderer : IRenderer, IDisposable
     /// <summary>
     /// True when the last frame presented is this one: the kept 3-D picture still holds, the interface is described
     /// as it was then, the window has kept its focus and has not been minimised or restored, and the measuring
-    /// overlay is hidden. A window brought to the front or restored may have lost its picture, and the desktop asks
+    /// overlay is hidden and was not shown then. A window brought to the front or restored may have lost its picture, and the desktop asks
     /// it to paint again; even so, a frame is drawn at least once a second, since a desktop without a compositor may
     /// have painted over part of the window without a change of focus.
     /// </summary>
     private bool WindowShowsFrame(World world, Camera? main)
     {
-        if (main is null || !_kept || Overlay.Visible || _shownFor.Elapsed.TotalSeconds >= RedrawUnchangedAfter || WindowState != _shownWindow
+        if (main is null || !_kept || Overlay.Visible || _overlayShown || _shownFor.Elapsed.TotalSeconds >= RedrawUnchangedAfter || WindowState != _shownWindow
             || !_look.SameAsShown())
         {
             return false;

@@ -53,6 +53,8 @@ public sealed class LeftFramesTests(WindowFixture window)
         {
             window.Window.Renderer.Overlay.Visible = false;
         }
+        Assert.False(Left(runtime), "the frame after the overlay was hidden still showed it");
+        Assert.True(Left(runtime) || Left(runtime));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
