@@ -24,6 +24,9 @@ public class UINavigation : Component
     public UIScrollbar? scrollbarVertical;
     public UIScrollbar? scrollbarHorizontal;
 
+    /// <summary>On the game screen, the question New Game asks while a game is on the table.</summary>
+    public UINewGame? newGame;
+
     /// <summary>The screen this bar belongs to, taken when the screen starts; null before.</summary>
     public string? sceneName;
 
@@ -154,6 +157,16 @@ public class UINavigation : Component
             buttonGame?.IsOn = true;
             return;
         }
+        if (newGame?.Asks() == true)
+        {
+            return;
+        }
+        DealNewGame();
+    }
+
+    /// <summary>Loads the game screen with a new game pending and the clock at 0.</summary>
+    public static void DealNewGame()
+    {
         SceneManager.LoadScene(ScreenNames.Game);
         UISettings.startNewGame = true;
         timer = 0;

@@ -137,6 +137,9 @@ public static class TextKeys
     // The guide's button in relax mode, where no clock runs and the guide adds no time
     public const string GuideRelax = "GuideRelax";
 
+    // The question of New Game while a game is on the table
+    public const string NewGameQuestion = "NewGameQuestion";
+
     /// <summary>Every constant above: a new key joins the language sweep by being declared.</summary>
     public static readonly IReadOnlyList<string> All =
     [

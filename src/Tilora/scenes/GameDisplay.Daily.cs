@@ -18,4 +18,14 @@ public static partial class GameDisplay
         daily.textDailyQuestion = QuestionText(question, "textDailyQuestion", TextKeys.DailyDealQuestion, top: 24, height: 96);
         (daily.buttonDailyYes, daily.buttonDailyNo) = Answers(question, "buttonDailyYes", TextKeys.Play, "buttonDailyNo");
     }
+
+    /// <summary>The question that the bar's New Game asks while a game is on the table.</summary>
+    private static void BuildNewGame(Canvas canvas)
+    {
+        var ask = canvas.SceneObject.AddComponent<UINewGame>();
+        var question = Question(canvas, "panelNewGame", new Vector2(560, 210));
+        ask.panelNewGame = question;
+        ask.textNewGameQuestion = QuestionText(question, "textNewGameQuestion", TextKeys.NewGameQuestion, top: 24, height: 96);
+        (ask.buttonNewGameYes, ask.buttonNewGameNo) = Answers(question, "buttonNewGameYes", TextKeys.NewGame, "buttonNewGameNo");
+    }
 }

@@ -41,6 +41,7 @@ public static partial class GameDisplay
         BuildClearing(canvas, row, board);
         BuildDeal(canvas, row);
         BuildDailyDeal(canvas, row);
+        BuildNewGame(canvas);
         BuildInstructions(column.SceneObject, canvas.Theme, display);
         var foot = BuildFoot(canvas);
         SlowFrameOfferLayout.Build(canvas, foot.SceneObject);

@@ -37,8 +37,9 @@ public static class GameScene
         createTiles.gongBlocked = EndingPictures("blocked");
         createTiles.gongRestart = EndingPictures("restart");
 
-        NavigationBar.Build(Name);
+        var navigation = NavigationBar.Build(Name);
         var display = GameDisplay.Build(createTiles);
+        navigation.newGame = display.SceneObject.GetComponent<UINewGame>();
         createTiles.gongImage = GameDisplay.EndingPicture(display);
         BuildFraming(camera, display);
         new SceneObject("InputManager").AddComponent<InputManager>();
