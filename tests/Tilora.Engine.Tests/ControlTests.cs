@@ -224,6 +224,29 @@ public class ControlTests
     }
 
     [Fact]
+    public void Arrows_a_control_has_no_use_for_take_the_focus_to_the_nearest_control_that_way_and_shift_leaves_them_to_the_scene()
+    {
+        // "Side" stands to the right of "Quit", in its row.
+        using var form = ControlForm.Open(more: root =>
+            UIControls.Button(root, "Side", "Side").Place(new Vector2(0.5f, 1f), new Vector2(400, -120), new Vector2(200, 44)));
+        var visited = new List<string>();
+        form.Tap("tab");
+        foreach (var key in new[] { "up", "down", "right", "right", "left", "down", "down", "down", "down", "right", "down" })
+        {
+            form.Tap(key);
+            visited.Add(UIFocus.Current!.SceneObject.Name);
+        }
+        form.Host.Input.Hold("left shift");
+        form.Tap("up");
+        form.Host.Input.Release("left shift");
+
+        // Nothing stands above "Play" or right of "Side"; the slider takes left and right, up and down move on.
+        Assert.Equal(["Play", "Quit", "Side", "Side", "Quit", "Easy", "Hard", "Music", "Volume", "Volume", "Name"], visited);
+        Assert.Equal("Name", UIFocus.Current!.SceneObject.Name);
+        Assert.Equal(["Volume=1"], form.Events);
+    }
+
+    [Fact]
     public void Where_focus_enters_with_F6_tab_and_clicks_leave_the_keys_to_the_scene_until_F6()
     {
         using var form = ControlForm.Open(focusWithF6: true);

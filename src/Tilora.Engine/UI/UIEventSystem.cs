@@ -222,13 +222,46 @@ internal sealed class UIEventSystem(Runtime runtime)
         field.Edit(runtime.InputSystem.Current.TypedText, runtime.Devices.Clipboard);
     }
 
-    private static void Arrows(UISelectable control)
+    // An arrow the control has no use for (a button, a toggle; a slider's up and down) takes the focus to the
+    // nearest control that way on the screen, as in a menu: a row of buttons is walked by the keys that point along
+    // it, whichever way the language runs. Shift with the arrows is left to the scene (the game's view turns).
+    private void Arrows(UISelectable control)
     {
         var x = (Input.GetKeyDown("right") ? 1 : 0) - (Input.GetKeyDown("left") ? 1 : 0);
         var y = (Input.GetKeyDown("up") ? 1 : 0) - (Input.GetKeyDown("down") ? 1 : 0);
-        if (x != 0 || y != 0)
+        if ((x != 0 || y != 0) && !control.OnMove(x, y) && !Input.GetKey("left shift") && !Input.GetKey("right shift"))
         {
-            control.OnMove(x, y);
+            MoveFocusToward(control, new Vector2(x, y));
+        }
+    }
+
+    /// <summary>Focuses the usable control whose middle lies nearest the way of <paramref name="way"/> from the
+    /// middle of <paramref name="from"/>, one straight that way before one off to the side; none that way leaves
+    /// the focus where it is.</summary>
+    private void MoveFocusToward(UISelectable from, Vector2 way)
+    {
+        FocusOrder();
+        var origin = from.ScreenRect().Center;
+        UISelectable? nearest = null;
+        var best = float.MaxValue;
+        foreach (var control in _order)
+        {
+            var offset = control.ScreenRect().Center - origin;
+            var along = Vector2.Dot(offset, way);
+            if (control == from || along < 1)
+            {
+                continue;
+            }
+            var aside = MathF.Abs((offset.X * way.Y) - (offset.Y * way.X));
+            var distance = along + (2 * aside);
+            if (distance < best)
+            {
+                (nearest, best) = (control, distance);
+            }
+        }
+        if (nearest is not null)
+        {
+            SetFocus(nearest, visible: true);
         }
     }
 
