@@ -47,7 +47,7 @@ public sealed class SplashWindowTests(WindowFixture window)
         var button = runtime.World.Find("buttonDownload", includeInactive: false)!.GetComponent<UIButton>()!;
         Assert.Equal(LanguageManager.GetText(TextKeys.DownloadNewVersion), button.Label!.Text);
         Assert.True(Count(picture, IsLogoOrange) > 500, "the maker's logo is not there");
-        Assert.True(Count(picture, c => c.Blue > 200 && c.Red < 120) > 200, "the download button is not there");
+        Assert.True(Count(picture, IsAccent) > 200, "the download button is not there");
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
@@ -59,6 +59,13 @@ public sealed class SplashWindowTests(WindowFixture window)
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(6), $"the start-up did not get through its checks: {PlayIntroSound.allchecks} {LanguageManager.allDone} {Time.SinceStart} {Time.FrameCount} {Time.TimeScale} {Time.RealSinceStart}");
             window.Window.Step(runtime, new RunOptions());
         }
+    }
+
+    // The button's face in the theme's accent, whatever shade the theme gives it.
+    private static bool IsAccent(SKColor c)
+    {
+        var accent = UITheme.Default.Accent;
+        return Math.Abs(c.Red - (accent.R * 255)) < 20 && Math.Abs(c.Green - (accent.G * 255)) < 20 && Math.Abs(c.Blue - (accent.B * 255)) < 20;
     }
 
     private static bool IsLogoOrange(SKColor c) => c.Red > 180 && c.Green is > 90 and < 170 && c.Blue < 80;
