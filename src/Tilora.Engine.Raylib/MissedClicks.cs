@@ -13,12 +13,16 @@ namespace Tilora.Engine.Raylib;
 /// button up in every frame from the press's read to the release's; a level shown down in between may have been
 /// that press, and a doubtful click is better lost than counted twice. A release read two or more frames after its
 /// press had one of raylib's polls between them that found the button up: the press went elsewhere (a window
-/// manager's grab, another program's menu) and is no click of ours.
+/// manager's grab, another program's menu) and is no click of ours. A missed click is shown one frame after the read
+/// that found it: events that came after raylib's poll (a pointer moved onto a button and tapped at once, as a
+/// touch screen or a script does) are in that read, but raylib's pointer is only where the click was made once its
+/// next poll has taken in the motion before it, and a click shown at once would land where the pointer came from.
 /// </remarks>
 internal sealed class MissedClicks
 {
     private readonly Press?[] _pressed = new Press?[3];
     private readonly int[] _unjudged = new int[3];
+    private readonly int[] _due = new int[3];
     private long _frame;
 
     /// <summary>Counts one frame's clicks that the levels missed.</summary>
@@ -31,7 +35,8 @@ internal sealed class MissedClicks
         _frame++;
         for (var b = 0; b < _pressed.Length; b++)
         {
-            clicks[b] += takesPresses ? _unjudged[b] : 0;
+            clicks[b] += _due[b] + (takesPresses ? _unjudged[b] : 0);
+            _due[b] = 0;
             _unjudged[b] = 0;
             if (_pressed[b] is { } press)
             {
@@ -50,7 +55,7 @@ internal sealed class MissedClicks
             {
                 if (missed.Taken)
                 {
-                    clicks[b]++;
+                    _due[b]++;
                 }
                 else if (missed.Frame == _frame)
                 {

@@ -8,17 +8,18 @@ public sealed class MissedClicksTests
 {
     /// <summary>Each frame as "level taking changes": raylib's level of the primary button at its poll (up or
     /// down), whether the window took presses then (take or away), and the raw changes read after it (P press,
-    /// R release, - none). The expected clicks are one count a frame.</summary>
+    /// R release, - none). The expected clicks are one count a frame: a click is counted in the frame after the
+    /// read that found it, once raylib's pointer has caught up with where it was made.</summary>
     [Theory]
-    [InlineData("up take PR", "1")]
-    [InlineData("up take PRPR", "2")]
-    [InlineData("up take P; up take R", "0 1")]
+    [InlineData("up take PR; up take -", "0 1")]
+    [InlineData("up take PRPR; up take -", "0 2")]
+    [InlineData("up take P; up take R; up take -", "0 0 1")]
     [InlineData("down take PR; up take -", "0 0")]
-    [InlineData("up take P; down take -; up take R", "0 0 0")]
-    [InlineData("up take P; up take -; up take R", "0 0 0")]
+    [InlineData("up take P; down take -; up take R; up take -", "0 0 0 0")]
+    [InlineData("up take P; up take -; up take R; up take -", "0 0 0 0")]
     [InlineData("up away PR; up away -", "0 0")]
     [InlineData("up away PR; up take -", "0 1")]
-    [InlineData("up away P; up take R", "0 1")]
+    [InlineData("up away P; up take R; up take -", "0 0 1")]
     [InlineData("up take R", "0")]
     public void A_click_counts_as_missed_only_where_raylib_never_showed_it_and_the_window_took_it(string frames, string expected)
     {
@@ -43,6 +44,7 @@ public sealed class MissedClicksTests
 
         missed.Count([false, false, false], true, [new(0, true), new(1, true), new(1, false), new(2, true)], clicks);
         missed.Count([true, false, false], true, [new(0, false), new(2, false)], clicks);
+        missed.Count([false, false, false], true, [], clicks);
 
         Assert.Equal([0, 1, 1], clicks);
     }
