@@ -8,7 +8,8 @@ namespace Tilora.Flow;
 /// occlusion on (a computer drawing without a graphics card): a small question at the foot of the game screen.
 /// Only the player's yes turns it on, and the question never comes again, whatever the answer; the setting
 /// stays on the settings screen. Paused frames and frames with a question of the deal open are not counted, and
-/// the question waits until the instructions are closed.
+/// the question waits until the instructions are closed. A pause or a question of the deal hides it until they end,
+/// so it never stands over the "Paused" panel that hides the board.
 /// </summary>
 public class SlowFrameOffer : Component
 {
@@ -22,8 +23,8 @@ public class SlowFrameOffer : Component
     /// <summary>The frames were found slow; the question waits while the instructions cover the screen.</summary>
     private bool _pending;
 
-    /// <summary>The question is open.</summary>
-    public bool IsOpen => panelSlowFrames is { SceneObject.ActiveSelf: true };
+    /// <summary>The question is open (and shown unless a pause or a question of the deal hides it).</summary>
+    public bool IsOpen { get; private set; }
 
     protected override void Awake()
     {
@@ -42,6 +43,7 @@ public class SlowFrameOffer : Component
 
     protected override void Update()
     {
+        ShowUnlessHidden();
         if (IsOpen || UISettings.fasterRender || UISettings.fasterRenderOffered || GamePause.HoldsTheBoard)
         {
             return;
@@ -61,7 +63,17 @@ public class SlowFrameOffer : Component
         // Asked once: the answer is not waited for, so a quit with the question open does not ask again.
         UISettings.fasterRenderOffered = true;
         Prefs.SetInt(StoreKeys.FasterRenderOffered, 1);
-        panelSlowFrames?.SceneObject.SetActive(true);
+        IsOpen = true;
+        ShowUnlessHidden();
+    }
+
+    private void ShowUnlessHidden()
+    {
+        var shown = !GamePause.paused && !UIDeal.dialogOpen;
+        if (IsOpen && panelSlowFrames is { } panel && panel.SceneObject.ActiveSelf != shown)
+        {
+            panel.SceneObject.SetActive(shown);
+        }
     }
 
     /// <summary>The player's yes: the setting goes on as the settings screen's switch would set it, and the
@@ -82,7 +94,11 @@ public class SlowFrameOffer : Component
         Close();
     }
 
-    public void Close() => panelSlowFrames?.SceneObject.SetActive(false);
+    public void Close()
+    {
+        IsOpen = false;
+        panelSlowFrames?.SceneObject.SetActive(false);
+    }
 
     private void ShowTexts()
     {

@@ -52,6 +52,27 @@ public class SlowFrameOfferTests
         Assert.Equal(LightShadows.None, host.Find("Directional Light")!.GetComponent<Light>()!.Shadows);
     }
 
+    [Fact]
+    public void A_pause_hides_the_open_question_until_play_goes_on()
+    {
+        using var host = Play.Open(seed: 3, level: 2, store: s => s.SetInt(StoreKeys.ShowInstructions, 0));
+        host.FrameTime = 0.04f;
+        host.Advance(SlowFrames.SettleSeconds + SlowFrames.WatchSeconds + 0.5f);
+        Assert.True(host.Find("panelSlowFrames")!.ActiveSelf);
+
+        host.Key("p");
+        host.Step(2);
+
+        Assert.True(GamePause.paused);
+        Assert.False(host.Find("panelSlowFrames")!.ActiveSelf);
+
+        host.Key("x");
+        host.Step(2);
+
+        Assert.False(GamePause.paused);
+        Assert.True(host.Find("panelSlowFrames")!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("buttonSlowFramesKeep")]
     [InlineData("offered before")]
