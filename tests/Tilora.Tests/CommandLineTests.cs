@@ -52,9 +52,9 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new string[0], null)]
-    [InlineData(new[] { "--data-dir", "/tmp/from-line" }, null)]
-    [InlineData(new string[0], "/tmp/from-environment")]
-    [InlineData(new[] { "--data-dir=/tmp/from-line", "--bench" }, "/tmp/from-environment")]
+    [InlineData(new[] { "--data-dir", "from-line" }, null)]
+    [InlineData(new string[0], "from-environment")]
+    [InlineData(new[] { "--data-dir=from-line", "--bench" }, "from-environment")]
     [InlineData(new string[0], "")]
     public void The_data_folder_read_before_the_configuration_is_the_one_it_names(string[] args, string? environment)
     {
