@@ -9,7 +9,7 @@ namespace Tilora.Flow;
 /// asking first when pairs of the game on the table were taken, as Restart does. While the day's deal is on the
 /// table the button says so and deals it again from the first move.
 /// </summary>
-public class UIDailyDeal : Component
+public class UIDailyDeal : UIBoardQuestion
 {
     public UIButton? buttonDailyDeal;
     public UIPanel? panelDailyDeal;
@@ -20,24 +20,14 @@ public class UIDailyDeal : Component
     // Whether the button last said the day's deal is on the table; null when a language has loaded since.
     private bool? _shownOnTable;
 
+    protected override UIPanel? QuestionPanel => panelDailyDeal;
+    protected override UIButton? YesButton => buttonDailyYes;
+    protected override UIButton? NoButton => buttonDailyNo;
+
     protected override void Awake()
     {
-        LanguageManager.LoadFinished += ShowTexts;
+        base.Awake();
         buttonDailyDeal?.Clicked += OnClickDailyDeal;
-        buttonDailyYes?.Clicked += PlayDailyDeal;
-        buttonDailyNo?.Clicked += CloseQuestion;
-    }
-
-    protected override void OnDestroy()
-    {
-        LanguageManager.LoadFinished -= ShowTexts;
-        CloseQuestion();
-    }
-
-    protected override void Start()
-    {
-        CloseQuestion();
-        ShowTexts();
     }
 
     protected override void Update()
@@ -48,12 +38,7 @@ public class UIDailyDeal : Component
             _shownOnTable = onTable;
             SetLabel(buttonDailyDeal, onTable ? TextKeys.DailyDealOn : TextKeys.DailyDeal);
         }
-        // The deal's questions and this one hold the board through one flag; Escape, or another question,
-        // closes them all.
-        if (IsOpen && !UIDeal.dialogOpen)
-        {
-            CloseQuestion();
-        }
+        base.Update();
     }
 
     public void OnClickDailyDeal()
@@ -65,37 +50,15 @@ public class UIDailyDeal : Component
         }
         if (CreateTiles.undoMove == 0)
         {
-            PlayDailyDeal();
+            Accept();
             return;
         }
-        panelDailyDeal?.SceneObject.SetActive(true);
-        UIDeal.dialogOpen = panelDailyDeal is not null;
-        // Enter says yes: the player asked for the day's deal a moment ago; Escape or Cancel keeps the game.
-        UIFocus.Set(buttonDailyYes);
+        Ask();
     }
 
-    private bool IsOpen => panelDailyDeal is { SceneObject.ActiveSelf: true };
+    protected override void OnYes() => DailyDeal.Play();
 
-    private void PlayDailyDeal()
-    {
-        CloseQuestion();
-        DailyDeal.Play();
-    }
-
-    private void CloseQuestion()
-    {
-        if (!IsOpen)
-        {
-            return;
-        }
-        panelDailyDeal?.SceneObject.SetActive(false);
-        UIDeal.dialogOpen = false;
-        UIFocus.Clear();
-        // The key or click that answered was the question's; the board must not take it too.
-        GamePause.HoldThisFrame();
-    }
-
-    private void ShowTexts()
+    protected override void ShowTexts()
     {
         _shownOnTable = null;
         textDailyQuestion?.Text = LanguageManager.GetText(TextKeys.DailyDealQuestion);
@@ -105,6 +68,4 @@ public class UIDailyDeal : Component
 
     private static bool IsOnTable() =>
         !UISettings.startNewGame && DailyDeal.DayOf(CreateTiles.dealNumber, UISettings.selectionLevel) == DailyDeal.Today();
-
-    private static void SetLabel(UIButton? button, string key) => button?.Label?.Text = LanguageManager.GetText(key);
 }

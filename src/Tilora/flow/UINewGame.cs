@@ -9,41 +9,16 @@ namespace Tilora.Flow;
 /// Restart and the day's deal do: the button stands beside Settings and is where F6 puts the keys first, so a
 /// stray click or Enter would otherwise throw a long game away.
 /// </summary>
-public class UINewGame : Component
+public class UINewGame : UIBoardQuestion
 {
     public UIPanel? panelNewGame;
     public UIText? textNewGameQuestion;
     public UIButton? buttonNewGameYes;
     public UIButton? buttonNewGameNo;
 
-    protected override void Awake()
-    {
-        LanguageManager.LoadFinished += ShowTexts;
-        buttonNewGameYes?.Clicked += DealNewGame;
-        buttonNewGameNo?.Clicked += CloseQuestion;
-    }
-
-    protected override void OnDestroy()
-    {
-        LanguageManager.LoadFinished -= ShowTexts;
-        CloseQuestion();
-    }
-
-    protected override void Start()
-    {
-        CloseQuestion();
-        ShowTexts();
-    }
-
-    // The board's questions and this one hold the board through one flag; Escape, a pause or another question
-    // closes them all.
-    protected override void Update()
-    {
-        if (IsOpen && !UIDeal.dialogOpen)
-        {
-            CloseQuestion();
-        }
-    }
+    protected override UIPanel? QuestionPanel => panelNewGame;
+    protected override UIButton? YesButton => buttonNewGameYes;
+    protected override UIButton? NoButton => buttonNewGameNo;
 
     /// <summary>True when the question was asked instead of dealing: pairs were taken from a game still on the
     /// table. A game cleared or ended is on its way to the next screen and is dealt anew at once.</summary>
@@ -53,39 +28,16 @@ public class UINewGame : Component
         {
             return false;
         }
-        panelNewGame.SceneObject.SetActive(true);
-        UIDeal.dialogOpen = true;
-        // Enter says yes, as in the deal's questions: the player asked for it a moment ago; Escape or Cancel keeps
-        // the game.
-        UIFocus.Set(buttonNewGameYes);
+        Ask();
         return true;
     }
 
-    private bool IsOpen => panelNewGame is { SceneObject.ActiveSelf: true };
+    protected override void OnYes() => UINavigation.DealNewGame();
 
-    private void DealNewGame()
-    {
-        CloseQuestion();
-        UINavigation.DealNewGame();
-    }
-
-    private void CloseQuestion()
-    {
-        if (!IsOpen)
-        {
-            return;
-        }
-        panelNewGame?.SceneObject.SetActive(false);
-        UIDeal.dialogOpen = false;
-        UIFocus.Clear();
-        // The key or click that answered was the question's; the board must not take it too.
-        GamePause.HoldThisFrame();
-    }
-
-    private void ShowTexts()
+    protected override void ShowTexts()
     {
         textNewGameQuestion?.Text = LanguageManager.GetText(TextKeys.NewGameQuestion);
-        buttonNewGameYes?.Label?.Text = LanguageManager.GetText(TextKeys.NewGame);
-        buttonNewGameNo?.Label?.Text = LanguageManager.GetText(TextKeys.Cancel);
+        SetLabel(buttonNewGameYes, TextKeys.NewGame);
+        SetLabel(buttonNewGameNo, TextKeys.Cancel);
     }
 }
