@@ -115,7 +115,7 @@ public sealed class GameScreenInputTests(WindowFixture window)
         var run = new RunOptions();
         using var input = PointerInWindow(runtime, run);
         var started = UINavigation.timer;
-        Frames(runtime, run, 30);
+        window.Frames(runtime, run, 30);
         Assert.False(GamePause.paused);
         Assert.True(UINavigation.timer > started, "the clock did not run before the pause");
 
@@ -123,7 +123,7 @@ public sealed class GameScreenInputTests(WindowFixture window)
         FramesUntil(runtime, run, s => !s.HasFocus, "the focus go");
         var stopped = UINavigation.timer;
         var real = runtime.Clock.RealSinceStart;
-        Frames(runtime, run, 60);
+        window.Frames(runtime, run, 60);
         var shot = Shot(runtime, run, "paused.png");
 
         Assert.True(GamePause.paused);
@@ -138,12 +138,12 @@ public sealed class GameScreenInputTests(WindowFixture window)
 
         input.Focus(gained: true);
         FramesUntil(runtime, run, s => s.HasFocus, "the focus come back");
-        Frames(runtime, run, 10);
+        window.Frames(runtime, run, 10);
         Assert.True(GamePause.paused, "coming back alone played on");
         input.Key(XkReturn, down: true);
         FramesUntil(runtime, run, s => s.KeysHeld.Contains("return"), "return go down");
         input.Key(XkReturn, down: false);
-        Frames(runtime, run, 30);
+        window.Frames(runtime, run, 30);
         Assert.False(GamePause.paused);
         Assert.True(UINavigation.timer > stopped, "the clock did not run again after the pause");
         Assert.Equal((0, 0, 0), (CreateTiles.selectedx, CreateTiles.selectedy, CreateTiles.selectedz));
@@ -210,14 +210,6 @@ public sealed class GameScreenInputTests(WindowFixture window)
         FramesUntil(runtime, run, s => s.KeysHeld.Contains(name), $"{name} go down");
         keys.Key(symbol, down: false);
         FramesUntil(runtime, run, s => !s.KeysHeld.Contains(name), $"{name} come up");
-    }
-
-    private void Frames(Runtime runtime, RunOptions run, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            window.Window.Step(runtime, run);
-        }
     }
 
     private const ulong XkTab = 0xff09;
@@ -310,14 +302,8 @@ public sealed class GameScreenInputTests(WindowFixture window)
     private Vector2 WindowPoint(Vector2 topLeft) => new(topLeft.X, window.Window.Renderer.ScreenSize.Y - topLeft.Y);
 
     /// <summary>Runs frames until the engine's input shows what an event was sent for; a busy machine delivers late.</summary>
-    private void FramesUntil(Runtime runtime, RunOptions run, Func<InputState, bool> seen, string what)
-    {
-        for (var i = 0; i < 600 && !seen(runtime.InputSystem.Current); i++)
-        {
-            window.Window.Step(runtime, run);
-        }
-        Assert.True(seen(runtime.InputSystem.Current), $"the window did not see {what} within 600 frames");
-    }
+    private void FramesUntil(Runtime runtime, RunOptions run, Func<InputState, bool> seen, string what) =>
+        window.FramesUntil(runtime, run, () => seen(runtime.InputSystem.Current), what);
 
     /// <summary>Draws one more frame and keeps its picture.</summary>
     private string Shot(Runtime runtime, RunOptions run, string name)

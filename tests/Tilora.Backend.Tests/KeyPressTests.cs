@@ -21,7 +21,7 @@ public sealed class KeyPressTests(WindowFixture window)
         runtime.LoadFirstScene("probe");
         var run = new RunOptions();
         using var keys = new FakeInput(WindowFixture.Title);
-        Frames(runtime, run, 2);
+        window.Frames(runtime, run, 2);
 
         keys.Key(XkU, down: true);
         Thread.Sleep(5);
@@ -31,17 +31,9 @@ public sealed class KeyPressTests(WindowFixture window)
         {
             window.Window.Step(runtime, run);
         }
-        Frames(runtime, run, 2);
+        window.Frames(runtime, run, 2);
 
         Assert.Equal((1, 1), (probe.Downs, probe.Ups));
-    }
-
-    private void Frames(Runtime runtime, RunOptions run, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            window.Window.Step(runtime, run);
-        }
     }
 
     private sealed class KeyProbe : Component

@@ -30,8 +30,8 @@ public sealed class QuickClickTests(WindowFixture window)
         using var input = PointerOverRightBox(runtime, run);
 
         input.QuickClick(At.X, At.Y, xButton);
-        FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
-        Frames(runtime, run, 10);
+        window.FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
+        window.Frames(runtime, run, 10);
 
         var down = Assert.Single(probe.Downs);
         Assert.Equal((button, Point), (down.Button, down.At));
@@ -55,8 +55,8 @@ public sealed class QuickClickTests(WindowFixture window)
         try
         {
             input.QuickClick(At.X, At.Y, 1);
-            FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
-            Frames(runtime, run, 10);
+            window.FramesUntil(runtime, run, () => probe.Ups.Count > 0, "the click");
+            window.Frames(runtime, run, 10);
         }
         finally
         {
@@ -81,11 +81,11 @@ public sealed class QuickClickTests(WindowFixture window)
         var run = new RunOptions();
         using var input = new FakeInput(WindowFixture.Title);
         input.MoveRealPointer(At.X, At.Y);
-        Frames(runtime, run, 2);
+        window.Frames(runtime, run, 2);
 
         input.QuickKey(XkJ);
-        FramesUntil(runtime, run, () => probe.Ups > 0, "the key");
-        Frames(runtime, run, 10);
+        window.FramesUntil(runtime, run, () => probe.Ups > 0, "the key");
+        window.Frames(runtime, run, 10);
 
         Assert.Equal((1, 1), (probe.Downs, probe.Ups));
     }
@@ -100,7 +100,7 @@ public sealed class QuickClickTests(WindowFixture window)
         var overlay = window.Window.Renderer.Overlay;
         using var input = new FakeInput(WindowFixture.Title);
         input.MoveRealPointer(At.X, At.Y);
-        Frames(runtime, run, 2);
+        window.Frames(runtime, run, 2);
         var seen = new List<bool>();
 
         try
@@ -109,8 +109,8 @@ public sealed class QuickClickTests(WindowFixture window)
             {
                 var before = overlay.Visible;
                 input.QuickKey(XkF3);
-                FramesUntil(runtime, run, () => overlay.Visible != before, "F3");
-                Frames(runtime, run, 5);
+                window.FramesUntil(runtime, run, () => overlay.Visible != before, "F3");
+                window.Frames(runtime, run, 5);
                 seen.Add(overlay.Visible);
             }
         }
@@ -146,8 +146,8 @@ public sealed class QuickClickTests(WindowFixture window)
     {
         var input = new FakeInput(WindowFixture.Title);
         input.MoveRealPointer(At.X, At.Y);
-        FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == Point, "the pointer arrive");
-        Frames(runtime, run, 2);
+        window.FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == Point, "the pointer arrive");
+        window.Frames(runtime, run, 2);
         return input;
     }
 
@@ -156,24 +156,6 @@ public sealed class QuickClickTests(WindowFixture window)
         var box = new SceneObject(name) { Position = at };
         box.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
         return box.AddComponent<PressProbe>();
-    }
-
-    private void Frames(Runtime runtime, RunOptions run, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            window.Window.Step(runtime, run);
-        }
-    }
-
-    /// <summary>Runs frames until the engine shows what was sent; a busy machine delivers late.</summary>
-    private void FramesUntil(Runtime runtime, RunOptions run, Func<bool> seen, string what)
-    {
-        for (var i = 0; i < 600 && !seen(); i++)
-        {
-            window.Window.Step(runtime, run);
-        }
-        Assert.True(seen(), $"the window did not see {what} within 600 frames");
     }
 
     /// <summary>The frames in which each mouse button went down (with the pointer's place) and came up.</summary>

@@ -47,20 +47,20 @@ public sealed class ScreenWindowTests(WindowFixture window)
         // Relax mode keeps the clock's text from changing the picture every second.
         Assert.True(UISettings.relaxMode);
         var run = new RunOptions();
-        Frames(runtime, run, () => Application.RenderFrameInterval == 10, "the still picture rest");
+        window.FramesUntil(runtime, run, () => Application.RenderFrameInterval == 10, "the still picture rest");
 
         using var input = new FakeInput(WindowFixture.Title);
         input.MoveTo(600, 340);
         input.Button(1, down: true);
-        Frames(runtime, run, () => Input.GetMouseButton(0), "the button held");
+        window.FramesUntil(runtime, run, () => Input.GetMouseButton(0), "the button held");
         Assert.Equal(1, Application.RenderFrameInterval);
         input.Button(1, down: false);
-        Frames(runtime, run, () => !Input.GetMouseButton(0) && Application.RenderFrameInterval == 10, "the picture rest again");
+        window.FramesUntil(runtime, run, () => !Input.GetMouseButton(0) && Application.RenderFrameInterval == 10, "the picture rest again");
 
         // A picture that changes is drawn every frame again from the next frame that draws it.
         var camera = runtime.World.FindComponent<Camera>()!.SceneObject;
         camera.Position += new System.Numerics.Vector3(0.5f, 0, 0);
-        Frames(runtime, run, () => Application.RenderFrameInterval == 1, "the changed picture drawn");
+        window.FramesUntil(runtime, run, () => Application.RenderFrameInterval == 1, "the changed picture drawn");
     }
 
     [WindowFact]
@@ -79,7 +79,7 @@ public sealed class ScreenWindowTests(WindowFixture window)
     private (string Shot, IReadOnlyList<LogLine> Log, string AboutLabel) Shoot(string screen, int language, string name, PlatformKind platform)
     {
         using var runtime = Runtime(screen + language, language, platform, screen, out var log);
-        Frames(runtime, new RunOptions(), () => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, "the language loaded");
+        window.FramesUntil(runtime, new RunOptions(), () => LanguageManager.allDone && !LanguageManager.IsLoading && LanguageManager.langPack.Count > 0, "the language loaded");
         for (var i = 0; i < 5; i++)
         {
             window.Window.Step(runtime, new RunOptions());
@@ -120,15 +120,6 @@ public sealed class ScreenWindowTests(WindowFixture window)
         runtime.Attach(new TiloraGame(new GameConfig { GameBaseUrl = "http://127.0.0.1:9/", Language = language }));
         runtime.StartGame(screen);
         return runtime;
-    }
-
-    private void Frames(Runtime runtime, RunOptions run, Func<bool> until, string what)
-    {
-        for (var i = 0; i < 600 && !until(); i++)
-        {
-            window.Window.Step(runtime, run);
-        }
-        Assert.True(until(), $"the window did not see {what} within 600 frames");
     }
 
     // A point 12 units inside the left edge of a tab: the tabs are 200 wide, 8 apart, 16 from the bar's start.

@@ -51,7 +51,7 @@ public sealed class WholeGameWindowTests(WindowFixture window)
 
     private void Play(Runtime runtime, RunOptions run, FakeInput input, string by, string shots)
     {
-        Frames(runtime, run, 3);
+        window.Frames(runtime, run, 3);
         // As fast as the machine draws: the rules wait on the engine's clock, not on the frame count.
         runtime.TargetFrameRate = 0;
         var answer = BoardSolver.Solve(CreateTiles.ActiveArray, CreateTiles.NumsArray, CreateTiles.maxfloors);
@@ -59,7 +59,7 @@ public sealed class WholeGameWindowTests(WindowFixture window)
         Shoot(runtime, run, shots + "-opening");
         // Straight down on the table, so no tile hides the top of another from the pointer.
         Key(runtime, run, input, XkC, "c");
-        Frames(runtime, run, 2);
+        window.Frames(runtime, run, 2);
 
         if (by == "guide")
         {
@@ -86,19 +86,19 @@ public sealed class WholeGameWindowTests(WindowFixture window)
                     Key(runtime, run, input, XkReturn, "return");
                 }
             }
-            FramesUntil(runtime, run, () => CreateTiles.tilecount == left - 2, $"the pair {a} and {b} leave the table");
+            window.FramesUntil(runtime, run, () => CreateTiles.tilecount == left - 2, $"the pair {a} and {b} leave the table");
         }
 
-        FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>() is { gameCleared: true }, "the game be cleared");
+        window.FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>() is { gameCleared: true }, "the game be cleared");
         Assert.True(UISettings.score > 0);
-        FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>()!.gongImage!.SceneObject.ActiveInHierarchy, "the cleared picture");
+        window.FramesUntil(runtime, run, () => runtime.World.FindComponent<CreateTiles>()!.gongImage!.SceneObject.ActiveInHierarchy, "the cleared picture");
         Shoot(runtime, run, shots + "-cleared");
     }
 
     private void Resize(Runtime runtime, RunOptions run, Vector2 size)
     {
         RaylibBackend.ResizeWindow((int)size.X, (int)size.Y);
-        FramesUntil(runtime, run, () => window.Window.Renderer.ScreenSize == size, $"the window at {size.X}x{size.Y}");
+        window.FramesUntil(runtime, run, () => window.Window.Renderer.ScreenSize == size, $"the window at {size.X}x{size.Y}");
     }
 
     /// <summary>The next frame's picture, kept in TILORA_KEEP_SHOTS when that names a folder.</summary>
@@ -121,17 +121,17 @@ public sealed class WholeGameWindowTests(WindowFixture window)
         var said = runtime.World.FindComponent<UIClearing>()!.textClearing!;
         while (CreateTiles.tilecount > 0)
         {
-            FramesUntil(runtime, run, () => !board.solving, "the solver answer");
+            window.FramesUntil(runtime, run, () => !board.solving, "the solver answer");
             Assert.Equal(LanguageManager.GetText(TextKeys.CanBeCleared), said.Text);
             var left = CreateTiles.tilecount;
             Key(runtime, run, input, XkG, "g");
-            FramesUntil(runtime, run, () => CreateTiles.hinted, "the guide show a pair");
+            window.FramesUntil(runtime, run, () => CreateTiles.hinted, "the guide show a pair");
             var partner = board.pair!.GetComponent<TileController>()!;
             SteerTo(runtime, run, input, new Cell(partner.myx, partner.myy, partner.myz));
             Key(runtime, run, input, XkReturn, "return");
-            FramesUntil(runtime, run, () => CreateTiles.tilecount == left - 2, "the guide's pair leave the table");
+            window.FramesUntil(runtime, run, () => CreateTiles.tilecount == left - 2, "the guide's pair leave the table");
         }
-        FramesUntil(runtime, run, () => board.gameCleared, "the game be cleared");
+        window.FramesUntil(runtime, run, () => board.gameCleared, "the game be cleared");
     }
 
     private Runtime StartGame(string folder, int level)
@@ -157,11 +157,11 @@ public sealed class WholeGameWindowTests(WindowFixture window)
         var p = camera.WorldToScreenPoint(top, size) ?? throw new InvalidOperationException($"{tile} is behind the camera");
         var (x, y) = ((int)p.X, (int)(size.Y - p.Y));
         input.MoveTo(x, y);
-        FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == new Vector2(x, size.Y - y), $"the pointer reach {tile}");
+        window.FramesUntil(runtime, run, () => runtime.InputSystem.Current.PointerPosition == new Vector2(x, size.Y - y), $"the pointer reach {tile}");
         input.Button(1, down: true);
-        FramesUntil(runtime, run, () => runtime.InputSystem.Current.MouseButtons[0], "the button go down");
+        window.FramesUntil(runtime, run, () => runtime.InputSystem.Current.MouseButtons[0], "the button go down");
         input.Button(1, down: false);
-        FramesUntil(runtime, run, () => !runtime.InputSystem.Current.MouseButtons[0], "the button come up");
+        window.FramesUntil(runtime, run, () => !runtime.InputSystem.Current.MouseButtons[0], "the button come up");
     }
 
     /// <summary>Arrow keys toward the tile as the window shows it, as a player would; Tab when the arrow that
@@ -204,25 +204,8 @@ public sealed class WholeGameWindowTests(WindowFixture window)
     private void Key(Runtime runtime, RunOptions run, FakeInput input, ulong symbol, string name)
     {
         input.Key(symbol, down: true);
-        FramesUntil(runtime, run, () => runtime.InputSystem.Current.KeysHeld.Contains(name), $"{name} go down");
+        window.FramesUntil(runtime, run, () => runtime.InputSystem.Current.KeysHeld.Contains(name), $"{name} go down");
         input.Key(symbol, down: false);
-        FramesUntil(runtime, run, () => !runtime.InputSystem.Current.KeysHeld.Contains(name), $"{name} come up");
-    }
-
-    private void FramesUntil(Runtime runtime, RunOptions run, Func<bool> seen, string what)
-    {
-        for (var i = 0; i < 600 && !seen(); i++)
-        {
-            window.Window.Step(runtime, run);
-        }
-        Assert.True(seen(), $"the window did not see {what} within 600 frames");
-    }
-
-    private void Frames(Runtime runtime, RunOptions run, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            window.Window.Step(runtime, run);
-        }
+        window.FramesUntil(runtime, run, () => !runtime.InputSystem.Current.KeysHeld.Contains(name), $"{name} come up");
     }
 }

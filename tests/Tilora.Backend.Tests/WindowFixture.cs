@@ -51,6 +51,25 @@ public sealed class WindowFixture : IDisposable
 
     public string TempPath(string relative) => Path.Combine(_root, relative);
 
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="runtime"/> in the window.</summary>
+    public void Frames(Runtime runtime, RunOptions run, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Window.Step(runtime, run);
+        }
+    }
+
+    /// <summary>Runs frames until the engine shows what was sent, up to 600: a busy machine delivers late.</summary>
+    public void FramesUntil(Runtime runtime, RunOptions run, Func<bool> seen, string what)
+    {
+        for (var i = 0; i < 600 && !seen(); i++)
+        {
+            Window.Step(runtime, run);
+        }
+        Assert.True(seen(), $"the window did not see {what} within 600 frames");
+    }
+
     public void Dispose()
     {
         Backend?.Dispose();
