@@ -54,6 +54,19 @@ internal static class Boards
         host.Step();
     }
 
+    /// <summary>The open question is answered: "escape" by that key, any other answer by clicking the button it names.</summary>
+    public static void Answer(this HeadlessHost host, string answer)
+    {
+        if (answer == "escape")
+        {
+            host.Key("escape");
+        }
+        else
+        {
+            host.Input.Click(answer);
+        }
+    }
+
     public static TileController Controller(this HeadlessHost host, int x, int y, int z) =>
         host.Tile(x, y, z)?.GetComponent<TileController>() ?? throw new InvalidOperationException($"no tile at ({x}, {y}, {z})");
 

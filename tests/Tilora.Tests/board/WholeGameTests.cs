@@ -49,6 +49,16 @@ public class WholeGameTests
         }
     }
 
+    /// <summary>A solvable Normal deal, its instructions hidden, with its first pair taken and the frames after it run.</summary>
+    internal static HeadlessHost OnePairTaken()
+    {
+        var (host, moves) = SolvableDeal(store => store.SetInt(StoreKeys.ShowInstructions, 0));
+        host.Press(moves[0].Item1.X, moves[0].Item1.Y, moves[0].Item1.Z);
+        host.Press(moves[0].Item2.X, moves[0].Item2.Y, moves[0].Item2.Z);
+        host.Advance(0.5f);
+        return host;
+    }
+
     /// <summary>A Normal deal that the solver can clear, trying seeds in turn.</summary>
     internal static (HeadlessHost, List<(Cell, Cell)>) SolvableDeal(Action<KeyValueStore>? store = null)
     {

@@ -79,26 +79,15 @@ public class DailyDealTests
     [InlineData("buttonDailyYes", true)]
     public void Once_a_pair_was_taken_the_days_deal_asks_first_and_only_a_yes_leaves_the_game(string answer, bool dealt)
     {
-        var (host, moves) = WholeGameTests.SolvableDeal(store => store.SetInt(StoreKeys.ShowInstructions, 0));
-        using (host)
+        using (var host = WholeGameTests.OnePairTaken())
         {
-            host.Press(moves[0].Item1.X, moves[0].Item1.Y, moves[0].Item1.Z);
-            host.Press(moves[0].Item2.X, moves[0].Item2.Y, moves[0].Item2.Z);
-            host.Advance(0.5f);
             var number = CreateTiles.dealNumber;
 
             host.FindComponent<UIDailyDeal>()!.OnClickDailyDeal();
             host.Step();
             Assert.True(host.Find("panelDailyDeal")!.Active);
             Assert.True(GamePause.HoldsTheBoard);
-            if (answer == "escape")
-            {
-                host.Key("escape");
-            }
-            else
-            {
-                host.Input.Click(answer);
-            }
+            host.Answer(answer);
             host.Step(3);
 
             Assert.Equal(dealt ? DailyDeal.Number(DailyDeal.Today()) : number, CreateTiles.dealNumber);

@@ -12,12 +12,8 @@ public class NewGameTests
     [InlineData("buttonNewGameYes", true)]
     public void Once_a_pair_was_taken_New_Game_asks_first_and_only_a_yes_leaves_the_game(string answer, bool dealt)
     {
-        var (host, moves) = WholeGameTests.SolvableDeal(store => store.SetInt(StoreKeys.ShowInstructions, 0));
-        using (host)
+        using (var host = WholeGameTests.OnePairTaken())
         {
-            host.Press(moves[0].Item1.X, moves[0].Item1.Y, moves[0].Item1.Z);
-            host.Press(moves[0].Item2.X, moves[0].Item2.Y, moves[0].Item2.Z);
-            host.Advance(0.5f);
             var number = CreateTiles.dealNumber;
 
             host.Input.Click("buttonGame");
@@ -25,14 +21,7 @@ public class NewGameTests
             Assert.True(host.Find("panelNewGame")!.Active);
             Assert.True(GamePause.HoldsTheBoard);
             Assert.Equal(1, CreateTiles.undoMove);
-            if (answer == "escape")
-            {
-                host.Key("escape");
-            }
-            else
-            {
-                host.Input.Click(answer);
-            }
+            host.Answer(answer);
             host.Step(3);
 
             Assert.Equal(dealt, CreateTiles.dealNumber != number);
